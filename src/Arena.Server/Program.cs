@@ -1,0 +1,2 @@
+Console.Error.WriteLine("Pursuit Arena server: the server is not wired up yet.");
+return 1;
