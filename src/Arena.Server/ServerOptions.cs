@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Arena.Server.Web;
+
+namespace Arena.Server;
+
+/// <summary>
+/// What the server executable runs and where: read from a JSON config file (--config FILE, or
+/// arena-server.json in the working folder when present), then overridden by command-line options.
+/// </summary>
+public sealed record ServerOptions
+{
+    /// <summary>The config file looked for in the working folder when --config is not given.</summary>
+    public const string DefaultConfigFile = "arena-server.json";
+
+    /// <summary>The text printed by --help.</summary>
+    public const string Usage = """
+        Pursuit Arena server: the room server (UDP) and the makers' web server (HTTP) in one process.
+
+        Usage: PursuitArenaServer [options]
+          --config FILE           JSON settings file (default: arena-server.json here, if present);
+                                  keys: webAddress, webPort, data, db, maxValueLength, maxKeysPerDay,
+                                  statusDays, roomAddress, roomPort, web, rooms
+          --web-address IP        address of the web server (default 127.0.0.1)
+          --web-port N            TCP port of the web server, 0 for any free one (default 8080)
+          --data DIR              folder of cops.txt and the counter database (default ./data)
+          --db FILE               counter database (default DIR/counts.db)
+          --max-value-length N    longest accepted platform or event path (default 200)
+          --max-keys-per-day N    distinct start-up keys and event paths counted per day (default 1000)
+          --room-address IP       address of the room server (default 127.0.0.1)
+          --room-port N           UDP port of the room server (default 5055)
+          --no-web                run the room server only
+          --no-rooms              run the web server only
+          --help                  print this text
+        Command-line options override the config file. Ctrl+C or SIGTERM stops the server cleanly.
+        """;
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Settings of the web server.</summary>
+    public WebServerSettings Web { get; init; } = new();
+
+    /// <summary>Whether the web server runs.</summary>
+    public bool RunWeb { get; init; } = true;
+
+    /// <summary>Whether the room server runs.</summary>
+    public bool RunRooms { get; init; } = true;
+
+    /// <summary>Address the room server binds.</summary>
+    public IPAddress RoomAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>UDP port of the room server.</summary>
+    public int RoomPort { get; init; } = 5055;
+
+    /// <summary>Whether --help was asked for.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the config file and the command line; returns null with a one-line reason when either is wrong.</summary>
+    public static ServerOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        try
+        {
+            ServerOptions options = FromConfigFile(ConfigPath(args));
+            for (int i = 0; i < args.Count; i++)
+            {
+                options = Apply(options, args, ref i);
+            }
+
+            if (!options.RunWeb && !options.RunRooms && !options.ShowHelp)
+            {
+                throw new FormatException("--no-web and --no-rooms together leave nothing to run");
+            }
+
+            return options;
+        }
+        catch (Exception e) when (e is FormatException or JsonException or IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static string? ConfigPath(IReadOnlyList<string> args)
+    {
+        int at = args.ToList().IndexOf("--config");
+        if (at >= 0)
+        {
+            return at + 1 < args.Count ? args[at + 1] : throw new FormatException("--config needs a file name");
+        }
+
+        return File.Exists(DefaultConfigFile) ? DefaultConfigFile : null;
+    }
+
+    private static ServerOptions FromConfigFile(string? path)
+    {
+        if (path is null)
+        {
+            return new ServerOptions();
+        }
+
+        ConfigFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize<ConfigFile>(File.ReadAllText(path), JsonOptions)
+                ?? throw new FormatException($"config file {path} is empty");
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"config file {path}: {e.Message}", e);
+        }
+
+        var defaults = new ServerOptions();
+        return new ServerOptions
+        {
+            RunWeb = file.Web ?? true,
+            RunRooms = file.Rooms ?? true,
+            RoomAddress = file.RoomAddress is null ? defaults.RoomAddress : Address(file.RoomAddress, "roomAddress"),
+            RoomPort = file.RoomPort is null ? defaults.RoomPort : Port(file.RoomPort.Value, "roomPort"),
+            Web = new WebServerSettings
+            {
+                Address = file.WebAddress is null ? defaults.Web.Address : Address(file.WebAddress, "webAddress"),
+                Port = file.WebPort is null ? defaults.Web.Port : Port(file.WebPort.Value, "webPort"),
+                DataFolder = file.Data ?? defaults.Web.DataFolder,
+                DatabasePath = file.Db,
+                MaxValueLength = Positive(file.MaxValueLength ?? defaults.Web.MaxValueLength, "maxValueLength"),
+                MaxKeysPerDay = Positive(file.MaxKeysPerDay ?? defaults.Web.MaxKeysPerDay, "maxKeysPerDay"),
+                StatusDays = Positive(file.StatusDays ?? defaults.Web.StatusDays, "statusDays"),
+            },
+        };
+    }
+
+    private static ServerOptions Apply(ServerOptions options, IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        switch (name)
+        {
+            case "--help" or "-h":
+                return options with { ShowHelp = true };
+            case "--no-web":
+                return options with { RunWeb = false };
+            case "--no-rooms":
+                return options with { RunRooms = false };
+        }
+
+        if (!name.StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"unexpected argument '{name}' (see --help)");
+        }
+
+        if (i + 1 >= args.Count)
+        {
+            throw new FormatException($"{name} needs a value (see --help)");
+        }
+
+        string value = args[++i];
+        return name switch
+        {
+            "--config" => options,
+            "--web-address" => options with { Web = options.Web with { Address = Address(value, name) } },
+            "--web-port" => options with { Web = options.Web with { Port = Port(Number(value, name), name) } },
+            "--data" => options with { Web = options.Web with { DataFolder = value } },
+            "--db" => options with { Web = options.Web with { DatabasePath = value } },
+            "--max-value-length" => options with { Web = options.Web with { MaxValueLength = Positive(Number(value, name), name) } },
+            "--max-keys-per-day" => options with { Web = options.Web with { MaxKeysPerDay = Positive(Number(value, name), name) } },
+            "--room-address" => options with { RoomAddress = Address(value, name) },
+            "--room-port" => options with { RoomPort = Port(Number(value, name), name) },
+            _ => throw new FormatException($"unknown option {name} (see --help)"),
+        };
+    }
+
+    private static IPAddress Address(string text, string name) =>
+        IPAddress.TryParse(text, out IPAddress? address) ? address : throw new FormatException($"{name}: '{text}' is not an IP address");
+
+    private static int Number(string text, string name) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : throw new FormatException($"{name}: '{text}' is not a whole number");
+
+    private static int Port(int value, string name) =>
+        value is >= 0 and <= 65535 ? value : throw new FormatException($"{name}: {value} is not a port (0 to 65535)");
+
+    private static int Positive(int value, string name) =>
+        value > 0 ? value : throw new FormatException($"{name}: must be at least 1");
+
+    private sealed class ConfigFile
+    {
+        public string? WebAddress { get; init; }
+
+        public int? WebPort { get; init; }
+
+        public string? Data { get; init; }
+
+        public string? Db { get; init; }
+
+        public int? MaxValueLength { get; init; }
+
+        public int? MaxKeysPerDay { get; init; }
+
+        public int? StatusDays { get; init; }
+
+        public string? RoomAddress { get; init; }
+
+        public int? RoomPort { get; init; }
+
+        public bool? Web { get; init; }
+
+        public bool? Rooms { get; init; }
+    }
+}

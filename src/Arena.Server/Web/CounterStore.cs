@@ -1,0 +1,171 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Arena.Server.Web;
+
+/// <summary>
+/// Daily start-up and statistics-event counters in one SQLite file. Every hit is its own committed
+/// transaction in WAL mode with full sync, so neither a crash nor a power cut loses a count that was answered.
+/// </summary>
+public sealed class CounterStore : IDisposable
+{
+    private const string DayFormat = "yyyy-MM-dd";
+
+    private readonly SqliteConnection connection;
+    private readonly int maxKeysPerDay;
+
+    // One connection, one writer at a time: hits are tiny, and this keeps SQLite from ever answering "busy".
+    private readonly Lock gate = new();
+
+    /// <summary>Opens (or creates) the database at <paramref name="path"/>; throws <see cref="SqliteException"/> when the file is not a usable database.</summary>
+    public CounterStore(string path, int maxKeysPerDay)
+    {
+        this.maxKeysPerDay = maxKeysPerDay;
+        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate };
+        connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute("PRAGMA journal_mode = WAL;");
+            Execute("PRAGMA synchronous = FULL;");
+            Execute("PRAGMA busy_timeout = 5000;");
+            Execute("""
+                CREATE TABLE IF NOT EXISTS startups (
+                    day TEXT NOT NULL, platform TEXT NOT NULL, version INTEGER NOT NULL, count INTEGER NOT NULL,
+                    PRIMARY KEY (day, platform, version)) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS events (
+                    day TEXT NOT NULL, path TEXT NOT NULL, count INTEGER NOT NULL,
+                    PRIMARY KEY (day, path)) WITHOUT ROWID;
+                """);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        Path = path;
+    }
+
+    /// <summary>The database file.</summary>
+    public string Path { get; }
+
+    /// <summary>Counts one start-up of <paramref name="platform"/> at build <paramref name="version"/> on <paramref name="day"/>.</summary>
+    public CountResult CountStartup(DateOnly day, string platform, int version) =>
+        Count(
+            "UPDATE startups SET count = count + 1 WHERE day = $day AND platform = $a AND version = $b;",
+            "SELECT COUNT(*) FROM startups WHERE day = $day;",
+            "INSERT INTO startups (day, platform, version, count) VALUES ($day, $a, $b, 1);",
+            day, platform, version);
+
+    /// <summary>Counts one statistics event <paramref name="path"/> on <paramref name="day"/>; the path is stored as plain text.</summary>
+    public CountResult CountEvent(DateOnly day, string path) =>
+        Count(
+            "UPDATE events SET count = count + 1 WHERE day = $day AND path = $a;",
+            "SELECT COUNT(*) FROM events WHERE day = $day;",
+            "INSERT INTO events (day, path, count) VALUES ($day, $a, 1);",
+            day, path, null);
+
+    /// <summary>All counts from <paramref name="firstDay"/> on, newest day first, biggest count first within a day.</summary>
+    public CounterSnapshot Read(DateOnly firstDay)
+    {
+        string from = firstDay.ToString(DayFormat, CultureInfo.InvariantCulture);
+        var startups = new List<StartupCount>();
+        var events = new List<EventCount>();
+        lock (gate)
+        {
+            using (SqliteCommand command = Command(
+                "SELECT day, platform, version, count FROM startups WHERE day >= $day ORDER BY day DESC, count DESC, platform, version;", from))
+            using (SqliteDataReader reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    startups.Add(new StartupCount(ParseDay(reader.GetString(0)), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)));
+                }
+            }
+
+            using (SqliteCommand command = Command(
+                "SELECT day, path, count FROM events WHERE day >= $day ORDER BY day DESC, count DESC, path;", from))
+            using (SqliteDataReader reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    events.Add(new EventCount(ParseDay(reader.GetString(0)), reader.GetString(1), reader.GetInt64(2)));
+                }
+            }
+        }
+
+        return new CounterSnapshot(startups, events);
+    }
+
+    /// <summary>Closes the database; the last connection closing folds the WAL back into the main file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            connection.Dispose();
+        }
+    }
+
+    private static DateOnly ParseDay(string text) => DateOnly.ParseExact(text, DayFormat, CultureInfo.InvariantCulture);
+
+    private CountResult Count(string update, string countKeys, string insert, DateOnly day, string a, int? b)
+    {
+        string dayText = day.ToString(DayFormat, CultureInfo.InvariantCulture);
+        lock (gate)
+        {
+            using SqliteTransaction transaction = connection.BeginTransaction();
+            if (Run(update, dayText, a, b, transaction) == 0)
+            {
+                using SqliteCommand keys = Command(countKeys, dayText, transaction: transaction);
+                if (Convert.ToInt64(keys.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxKeysPerDay)
+                {
+                    return CountResult.DayFull;
+                }
+
+                Run(insert, dayText, a, b, transaction);
+            }
+
+            transaction.Commit();
+            return CountResult.Counted;
+        }
+    }
+
+    private int Run(string sql, string day, string a, int? b, SqliteTransaction transaction)
+    {
+        using SqliteCommand command = Command(sql, day, a, b, transaction);
+        return command.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Command(string sql, string day, string? a = null, int? b = null, SqliteTransaction? transaction = null)
+    {
+        SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.Parameters.AddWithValue("$day", day);
+        if (a is not null)
+        {
+            command.Parameters.AddWithValue("$a", a);
+        }
+
+        if (b is not null)
+        {
+            command.Parameters.AddWithValue("$b", b.Value);
+        }
+
+        return command;
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,137 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Arena.Server.Web;
+
+/// <summary>
+/// The makers' web server: serves cops.txt, counts start-ups and statistics events from
+/// scripts/count.php, and shows the counts on a status page at "/" and "/stats".
+/// </summary>
+public sealed class WebServer : IAsyncDisposable
+{
+    private const string PlainText = "text/plain; charset=utf-8";
+
+    private readonly WebApplication app;
+    private readonly CounterStore store;
+
+    private WebServer(WebApplication app, CounterStore store, RemoteSettingsFile remoteSettings, Uri baseAddress)
+    {
+        this.app = app;
+        this.store = store;
+        RemoteSettings = remoteSettings;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The address the server answers on, ending with "/" (the real port when 0 was asked for).</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The remote settings file being served.</summary>
+    public RemoteSettingsFile RemoteSettings { get; }
+
+    /// <summary>The counter database in use.</summary>
+    public string DatabasePath => store.Path;
+
+    /// <summary>
+    /// Opens the store, writes the default cops.txt if there is none, and starts listening.
+    /// Throws <see cref="SqliteException"/> for an unusable database and <see cref="IOException"/> when the port is taken.
+    /// </summary>
+    public static async Task<WebServer> StartAsync(WebServerSettings settings, TimeProvider clock, ILoggerFactory loggers)
+    {
+        ILogger logger = loggers.CreateLogger("Arena.Server.Web");
+        var remoteSettings = new RemoteSettingsFile(settings.RemoteSettingsPath, logger);
+        remoteSettings.EnsureExists();
+        var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay);
+        try
+        {
+            WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+            {
+                Args = [],
+                ContentRootPath = AppContext.BaseDirectory,
+                EnvironmentName = Environments.Production,
+            });
+            builder.Logging.ClearProviders();
+            builder.Services.AddSingleton(loggers);
+            builder.Services.AddSingleton<IHostLifetime, ExternalLifetime>();
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Listen(settings.Address, settings.Port);
+            });
+
+            WebApplication app = builder.Build();
+            MapRoutes(app, store, remoteSettings, settings, clock, logger);
+            await app.StartAsync();
+            string address = app.Urls.First();
+            return new WebServer(app, store, remoteSettings, new Uri(address.TrimEnd('/') + "/"));
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Stops answering, lets requests under way finish, then closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync(TimeSpan.FromSeconds(5));
+        await app.DisposeAsync();
+        store.Dispose();
+    }
+
+    private static void MapRoutes(
+        WebApplication app, CounterStore store, RemoteSettingsFile remoteSettings, WebServerSettings settings, TimeProvider clock, ILogger logger)
+    {
+        app.MapGet("/cops.txt", (HttpResponse response) =>
+        {
+            byte[]? text = remoteSettings.Read();
+            response.Headers.CacheControl = "no-cache";
+            return text is null
+                ? Results.Text("remote settings unavailable\n", PlainText, statusCode: StatusCodes.Status404NotFound)
+                : Results.Bytes(text, PlainText);
+        });
+
+        app.MapGet("/scripts/count.php", (HttpRequest request) =>
+        {
+            Dictionary<string, string>? query = StrictQuery.Parse(request.QueryString.Value, out string? error);
+            CountRequest? hit = query is null ? null : CountRequest.From(query, settings.MaxValueLength, out error);
+            if (hit is null)
+            {
+                return Results.Text(error + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+            }
+
+            DateOnly today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+            CountResult result;
+            try
+            {
+                result = hit.EventPath is not null
+                    ? store.CountEvent(today, hit.EventPath)
+                    : store.CountStartup(today, hit.Platform!, hit.Version);
+            }
+            catch (SqliteException e)
+            {
+                logger.LogError("Counting failed in {Database}: {Message}. Check the disk and the file's permissions.", store.Path, e.Message);
+                return Results.Text("counter store unavailable\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+
+            return result == CountResult.Counted
+                ? Results.Text("ok\n", PlainText)
+                : Results.Text("too many distinct keys today\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests);
+        });
+
+        IResult Status()
+        {
+            DateOnly today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+            CounterSnapshot snapshot = store.Read(today.AddDays(1 - settings.StatusDays));
+            return Results.Content(StatusPage.Render(snapshot, today, settings.StatusDays), "text/html; charset=utf-8");
+        }
+
+        app.MapGet("/", Status);
+        app.MapGet("/stats", Status);
+    }
+}
