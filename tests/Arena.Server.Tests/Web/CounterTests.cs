@@ -1,0 +1,146 @@
+using System.Net;
+using Arena.Server.Web;
+
+namespace Arena.Server.Tests.Web;
+
+public sealed class CounterTests
+{
+    private const string KnownEvent = "dmweb8/Shop/Start";
+
+    public static TheoryData<string, string?> HostileQueries => new()
+    {
+        // Stored as the plain text it is.
+        { "submit=%27%22%3B%20DROP%20TABLE%20events%3B--", "'\"; DROP TABLE events;--" },
+        { "submit=x%27)%3B%20DELETE%20FROM%20startups%3B%20--", "x'); DELETE FROM startups; --" },
+        { "submit=%3Cscript%3Ealert(1)%3C%2Fscript%3E", "<script>alert(1)</script>" },
+        { "submit=Site/dmweb/%D0%BF%D1%80%D0%B8%D0%B2%D0%B5%D1%82+%E2%9C%93", "Site/dmweb/привет ✓" },
+        { "submit=" + new string('x', 200), new string('x', 200) },
+
+        // Refused, nothing changes.
+        { "submit=%FF%FE%FD", null },
+        { "submit=%C3%28", null },
+        { "submit=%ED%A0%80", null },
+        { "submit=%C0%AF", null },
+        { "submit=ab%4", null },
+        { "submit=%G1", null },
+        { "submit=a%00b", null },
+        { "submit=a%0D%0Ab", null },
+        { "submit=" + new string('x', 201), null },
+        { "submit=caf\u00c3\u00a9", null },
+        { "submit=" + new string('x', 10 * 1024), null },
+        { "submit=" + string.Concat(Enumerable.Repeat("%27", 3500)), null },
+        { "submit=", null },
+        { "submit=a&submit=b", null },
+        { "submit=a&platform=dmweb&version=8", null },
+        { "platform=dmweb", null },
+        { "version=8", null },
+        { "platform=dm%20web&version=8", null },
+        { "platform=dmweb&version=-1", null },
+        { "platform=dmweb&version=8.5", null },
+        { "platform=dmweb&version=99999999999", null },
+        { "platform=dmweb&version=%D9%A8", null },
+        { "platform=" + new string('p', 33) + "&version=8", null },
+        { "", null },
+    };
+
+    [Fact]
+    public async Task HitsAreCountedPerDayAndSurviveRestart()
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 3);
+        await Hit(harness, "scripts/count.php?platform=dmandroid&version=8", 1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=7", 1);
+        await Hit(harness, "scripts/count.php?submit=dmweb8%2FShop%2FStart&cache=0.5", 2);
+        harness.Clock.Now = harness.Clock.Now.AddDays(1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+
+        await harness.RestartAsync();
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+
+        CounterSnapshot counts = harness.Counts();
+        var dec23 = new DateOnly(2026, 12, 23);
+        var dec24 = new DateOnly(2026, 12, 24);
+        Assert.Equal(
+            [new(dec24, "dmweb", 8, 2), new(dec23, "dmweb", 8, 3), new(dec23, "dmandroid", 8, 1), new(dec23, "dmweb", 7, 1)],
+            counts.Startups);
+        Assert.Equal([new EventCount(dec23, KnownEvent, 2)], counts.Events);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileQueries))]
+    public async Task HostileQueryIsRefusedOrStoredAsPlainText(string query, string? stored)
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+        await Hit(harness, "scripts/count.php?submit=" + KnownEvent, 1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+
+        (int status, string body) = await harness.RawGetAsync("/scripts/count.php?" + query);
+
+        var day = new DateOnly(2026, 12, 23);
+        CounterSnapshot counts = harness.Counts();
+        if (stored is null)
+        {
+            Assert.True(status is (int)HttpStatusCode.BadRequest or (int)HttpStatusCode.RequestUriTooLong, $"{status} {body}");
+            Assert.Equal([new EventCount(day, KnownEvent, 1)], counts.Events);
+        }
+        else
+        {
+            Assert.Equal(((int)HttpStatusCode.OK, "ok\n"), (status, body));
+            Assert.Equal(new[] { new EventCount(day, KnownEvent, 1), new EventCount(day, stored, 1) }.OrderBy(e => e.Path, StringComparer.Ordinal),
+                counts.Events.OrderBy(e => e.Path, StringComparer.Ordinal));
+        }
+
+        Assert.Equal([new StartupCount(day, "dmweb", 8, 1)], counts.Startups);
+        Assert.True(body.Length < 200, body);
+
+        // Both tables still work.
+        await Hit(harness, "scripts/count.php?submit=" + KnownEvent, 1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        Assert.Contains(new EventCount(day, KnownEvent, 2), harness.Counts().Events);
+    }
+
+    [Fact]
+    public async Task ConcurrentHitsLoseNoCount()
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+        string[] paths = ["scripts/count.php?platform=dmweb&version=8", "scripts/count.php?platform=dmandroid&version=8", "scripts/count.php?submit=p%2Fq"];
+
+        HttpResponseMessage[] responses = await Task.WhenAll(Enumerable.Range(0, 300).Select(i => harness.GetAsync(paths[i % 3])));
+
+        Assert.All(responses, r => Assert.Equal(HttpStatusCode.OK, r.StatusCode));
+        CounterSnapshot counts = harness.Counts();
+        Assert.Equal([100L, 100L], counts.Startups.Select(s => s.Count));
+        Assert.Equal(100, Assert.Single(counts.Events).Count);
+    }
+
+    [Fact]
+    public async Task DistinctKeysPerDayAreCappedWhileKnownKeysKeepCounting()
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync(s => s with { MaxKeysPerDay = 2 });
+        await Hit(harness, "scripts/count.php?submit=a", 1);
+        await Hit(harness, "scripts/count.php?submit=b", 1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        await Hit(harness, "scripts/count.php?platform=dmweb&version=7", 1);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await harness.GetAsync("scripts/count.php?submit=c")).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await harness.GetAsync("scripts/count.php?platform=dmios&version=8")).StatusCode);
+        await Hit(harness, "scripts/count.php?submit=a", 1);
+
+        harness.Clock.Now = harness.Clock.Now.AddDays(1);
+        await Hit(harness, "scripts/count.php?submit=c", 1);
+
+        Assert.Equal(["c", "a", "b"], harness.Counts().Events.Select(e => e.Path));
+        Assert.Equal(2, harness.Counts().Events.Single(e => e.Path == "a").Count);
+        Assert.DoesNotContain(harness.Counts().Startups, s => s.Platform == "dmios");
+    }
+
+    private static async Task Hit(WebServerHarness harness, string relative, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            using HttpResponseMessage response = await harness.GetAsync(relative);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("ok\n", await response.Content.ReadAsStringAsync());
+        }
+    }
+}
