@@ -1,0 +1,65 @@
+using System.Net;
+
+namespace Arena.Server.Tests;
+
+public sealed class ServerOptionsTests
+{
+    [Fact]
+    public void ConfigFileIsReadAndTheCommandLineWins()
+    {
+        Assert.Equal(IPAddress.Loopback, ServerOptions.Parse([], out _)!.Web.Address);
+
+        using var folder = new TemporaryFolder();
+        string config = folder.File("server.json");
+        File.WriteAllText(config, """
+            { // comments are allowed
+              "webAddress": "0.0.0.0", "webPort": 9000, "data": "/srv/arena", "maxKeysPerDay": 50,
+              "roomPort": 6000, "rooms": false,
+            }
+            """);
+
+        ServerOptions options = ServerOptions.Parse(["--config", config, "--web-port", "9001", "--db", "/tmp/c.db"], out string? error)!;
+
+        Assert.Null(error);
+        Assert.Equal(IPAddress.Any, options.Web.Address);
+        Assert.Equal(9001, options.Web.Port);
+        Assert.Equal("/srv/arena", options.Web.DataFolder);
+        Assert.Equal("/tmp/c.db", options.Web.ResolvedDatabasePath);
+        Assert.Equal(Path.Combine("/srv/arena", "cops.txt"), options.Web.RemoteSettingsPath);
+        Assert.Equal(50, options.Web.MaxKeysPerDay);
+        Assert.Equal(6000, options.RoomPort);
+        Assert.True(options.RunWeb);
+        Assert.False(options.RunRooms);
+    }
+
+    [Theory]
+    [InlineData("--web-port 70000", "--web-port")]
+    [InlineData("--web-port eight", "--web-port")]
+    [InlineData("--web-address example.org", "--web-address")]
+    [InlineData("--room-port", "needs a value")]
+    [InlineData("--max-keys-per-day 0", "at least 1")]
+    [InlineData("--colour blue", "unknown option --colour")]
+    [InlineData("stray", "unexpected argument")]
+    [InlineData("--no-web --no-rooms", "nothing to run")]
+    [InlineData("--config /nonexistent/arena.json", "arena.json")]
+    public void BadOptionsAreRefusedWithAReason(string args, string reason)
+    {
+        Assert.Null(ServerOptions.Parse(args.Split(' '), out string? error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "webPort": 8080, "webprot": 1 }""", "webprot")]
+    [InlineData("""{ "webPort": "80" }""", "webPort")]
+    [InlineData("""{ "roomPort": 65536 }""", "roomPort")]
+    [InlineData("""{ "webPort": """, "server.json")]
+    public void BadConfigFileIsRefusedWithAReason(string json, string reason)
+    {
+        using var folder = new TemporaryFolder();
+        string config = folder.File("server.json");
+        File.WriteAllText(config, json);
+
+        Assert.Null(ServerOptions.Parse(["--config", config], out string? error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+}

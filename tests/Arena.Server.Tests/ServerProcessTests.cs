@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Arena.Server.Tests;
+
+/// <summary>Runs the real server executable, as an operator would, to see crashes and signals handled.</summary>
+public sealed partial class ServerProcessTests
+{
+    private const int SigTerm = 15;
+
+    [Fact]
+    public async Task CountsSurviveAKilledProcessAndSigtermStopsCleanly()
+    {
+        using var folder = new TemporaryFolder();
+        using var http = new HttpClient();
+
+        using (ServerProcess first = await ServerProcess.StartAsync(folder.Path))
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Assert.Equal("ok\n", await http.GetStringAsync(new Uri(first.BaseAddress, "scripts/count.php?platform=dmweb&version=8")));
+            }
+
+            first.Process.Kill();
+            await first.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+
+        using ServerProcess second = await ServerProcess.StartAsync(folder.Path);
+        Assert.Equal("ok\n", await http.GetStringAsync(new Uri(second.BaseAddress, "scripts/count.php?platform=dmweb&version=8")));
+        string page = await http.GetStringAsync(second.BaseAddress);
+        Assert.Contains("<td class=\"key\">dmweb</td><td class=\"key\">8</td><td class=\"n\">6</td>", page, StringComparison.Ordinal);
+
+        Assert.Equal(0, Kill(second.Process.Id, SigTerm));
+        await second.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, second.Process.ExitCode);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "data", "counts.db-wal")), "a clean stop folds the WAL into the database");
+    }
+
+    [Fact]
+    public async Task UnreadableDatabaseStopsStartWithAClearErrorAndIsLeftAlone()
+    {
+        using var folder = new TemporaryFolder();
+        string database = folder.File("broken.db");
+        byte[] garbage = [.. System.Text.Encoding.ASCII.GetBytes("not a database at all, but somebody's data"), .. new byte[4096]];
+        await File.WriteAllBytesAsync(database, garbage);
+
+        using Process process = ServerProcess.Launch(folder.Path, "--db", database);
+        string output = await process.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("Cannot open the counter database " + database, output, StringComparison.Ordinal);
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(database));
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private sealed partial class ServerProcess : IDisposable
+    {
+        private ServerProcess(Process process, Uri baseAddress)
+        {
+            Process = process;
+            BaseAddress = baseAddress;
+        }
+
+        public Process Process { get; }
+
+        public Uri BaseAddress { get; }
+
+        public static Process Launch(string folder, params string[] extra)
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = folder,
+            };
+            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "PursuitArenaServer.dll"), "--no-rooms", "--web-port", "0", "--data", Path.Combine(folder, "data") }.Concat(extra))
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        }
+
+        /// <summary>Starts the server and waits (bounded) for its start-up line to learn the port.</summary>
+        public static async Task<ServerProcess> StartAsync(string folder)
+        {
+            Process process = Launch(folder);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
+            {
+                Match match = WebAddress().Match(line);
+                if (match.Success)
+                {
+                    return new ServerProcess(process, new Uri(match.Value));
+                }
+            }
+
+            throw new InvalidOperationException("the server ended before printing its address: " + await process.StandardError.ReadToEndAsync());
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill();
+            }
+
+            Process.Dispose();
+        }
+
+        [GeneratedRegex(@"(?<=running: web )http://127\.0\.0\.1:\d+/")]
+        private static partial Regex WebAddress();
+    }
+}
