@@ -24,7 +24,8 @@ using ILoggerFactory loggers = LoggerFactory.Create(logging => logging
         console.TimestampFormat = "HH:mm:ss ";
     })
     .SetMinimumLevel(LogLevel.Information)
-    .AddFilter("Microsoft", LogLevel.Warning));
+    .AddFilter("Microsoft", LogLevel.Warning)
+    .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 ILogger log = loggers.CreateLogger("Arena.Server");
 
 var stopRequested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -48,13 +49,13 @@ if (options.RunWeb)
     catch (SqliteException e)
     {
         log.LogError("Cannot open the counter database {Database}: {Message}. Move the file aside or choose another one with --db.",
-            Path.GetFullPath(options.Web.ResolvedDatabasePath), e.Message);
+            Path.GetFullPath(options.Web.ResolvedDatabasePath), e.Message.TrimEnd('.'));
         return 1;
     }
-    catch (IOException e)
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        log.LogError("Cannot start the web server on {Address}:{Port}: {Message}. Choose another port with --web-port or check the data folder.",
-            options.Web.Address, options.Web.Port, e.Message);
+        log.LogError("Cannot start the web server on {Address}:{Port}: {Message}. Choose another port with --web-port, or check that the data folder can be written.",
+            options.Web.Address, options.Web.Port, e.Message.TrimEnd('.'));
         return 1;
     }
 }

@@ -37,6 +37,11 @@ public sealed record ServerOptions
         Command-line options override the config file. Ctrl+C or SIGTERM stops the server cleanly.
         """;
 
+    private static readonly HashSet<string> ValueOptions =
+    [
+        "--config", "--web-address", "--web-port", "--data", "--db", "--max-value-length", "--max-keys-per-day", "--room-address", "--room-port",
+    ];
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -156,6 +161,11 @@ public sealed record ServerOptions
             throw new FormatException($"unexpected argument '{name}' (see --help)");
         }
 
+        if (!ValueOptions.Contains(name))
+        {
+            throw new FormatException($"unknown option {name} (see --help)");
+        }
+
         if (i + 1 >= args.Count)
         {
             throw new FormatException($"{name} needs a value (see --help)");
@@ -172,8 +182,7 @@ public sealed record ServerOptions
             "--max-value-length" => options with { Web = options.Web with { MaxValueLength = Positive(Number(value, name), name) } },
             "--max-keys-per-day" => options with { Web = options.Web with { MaxKeysPerDay = Positive(Number(value, name), name) } },
             "--room-address" => options with { RoomAddress = Address(value, name) },
-            "--room-port" => options with { RoomPort = Port(Number(value, name), name) },
-            _ => throw new FormatException($"unknown option {name} (see --help)"),
+            _ => options with { RoomPort = Port(Number(value, name), name) },
         };
     }
 

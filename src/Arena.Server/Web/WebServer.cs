@@ -38,7 +38,7 @@ public sealed class WebServer : IAsyncDisposable
 
     /// <summary>
     /// Opens the store, writes the default cops.txt if there is none, and starts listening.
-    /// Throws <see cref="SqliteException"/> for an unusable database and <see cref="IOException"/> when the port is taken.
+    /// Throws <see cref="SqliteException"/> for an unusable database and <see cref="IOException"/> when the port is taken or the data folder cannot be written.
     /// </summary>
     public static async Task<WebServer> StartAsync(WebServerSettings settings, TimeProvider clock, ILoggerFactory loggers)
     {
@@ -46,34 +46,35 @@ public sealed class WebServer : IAsyncDisposable
         var remoteSettings = new RemoteSettingsFile(settings.RemoteSettingsPath, logger);
         remoteSettings.EnsureExists();
         var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay);
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton(loggers);
+        builder.Services.AddSingleton<IHostLifetime, ExternalLifetime>();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(settings.Address, settings.Port);
+        });
+
+        WebApplication app = builder.Build();
+        MapRoutes(app, store, remoteSettings, settings, clock, logger);
         try
         {
-            WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-            {
-                Args = [],
-                ContentRootPath = AppContext.BaseDirectory,
-                EnvironmentName = Environments.Production,
-            });
-            builder.Logging.ClearProviders();
-            builder.Services.AddSingleton(loggers);
-            builder.Services.AddSingleton<IHostLifetime, ExternalLifetime>();
-            builder.WebHost.ConfigureKestrel(kestrel =>
-            {
-                kestrel.AddServerHeader = false;
-                kestrel.Listen(settings.Address, settings.Port);
-            });
-
-            WebApplication app = builder.Build();
-            MapRoutes(app, store, remoteSettings, settings, clock, logger);
             await app.StartAsync();
-            string address = app.Urls.First();
-            return new WebServer(app, store, remoteSettings, new Uri(address.TrimEnd('/') + "/"));
         }
         catch
         {
+            await app.DisposeAsync();
             store.Dispose();
             throw;
         }
+
+        return new WebServer(app, store, remoteSettings, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 
     /// <summary>Stops answering, lets requests under way finish, then closes the database.</summary>
