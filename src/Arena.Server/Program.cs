@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Arena.Net.Logging;
+using Arena.Net.Server;
 using Arena.Server;
 using Arena.Server.Web;
 using Microsoft.Data.Sqlite;
@@ -27,6 +29,7 @@ using ILoggerFactory loggers = LoggerFactory.Create(logging => logging
     .AddFilter("Microsoft", LogLevel.Warning)
     .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 ILogger log = loggers.CreateLogger("Arena.Server");
+ILogger roomLog = loggers.CreateLogger("Arena.Net");
 
 var stopRequested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 void OnSignal(PosixSignalContext context)
@@ -38,6 +41,17 @@ void OnSignal(PosixSignalContext context)
 
 using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+using RoomServer? rooms = options.RunRooms ? new RoomServer(options.Rooms, new DelegateLogSink(LogRoomLine)) : null;
+try
+{
+    rooms?.Start();
+}
+catch (RoomServerStartException e)
+{
+    log.LogError("{Message}.", e.Message);
+    return 1;
+}
 
 WebServer? web = null;
 if (options.RunWeb)
@@ -60,10 +74,11 @@ if (options.RunWeb)
     }
 }
 
-log.LogInformation("Pursuit Arena server running: {Web}. Ctrl+C stops it.",
-    web is null
-        ? "web server off"
-        : $"web {web.BaseAddress} (settings {web.BaseAddress}cops.txt from {Path.GetFullPath(web.RemoteSettings.Path)}, counts in {Path.GetFullPath(web.DatabasePath)})");
+string webPart = web is null
+    ? "web server off"
+    : $"web {web.BaseAddress} (settings {web.BaseAddress}cops.txt from {Path.GetFullPath(web.RemoteSettings.Path)}, counts in {Path.GetFullPath(web.DatabasePath)})";
+string roomPart = rooms is null ? "room server off" : $"rooms udp://{options.Rooms.BindAddress}:{rooms.Port}";
+log.LogInformation("Pursuit Arena server running: {Web}; {Rooms}. Ctrl+C stops it.", webPart, roomPart);
 
 await stopRequested.Task;
 log.LogInformation("Stopping.");
@@ -72,4 +87,15 @@ if (web is not null)
     await web.DisposeAsync();
 }
 
+rooms?.Stop();
 return 0;
+
+void LogRoomLine(LogSeverity severity, string message) => roomLog.Log(
+    severity switch
+    {
+        LogSeverity.Error => LogLevel.Error,
+        LogSeverity.Warning => LogLevel.Warning,
+        _ => LogLevel.Information,
+    },
+    "{Message}",
+    message);

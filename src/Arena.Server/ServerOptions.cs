@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Arena.Net.Server;
 using Arena.Server.Web;
 
 namespace Arena.Server;
@@ -29,8 +31,8 @@ public sealed record ServerOptions
           --db FILE               counter database (default DIR/counts.db)
           --max-value-length N    longest accepted platform or event path (default 200)
           --max-keys-per-day N    distinct start-up keys and event paths counted per day (default 1000)
-          --room-address IP       address of the room server (default 127.0.0.1)
-          --room-port N           UDP port of the room server (default 5055)
+          --room-address IP       IPv4 address of the room server (default 127.0.0.1)
+          --room-port N           UDP port of the room server, 0 for any free one (default 5055)
           --no-web                run the room server only
           --no-rooms              run the web server only
           --help                  print this text
@@ -59,11 +61,8 @@ public sealed record ServerOptions
     /// <summary>Whether the room server runs.</summary>
     public bool RunRooms { get; init; } = true;
 
-    /// <summary>Address the room server binds.</summary>
-    public IPAddress RoomAddress { get; init; } = IPAddress.Loopback;
-
-    /// <summary>UDP port of the room server.</summary>
-    public int RoomPort { get; init; } = 5055;
+    /// <summary>Settings of the room server; its address and port come from the options, its limits keep their defaults.</summary>
+    public RoomServerSettings Rooms { get; init; } = new();
 
     /// <summary>Whether --help was asked for.</summary>
     public bool ShowHelp { get; init; }
@@ -128,8 +127,11 @@ public sealed record ServerOptions
         {
             RunWeb = file.Web ?? true,
             RunRooms = file.Rooms ?? true,
-            RoomAddress = file.RoomAddress is null ? defaults.RoomAddress : Address(file.RoomAddress, "roomAddress"),
-            RoomPort = file.RoomPort is null ? defaults.RoomPort : Port(file.RoomPort.Value, "roomPort"),
+            Rooms = new RoomServerSettings
+            {
+                BindAddress = file.RoomAddress is null ? defaults.Rooms.BindAddress : Ipv4(file.RoomAddress, "roomAddress"),
+                Port = file.RoomPort is null ? defaults.Rooms.Port : Port(file.RoomPort.Value, "roomPort"),
+            },
             Web = new WebServerSettings
             {
                 Address = file.WebAddress is null ? defaults.Web.Address : Address(file.WebAddress, "webAddress"),
@@ -181,13 +183,16 @@ public sealed record ServerOptions
             "--db" => options with { Web = options.Web with { DatabasePath = value } },
             "--max-value-length" => options with { Web = options.Web with { MaxValueLength = Positive(Number(value, name), name) } },
             "--max-keys-per-day" => options with { Web = options.Web with { MaxKeysPerDay = Positive(Number(value, name), name) } },
-            "--room-address" => options with { RoomAddress = Address(value, name) },
-            _ => options with { RoomPort = Port(Number(value, name), name) },
+            "--room-address" => options with { Rooms = options.Rooms with { BindAddress = Ipv4(value, name) } },
+            _ => options with { Rooms = options.Rooms with { Port = Port(Number(value, name), name) } },
         };
     }
 
     private static IPAddress Address(string text, string name) =>
         IPAddress.TryParse(text, out IPAddress? address) ? address : throw new FormatException($"{name}: '{text}' is not an IP address");
+
+    private static string Ipv4(string text, string name) =>
+        Address(text, name) is { AddressFamily: AddressFamily.InterNetwork } address ? address.ToString() : throw new FormatException($"{name}: '{text}' is not an IPv4 address");
 
     private static int Number(string text, string name) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : throw new FormatException($"{name}: '{text}' is not a whole number");

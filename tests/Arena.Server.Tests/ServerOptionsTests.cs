@@ -7,7 +7,8 @@ public sealed class ServerOptionsTests
     [Fact]
     public void ConfigFileIsReadAndTheCommandLineWins()
     {
-        Assert.Equal(IPAddress.Loopback, ServerOptions.Parse([], out _)!.Web.Address);
+        ServerOptions defaults = ServerOptions.Parse([], out _)!;
+        Assert.Equal((IPAddress.Loopback, "127.0.0.1", true, true), (defaults.Web.Address, defaults.Rooms.BindAddress, defaults.RunWeb, defaults.RunRooms));
 
         using var folder = new TemporaryFolder();
         string config = folder.File("server.json");
@@ -27,7 +28,8 @@ public sealed class ServerOptionsTests
         Assert.Equal("/tmp/c.db", options.Web.ResolvedDatabasePath);
         Assert.Equal(Path.Combine("/srv/arena", "cops.txt"), options.Web.RemoteSettingsPath);
         Assert.Equal(50, options.Web.MaxKeysPerDay);
-        Assert.Equal(6000, options.RoomPort);
+        Assert.Equal(6000, options.Rooms.Port);
+        Assert.Equal("127.0.0.1", options.Rooms.BindAddress);
         Assert.True(options.RunWeb);
         Assert.False(options.RunRooms);
     }
@@ -37,6 +39,7 @@ public sealed class ServerOptionsTests
     [InlineData("--web-port eight", "--web-port")]
     [InlineData("--web-address example.org", "--web-address")]
     [InlineData("--room-port", "needs a value")]
+    [InlineData("--room-address ::1", "IPv4")]
     [InlineData("--max-keys-per-day 0", "at least 1")]
     [InlineData("--colour blue", "unknown option --colour")]
     [InlineData("stray", "unexpected argument")]

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -19,7 +21,7 @@ public sealed partial class ServerProcessTests
         {
             for (int i = 0; i < 5; i++)
             {
-                Assert.Equal("ok\n", await http.GetStringAsync(new Uri(first.BaseAddress, "scripts/count.php?platform=dmweb&version=8")));
+                Assert.Equal("ok\n", await http.GetStringAsync(new Uri(first.BaseAddress!, "scripts/count.php?platform=dmweb&version=8")));
             }
 
             first.Process.Kill();
@@ -27,8 +29,8 @@ public sealed partial class ServerProcessTests
         }
 
         using ServerProcess second = await ServerProcess.StartAsync(folder.Path);
-        Assert.Equal("ok\n", await http.GetStringAsync(new Uri(second.BaseAddress, "scripts/count.php?platform=dmweb&version=8")));
-        string page = await http.GetStringAsync(second.BaseAddress);
+        Assert.Equal("ok\n", await http.GetStringAsync(new Uri(second.BaseAddress!, "scripts/count.php?platform=dmweb&version=8")));
+        string page = await http.GetStringAsync(second.BaseAddress!);
         Assert.Contains("<td class=\"key\">dmweb</td><td class=\"key\">8</td><td class=\"n\">6</td>", page, StringComparison.Ordinal);
 
         Assert.Equal(0, Kill(second.Process.Id, SigTerm));
@@ -54,12 +56,49 @@ public sealed partial class ServerProcessTests
         Assert.Equal(garbage, await File.ReadAllBytesAsync(database));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task OneCommandRunsTheRoomServerWithOrWithoutTheWebServer(bool withWeb)
+    {
+        using var folder = new TemporaryFolder();
+        string[] options = withWeb ? ["--room-port", "0"] : ["--room-port", "0", "--no-web"];
+
+        (ServerProcess server, string line) = await ServerProcess.StartAsync(folder.Path, options);
+        using (server)
+        {
+            Match rooms = RoomAddress().Match(line);
+            Assert.True(rooms.Success, line);
+            int port = int.Parse(rooms.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            SocketException taken = Assert.Throws<SocketException>(() => new UdpClient(new IPEndPoint(IPAddress.Loopback, port)).Dispose());
+            Assert.Equal(SocketError.AddressAlreadyInUse, taken.SocketErrorCode);
+
+            if (withWeb)
+            {
+                using var http = new HttpClient();
+                Assert.Equal("ok\n", await http.GetStringAsync(new Uri(server.BaseAddress!, "scripts/count.php?platform=dmweb&version=8")));
+            }
+            else
+            {
+                Assert.Contains("web server off", line, StringComparison.Ordinal);
+                Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")));
+            }
+
+            Assert.Equal(0, Kill(server.Process.Id, SigTerm));
+            await server.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(0, server.Process.ExitCode);
+        }
+    }
+
+    [GeneratedRegex(@"rooms udp://127\.0\.0\.1:(\d+)")]
+    private static partial Regex RoomAddress();
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
     private sealed partial class ServerProcess : IDisposable
     {
-        private ServerProcess(Process process, Uri baseAddress)
+        private ServerProcess(Process process, Uri? baseAddress)
         {
             Process = process;
             BaseAddress = baseAddress;
@@ -67,9 +106,13 @@ public sealed partial class ServerProcessTests
 
         public Process Process { get; }
 
-        public Uri BaseAddress { get; }
+        /// <summary>The web server's address; null when it runs without one.</summary>
+        public Uri? BaseAddress { get; }
 
-        public static Process Launch(string folder, params string[] extra)
+        public static Process Launch(string folder, params string[] extra) =>
+            LaunchWith(folder, ["--no-rooms", .. extra]);
+
+        public static Process LaunchWith(string folder, string[] options)
         {
             var start = new ProcessStartInfo("dotnet")
             {
@@ -77,7 +120,7 @@ public sealed partial class ServerProcessTests
                 RedirectStandardError = true,
                 WorkingDirectory = folder,
             };
-            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "PursuitArenaServer.dll"), "--no-rooms", "--web-port", "0", "--data", Path.Combine(folder, "data") }.Concat(extra))
+            foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "PursuitArenaServer.dll"), "--web-port", "0", "--data", Path.Combine(folder, "data") }.Concat(options))
             {
                 start.ArgumentList.Add(arg);
             }
@@ -85,17 +128,24 @@ public sealed partial class ServerProcessTests
             return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         }
 
-        /// <summary>Starts the server and waits (bounded) for its start-up line to learn the port.</summary>
+        /// <summary>Starts the web server alone and waits (bounded) for its start-up line to learn the port.</summary>
         public static async Task<ServerProcess> StartAsync(string folder)
         {
-            Process process = Launch(folder);
+            (ServerProcess server, _) = await StartAsync(folder, ["--no-rooms"]);
+            return server;
+        }
+
+        /// <summary>Starts the server with <paramref name="options"/> and returns it with its start-up line.</summary>
+        public static async Task<(ServerProcess Server, string Line)> StartAsync(string folder, string[] options)
+        {
+            Process process = LaunchWith(folder, options);
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
             {
-                Match match = WebAddress().Match(line);
-                if (match.Success)
+                if (line.Contains("Pursuit Arena server running", StringComparison.Ordinal))
                 {
-                    return new ServerProcess(process, new Uri(match.Value));
+                    Match match = WebAddress().Match(line);
+                    return (new ServerProcess(process, match.Success ? new Uri(match.Value) : null), line);
                 }
             }
 
