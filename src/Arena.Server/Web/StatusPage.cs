@@ -16,7 +16,7 @@ public static class StatusPage
         p.note { color: #5b6475; margin: 0 0 16px; }
         table { border-collapse: collapse; background: #fff; box-shadow: 0 1px 2px #0002; min-width: 640px; }
         th, td { padding: 4px 10px; text-align: left; border-bottom: 1px solid #e3e6eb; vertical-align: middle; }
-        th { background: #28324a; color: #fff; font-weight: 600; }
+        th { background: #28324a; color: #fff; font-weight: 600; white-space: nowrap; }
         td.n { text-align: right; font-variant-numeric: tabular-nums; width: 70px; }
         td.bar { width: 320px; } td.key { max-width: 460px; overflow-wrap: anywhere; }
         .bar span { display: block; height: 14px; background: #2f7de1; border-radius: 2px; min-width: 1px; }
