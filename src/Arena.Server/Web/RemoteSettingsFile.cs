@@ -39,6 +39,8 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
         "pursuit-arena-ads-backup",
         string.Empty);
 
+    private volatile bool failing;
+
     /// <summary>The file on disk.</summary>
     public string Path { get; } = path;
 
@@ -60,15 +62,24 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
         return true;
     }
 
-    /// <summary>The file's bytes, or null (logged) when it cannot be read.</summary>
+    /// <summary>The file's bytes, or null when it cannot be read (logged once until it can be read again).</summary>
     public byte[]? Read()
     {
         try
         {
-            return File.ReadAllBytes(Path);
+            byte[] text = File.ReadAllBytes(Path);
+            failing = false;
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Logged when it starts failing, not once per game that asks.
+            if (failing)
+            {
+                return null;
+            }
+
+            failing = true;
             logger.LogError("Cannot read the remote settings {Path}: {Message}. Restore the file (delete it and restart to get the default); the game uses its built-in settings meanwhile.", System.IO.Path.GetFullPath(Path), e.Message);
             return null;
         }

@@ -16,7 +16,7 @@ public static class StrictQuery
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         error = null;
-        string text = query is null ? string.Empty : query.TrimStart('?');
+        string text = query is null ? string.Empty : query.StartsWith('?') ? query[1..] : query;
         foreach (string pair in text.Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
             int equals = pair.IndexOf('=', StringComparison.Ordinal);
