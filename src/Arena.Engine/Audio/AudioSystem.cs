@@ -87,7 +87,7 @@ public static class AudioSystem
 
     private static Vector3 Track(Vector3 position, Vector3? last)
     {
-        var step = Time.deltaTime;
+        var step = Time.unscaledDeltaTime;
         return last is { } previous && step > 0f ? (position - previous) / step : Vector3.Zero;
     }
 
