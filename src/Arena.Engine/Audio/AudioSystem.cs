@@ -21,9 +21,6 @@ public static class AudioSystem
 
     static AudioSystem() => Core.Engine.Resetting += Reset;
 
-    /// <summary>The installed device, or null when running silent.</summary>
-    public static IAudioDevice? audioDevice => device;
-
     /// <summary>Installs the sound output (null: silent). Sounds already playing move to the new device.</summary>
     public static void SetDevice(IAudioDevice? newDevice)
     {
