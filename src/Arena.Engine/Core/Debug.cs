@@ -82,7 +82,15 @@ public static class Debug
     {
         var now = Time.timeAsDouble;
         lock (Gate)
-            Lines.RemoveAll(l => l.until <= now);
+        {
+            var kept = 0;
+            for (var i = 0; i < Lines.Count; i++)
+            {
+                if (Lines[i].until > now)
+                    Lines[kept++] = Lines[i];
+            }
+            Lines.RemoveRange(kept, Lines.Count - kept);
+        }
     }
 
     internal static void ResetState()
