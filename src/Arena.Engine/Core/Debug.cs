@@ -40,6 +40,13 @@ public static class Debug
         }
     }
 
+    /// <summary>Opens the log file now, so its path is printed at start-up rather than with the first entry.</summary>
+    public static void OpenLogFile()
+    {
+        lock (Gate)
+            file.Open();
+    }
+
     public static void Log(object? message) => Write(LogLevel.Info, Text(message), null, null);
     public static void Log(object? message, EngineObject? context) => Write(LogLevel.Info, Text(message), null, context);
     public static void LogWarning(object? message) => Write(LogLevel.Warning, Text(message), null, null);
