@@ -154,7 +154,7 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsTheClipAndADisabledSourceStaysSilent()
+    public void PlayOnAwakeStartsTheClipOnStartAndReEnableWhileADisabledSourceStaysSilent()
     {
         var clip = Clip("ambience", 5f);
         var source = Source(clip, Vector3.Zero, loop: true);
@@ -170,6 +170,10 @@ public sealed class AudioMixingTests : IDisposable
         Step();
         Assert.False(source.isPlaying);
         Assert.Equal(0, AudioSystem.playingCount);
+
+        source.enabled = true;
+        Step();
+        Assert.Equal(0f, device.Playing(clip).startTime);
     }
 
     [Fact]
