@@ -121,9 +121,11 @@ public class ObjectTests : EngineFixture
         Assert.Same(copy.transform, copyBody.Self);
         Assert.Same(copyWheel.GetComponent<Marker>(), copyBody.Wheel);
         Assert.Same(outsider, copyBody.Other);
-        Assert.Same(body.Shared, copyBody.Shared);
+        Assert.NotSame(body.Shared, copyBody.Shared);
+        Assert.Equal([1, 2], copyBody.Shared!);
         Assert.Same(copyBody.Wheel, copyBody.wheels[0]);
         Assert.NotSame(body.wheels, copyBody.wheels);
+        Assert.NotSame(body.wheelList, copyBody.wheelList);
         Assert.Same(copyBody.Wheel, copyBody.wheelList[0]);
         Assert.Equal(0, copyBody.skipped);
         Assert.Same(wheelPart, body.wheels[0]);
