@@ -156,6 +156,28 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void A_copy_whose_component_cannot_be_made_leaves_nothing_behind()
+    {
+        var prefab = new GameObject("p");
+        prefab.AddComponent<Recorder>();
+        var child = new GameObject("c");
+        child.transform.SetParent(prefab.transform);
+        child.AddComponent<Fragile>();
+        Fragile.failing = true;
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => EngineObject.Instantiate(prefab));
+        }
+        finally
+        {
+            Fragile.failing = false;
+        }
+        Assert.Equal(2, EngineObject.FindObjectsOfType<GameObject>(true).Length);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>(true));
+        Assert.Single(Recorder.Journal, "p:Awake");
+    }
+
+    [Fact]
     public void Destroyed_objects_test_as_null_but_stay_usable_as_keys()
     {
         var go = new GameObject("a");
@@ -206,6 +228,45 @@ public class ObjectTests : EngineFixture
         Assert.True(mask.Contains(9));
         Engine.Reset();
         Assert.Equal("", LayerMask.LayerToName(9));
+    }
+
+    [Fact]
+    public void Reset_drops_the_world_and_hooks_without_callbacks_and_tells_modules()
+    {
+        var go = new GameObject("old");
+        go.AddComponent<Recorder>();
+        Engine.Render = () => { };
+        SceneManager.Register("1", () => { });
+        var resets = 0;
+        void Count() => resets++;
+        Engine.Resetting += Count;
+        try
+        {
+            Recorder.Journal.Clear();
+            Engine.Reset();
+            Assert.False(go);
+            Assert.Empty(Recorder.Journal);
+            Assert.Null(Engine.Render);
+            Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
+            Assert.Equal(0, Time.frameCount);
+            Assert.Equal(0, World.objectCount);
+            Assert.Equal(1, resets);
+        }
+        finally
+        {
+            Engine.Resetting -= Count;
+        }
+    }
+
+    private sealed class Fragile : Behaviour
+    {
+        public static bool failing;
+
+        public Fragile()
+        {
+            if (failing)
+                throw new InvalidOperationException("cannot build");
+        }
     }
 
     private interface IMarked
