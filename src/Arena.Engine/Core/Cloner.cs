@@ -54,7 +54,7 @@ internal static class Cloner
                 root.transform.SetParent(parent, false);
             if (position.HasValue)
                 root.transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
-            else if (parent is not null && worldSpace)
+            else if (parent is null || worldSpace)
                 root.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
             foreach (var (source, copy) in pairs)
                 CopyFields(source, copy, map);

@@ -153,6 +153,12 @@ public class ObjectTests : EngineFixture
         var under = EngineObject.Instantiate(prefab, parent);
         Assert.Same(parent, under.transform.parent);
         Assert.Equal(new Vector3(5, 0, 0), under.transform.position);
+
+        // A copy of a child object, made without a parent, starts where the child is in the world.
+        var nested = new GameObject("nested");
+        nested.transform.SetParent(parent, false);
+        nested.transform.localPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(5, 1, 0), EngineObject.Instantiate(nested).transform.position);
     }
 
     [Fact]
