@@ -222,6 +222,19 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void A_template_built_inside_an_Awake_does_not_disturb_the_outer_copys_wake_up_order()
+    {
+        Templates.Register("inner", () => new GameObject("inner"));
+        var prefab = new GameObject("outer");
+        prefab.AddComponent<SpawnsInAwake>();
+        prefab.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+        EngineObject.Instantiate(prefab);
+        Assert.Equal(["spawner Awake start", "spawner Awake end", "spawner OnEnable", "outer(Clone):Awake", "outer(Clone):OnEnable"],
+            Recorder.Journal);
+    }
+
+    [Fact]
     public void Layers_have_default_and_game_names_and_masks()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
@@ -262,6 +275,18 @@ public class ObjectTests : EngineFixture
         {
             Engine.Resetting -= Count;
         }
+    }
+
+    private sealed class SpawnsInAwake : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Journal.Add("spawner Awake start");
+            Templates.Instantiate("inner", Vector3.Zero, Quaternion.Identity);
+            Recorder.Journal.Add("spawner Awake end");
+        }
+
+        protected internal override void OnEnable() => Recorder.Journal.Add("spawner OnEnable");
     }
 
     private sealed class Fragile : Behaviour
