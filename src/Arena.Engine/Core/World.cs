@@ -421,6 +421,14 @@ internal static class World
                 Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
         ReturnScratch(scratch);
+        // Objects attached to the dying ones by those callbacks go too, with their own callbacks.
+        var after = new List<GameObject>();
+        CollectObjects(go.transform, after);
+        foreach (var o in after)
+        {
+            if (!o.isDying)
+                DestroyGameObject(o);
+        }
         go.transform.DetachSilently();
         foreach (var o in objects)
         {

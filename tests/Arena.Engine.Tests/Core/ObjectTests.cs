@@ -45,6 +45,18 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void An_object_attached_to_a_dying_one_by_its_OnDestroy_is_destroyed_too()
+    {
+        var parent = new GameObject("p");
+        parent.AddComponent<LeavesDebris>();
+        EngineObject.DestroyImmediate(parent);
+        var debris = LeavesDebris.last!;
+        Assert.False(debris);
+        Assert.Equal(["debris:Awake", "debris:OnEnable", "debris:OnDisable", "debris:OnDestroy"], Recorder.Journal);
+        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(true));
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_only_it_and_a_transform_cannot_be_destroyed()
     {
         var go = new GameObject("a");
@@ -274,6 +286,18 @@ public class ObjectTests : EngineFixture
         finally
         {
             Engine.Resetting -= Count;
+        }
+    }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        public static GameObject? last;
+
+        protected internal override void OnDestroy()
+        {
+            last = new GameObject("debris");
+            last.transform.SetParent(transform);
+            last.AddComponent<Recorder>();
         }
     }
 
