@@ -45,6 +45,18 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void An_object_attached_to_a_dying_one_by_its_OnDestroy_is_destroyed_too()
+    {
+        var parent = new GameObject("p");
+        parent.AddComponent<LeavesDebris>();
+        EngineObject.DestroyImmediate(parent);
+        var debris = LeavesDebris.last!;
+        Assert.False(debris);
+        Assert.Equal(["debris:Awake", "debris:OnEnable", "debris:OnDisable", "debris:OnDestroy"], Recorder.Journal);
+        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(true));
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_only_it_and_a_transform_cannot_be_destroyed()
     {
         var go = new GameObject("a");
@@ -153,6 +165,34 @@ public class ObjectTests : EngineFixture
         var under = EngineObject.Instantiate(prefab, parent);
         Assert.Same(parent, under.transform.parent);
         Assert.Equal(new Vector3(5, 0, 0), under.transform.position);
+
+        // A copy of a child object, made without a parent, starts where the child is in the world.
+        var nested = new GameObject("nested");
+        nested.transform.SetParent(parent, false);
+        nested.transform.localPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(5, 1, 0), EngineObject.Instantiate(nested).transform.position);
+    }
+
+    [Fact]
+    public void A_copy_whose_component_cannot_be_made_leaves_nothing_behind()
+    {
+        var prefab = new GameObject("p");
+        prefab.AddComponent<Recorder>();
+        var child = new GameObject("c");
+        child.transform.SetParent(prefab.transform);
+        child.AddComponent<Fragile>();
+        Fragile.failing = true;
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => EngineObject.Instantiate(prefab));
+        }
+        finally
+        {
+            Fragile.failing = false;
+        }
+        Assert.Equal(2, EngineObject.FindObjectsOfType<GameObject>(true).Length);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>(true));
+        Assert.Single(Recorder.Journal, "p:Awake");
     }
 
     [Fact]
@@ -194,6 +234,19 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void A_template_built_inside_an_Awake_does_not_disturb_the_outer_copys_wake_up_order()
+    {
+        Templates.Register("inner", () => new GameObject("inner"));
+        var prefab = new GameObject("outer");
+        prefab.AddComponent<SpawnsInAwake>();
+        prefab.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+        EngineObject.Instantiate(prefab);
+        Assert.Equal(["spawner Awake start", "spawner Awake end", "spawner OnEnable", "outer(Clone):Awake", "outer(Clone):OnEnable"],
+            Recorder.Journal);
+    }
+
+    [Fact]
     public void Layers_have_default_and_game_names_and_masks()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
@@ -206,6 +259,69 @@ public class ObjectTests : EngineFixture
         Assert.True(mask.Contains(9));
         Engine.Reset();
         Assert.Equal("", LayerMask.LayerToName(9));
+    }
+
+    [Fact]
+    public void Reset_drops_the_world_and_hooks_without_callbacks_and_tells_modules()
+    {
+        var go = new GameObject("old");
+        go.AddComponent<Recorder>();
+        Engine.Render = () => { };
+        SceneManager.Register("1", () => { });
+        var resets = 0;
+        void Count() => resets++;
+        Engine.Resetting += Count;
+        try
+        {
+            Recorder.Journal.Clear();
+            Engine.Reset();
+            Assert.False(go);
+            Assert.Empty(Recorder.Journal);
+            Assert.Null(Engine.Render);
+            Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
+            Assert.Equal(0, Time.frameCount);
+            Assert.Equal(0, World.objectCount);
+            Assert.Equal(1, resets);
+        }
+        finally
+        {
+            Engine.Resetting -= Count;
+        }
+    }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        public static GameObject? last;
+
+        protected internal override void OnDestroy()
+        {
+            last = new GameObject("debris");
+            last.transform.SetParent(transform);
+            last.AddComponent<Recorder>();
+        }
+    }
+
+    private sealed class SpawnsInAwake : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Journal.Add("spawner Awake start");
+            Templates.Instantiate("inner", Vector3.Zero, Quaternion.Identity);
+            Recorder.Journal.Add("spawner Awake end");
+        }
+
+        protected internal override void OnEnable() => Recorder.Journal.Add("spawner OnEnable");
+    }
+
+    private sealed class Fragile : Behaviour
+    {
+        public static bool failing;
+
+        public Fragile()
+        {
+            if (failing)
+                throw new InvalidOperationException("cannot build");
+        }
     }
 
     private interface IMarked
