@@ -41,7 +41,7 @@ public sealed class RoomServer : IDisposable
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
         _manager = new NetManager(_listener)
         {
-            ChannelsCount = 2,
+            ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
             AutoRecycle = true,

@@ -13,9 +13,6 @@ namespace Arena.Net.Server;
 /// </summary>
 internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
 {
-    internal const byte ReliableChannel = 0;
-    internal const byte StateChannel = 1;
-
     private readonly Dictionary<string, ServerLobby> _lobbies = new(StringComparer.Ordinal);
     private readonly PacketWriter _writer = new(256);
     private int _roomCount;
@@ -98,7 +95,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 if (!session.InLobby || session.Room is not null)
                     continue;
                 packet ??= MessageCodec.Encode(BuildRoomList(lobby));
-                SendPacket(session, packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                SendPacket(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
             }
         }
     }
@@ -196,7 +193,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         Send(session, new JoinedRoomMessage(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys,
             session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
         foreach (var buffered in room.Buffer)
-            SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+            SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.ListDirty = true;
     }
 
@@ -325,7 +322,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         room.Views[m.ViewId] = new ServerView(m.ViewId, owner);
         var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
         room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
-        BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+        BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
     }
 
     private void Destroy(ServerSession session, int viewId)
@@ -363,7 +360,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         {
             case RpcWireTarget.Participant:
                 if (room.Participants.TryGetValue(m.TargetActor, out var target))
-                    SendPacket(target, packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                    SendPacket(target, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             case RpcWireTarget.OthersBuffered:
                 if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
@@ -372,10 +369,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                     return;
                 }
                 room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
-                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             default:
-                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
         }
     }
@@ -398,7 +395,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         if (accepted.Count > 0)
         {
             var packet = MessageCodec.Encode(new StateRelayMessage(session.Actor, clock(), accepted.ToArray()));
-            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, StateChannel);
+            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, Channels.State);
         }
     }
 
@@ -446,13 +443,13 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         _writer.Reset();
         MessageCodec.Encode(message, _writer);
-        session.Peer.Send(_writer.Span, ReliableChannel, method);
+        session.Peer.Send(_writer.Span, Channels.Reliable, method);
         MessagesOut++;
         BytesOut += _writer.Length;
     }
 
     private void Broadcast(ServerRoom room, IMessage message, ServerSession? except) =>
-        BroadcastPacket(room, MessageCodec.Encode(message), except, DeliveryMethod.ReliableOrdered, ReliableChannel);
+        BroadcastPacket(room, MessageCodec.Encode(message), except, DeliveryMethod.ReliableOrdered, Channels.Reliable);
 
     private void BroadcastPacket(ServerRoom room, byte[] packet, ServerSession? except, DeliveryMethod method, byte channel)
     {
