@@ -1,0 +1,107 @@
+using System.Numerics;
+using Arena.Net.Protocol;
+
+namespace Arena.Net.Data;
+
+/// <summary>
+/// Encoding of the dynamically typed values that travel in remote calls, state streams and property
+/// tables: null, bool, int, float, string, vector, rotation, byte arrays and arrays of these.
+/// </summary>
+public static class ValueCodec
+{
+    private enum Tag : byte
+    {
+        Null = 0,
+        False = 1,
+        True = 2,
+        Int = 3,
+        Float = 4,
+        String = 5,
+        Vector3 = 6,
+        Quaternion = 7,
+        Bytes = 8,
+        Array = 9,
+    }
+
+    /// <summary>Whether <paramref name="value"/> is of a type the service can send (arrays checked element by element).</summary>
+    public static bool IsSupported(object? value) => IsSupported(value, 0);
+
+    /// <summary>Value equality over the supported types: arrays and byte arrays compare element by element.</summary>
+    public static bool ValueEquals(object? a, object? b)
+    {
+        switch (a)
+        {
+            case byte[] x when b is byte[] y:
+                return x.AsSpan().SequenceEqual(y);
+            case object?[] x when b is object?[] y:
+                if (x.Length != y.Length)
+                    return false;
+                for (var i = 0; i < x.Length; i++)
+                {
+                    if (!ValueEquals(x[i], y[i]))
+                        return false;
+                }
+                return true;
+            default:
+                return Equals(a, b);
+        }
+    }
+
+    internal static void Write(PacketWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteByte((byte)Tag.Null); break;
+            case bool b: w.WriteByte((byte)(b ? Tag.True : Tag.False)); break;
+            case int i: w.WriteByte((byte)Tag.Int); w.WriteInt(i); break;
+            case float f: w.WriteByte((byte)Tag.Float); w.WriteFloat(f); break;
+            case string s: w.WriteByte((byte)Tag.String); w.WriteString(s); break;
+            case Vector3 v: w.WriteByte((byte)Tag.Vector3); w.WriteVector3(v); break;
+            case Quaternion q: w.WriteByte((byte)Tag.Quaternion); w.WriteQuaternion(q); break;
+            case byte[] bytes: w.WriteByte((byte)Tag.Bytes); w.WriteBytes(bytes); break;
+            case object?[] array:
+                w.WriteByte((byte)Tag.Array);
+                w.WriteCount(array.Length);
+                foreach (var item in array)
+                    Write(w, item);
+                break;
+            default:
+                throw new ArgumentException($"values of type {value.GetType().Name} cannot be sent", nameof(value));
+        }
+    }
+
+    internal static object? Read(PacketReader r) => Read(r, 0);
+
+    private static object? Read(PacketReader r, int depth)
+    {
+        var tag = (Tag)r.ReadByte();
+        switch (tag)
+        {
+            case Tag.Null: return null;
+            case Tag.False: return false;
+            case Tag.True: return true;
+            case Tag.Int: return r.ReadInt();
+            case Tag.Float: return r.ReadFloat();
+            case Tag.String: return r.ReadString(r.Limits.MaxStringBytes);
+            case Tag.Vector3: return r.ReadVector3();
+            case Tag.Quaternion: return r.ReadQuaternion();
+            case Tag.Bytes: return r.ReadBytes(r.Limits.MaxArrayLength);
+            case Tag.Array:
+                if (depth >= r.Limits.MaxValueDepth)
+                    throw new ProtocolException("arrays nested too deeply");
+                var array = new object?[r.ReadCount(r.Limits.MaxArrayLength)];
+                for (var i = 0; i < array.Length; i++)
+                    array[i] = Read(r, depth + 1);
+                return array;
+            default:
+                throw new ProtocolException($"unknown value tag {(byte)tag}");
+        }
+    }
+
+    private static bool IsSupported(object? value, int depth) => value switch
+    {
+        null or bool or int or float or string or Vector3 or Quaternion or byte[] => true,
+        object?[] array => depth < ProtocolLimits.Default.MaxValueDepth && array.All(v => IsSupported(v, depth + 1)),
+        _ => false,
+    };
+}

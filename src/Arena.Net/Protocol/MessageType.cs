@@ -1,0 +1,41 @@
+namespace Arena.Net.Protocol;
+
+/// <summary>First byte of every wire message. Values below 64 travel client to server, the rest server to client.</summary>
+internal enum MessageType : byte
+{
+    Hello = 1,
+    JoinLobby = 2,
+    CreateRoom = 3,
+    JoinRoom = 4,
+    LeaveRoom = 5,
+    SetRoomProperties = 6,
+    SetPlayerName = 7,
+    SetPlayerProperties = 8,
+    FindFriends = 9,
+    Instantiate = 10,
+    Destroy = 11,
+    Rpc = 12,
+    StateBatch = 13,
+    TimeRequest = 14,
+    RegionPing = 15,
+
+    Welcome = 64,
+    LobbyJoined = 65,
+    RoomList = 66,
+    JoinedRoom = 67,
+    RoomOperationFailed = 68,
+    LeftRoom = 69,
+    ParticipantJoined = 70,
+    ParticipantLeft = 71,
+    ParticipantNameChanged = 72,
+    ParticipantPropertiesChanged = 73,
+    RoomPropertiesChanged = 74,
+    FriendList = 75,
+    ObjectInstantiated = 76,
+    ObjectDestroyed = 77,
+    RpcDelivered = 78,
+    StateRelay = 79,
+    TimeResponse = 80,
+    RegionPong = 81,
+    Refused = 82,
+}

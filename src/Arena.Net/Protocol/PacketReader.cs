@@ -1,0 +1,109 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace Arena.Net.Protocol;
+
+/// <summary>
+/// Bounded little-endian reader: every read checks the remaining length and the limits, and any
+/// violation (short data, oversized count, invalid text, non-finite float) throws <see cref="ProtocolException"/>.
+/// </summary>
+internal sealed class PacketReader(byte[] data, int offset, int length, ProtocolLimits limits)
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private readonly int _end = offset + length;
+    private int _position = offset;
+
+    public PacketReader(byte[] data, ProtocolLimits limits) : this(data, 0, data.Length, limits) { }
+
+    public ProtocolLimits Limits { get; } = limits;
+
+    public int Remaining => _end - _position;
+
+    public byte ReadByte() => Take(1)[0];
+
+    public bool ReadBool() => ReadByte() switch
+    {
+        0 => false,
+        1 => true,
+        var b => throw new ProtocolException($"invalid boolean byte {b}"),
+    };
+
+    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+
+    public float ReadFloat()
+    {
+        var value = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        return float.IsFinite(value) ? value : throw new ProtocolException("non-finite float");
+    }
+
+    public double ReadDouble()
+    {
+        var value = BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+        return double.IsFinite(value) ? value : throw new ProtocolException("non-finite double");
+    }
+
+    /// <summary>A count no larger than <paramref name="max"/>.</summary>
+    public int ReadCount(int max)
+    {
+        uint value = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            if (shift > 28)
+                throw new ProtocolException("count too long");
+            var b = ReadByte();
+            value |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80)
+                break;
+        }
+        if (value > (uint)max)
+            throw new ProtocolException($"count {value} exceeds limit {max}");
+        return (int)value;
+    }
+
+    public string ReadString(int maxBytes)
+    {
+        var count = ReadCount(maxBytes);
+        try
+        {
+            return StrictUtf8.GetString(Take(count));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ProtocolException("invalid UTF-8 text");
+        }
+    }
+
+    /// <summary>A name (room, player, template, method, key): at most <see cref="ProtocolLimits.MaxNameLength"/> characters.</summary>
+    public string ReadName()
+    {
+        var name = ReadString(Limits.MaxNameLength * 4);
+        return name.Length <= Limits.MaxNameLength ? name : throw new ProtocolException("name too long");
+    }
+
+    public byte[] ReadBytes(int maxCount) => Take(ReadCount(maxCount)).ToArray();
+
+    public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
+
+    public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+
+    /// <summary>Rejects trailing bytes, so every message has exactly one valid encoding length.</summary>
+    public void EnsureEnd()
+    {
+        if (Remaining != 0)
+            throw new ProtocolException($"{Remaining} unexpected trailing bytes");
+    }
+
+    private ReadOnlySpan<byte> Take(int count)
+    {
+        if (count > Remaining)
+            throw new ProtocolException($"needs {count} bytes, {Remaining} left");
+        var span = data.AsSpan(_position, count);
+        _position += count;
+        return span;
+    }
+}

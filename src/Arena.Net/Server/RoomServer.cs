@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Net;
+using Arena.Net.Logging;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using LiteNetLib;
+
+namespace Arena.Net.Server;
+
+/// <summary>
+/// The room server: one process-local host of the lobby and the rooms over UDP.
+/// <para>
+/// Use: <c>var server = new RoomServer(settings, log); server.Start();</c> binds the port given in
+/// <see cref="RoomServerSettings.Port"/> (5055 by default, 0 for a free one, read back from <see cref="Port"/>)
+/// on <see cref="RoomServerSettings.BindAddress"/> and runs the server on its own background thread until
+/// <see cref="Stop"/> or <see cref="Dispose"/>. <see cref="Start"/> throws <see cref="RoomServerStartException"/>
+/// when the port is already taken and <see cref="ArgumentException"/> for a setting out of range. All state
+/// lives on the loop thread; <see cref="Statistics"/> may be read from any thread.
+/// </para>
+/// Logs one line per connect, disconnect, room create and remove, per misbehaving peer, and a summary every
+/// <see cref="RoomServerSettings.SummaryInterval"/>.
+/// </summary>
+public sealed class RoomServer : IDisposable
+{
+    private readonly RoomServerSettings _settings;
+    private readonly ILogSink _log;
+    private readonly Stopwatch _clock = new();
+    private readonly ServerCore _core;
+    private readonly NetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private Thread? _thread;
+    private volatile bool _stopping;
+    private RoomServerStatistics _statistics = new(0, 0, 0, 0, 0, 0);
+
+    /// <summary>A server with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
+    public RoomServer(RoomServerSettings settings, ILogSink? log = null)
+    {
+        settings.Validate();
+        _settings = settings;
+        _log = log ?? NullLogSink.Instance;
+        _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
+        _manager = new NetManager(_listener)
+        {
+            ChannelsCount = Channels.Count,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+        _listener.ConnectionRequestEvent += OnConnectionRequest;
+        _listener.PeerConnectedEvent += OnPeerConnected;
+        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+        _listener.NetworkReceiveUnconnectedEvent += OnReceiveUnconnected;
+    }
+
+    /// <summary>The UDP port in use (the one chosen by the system when 0 was asked); 0 before <see cref="Start"/>.</summary>
+    public int Port { get; private set; }
+
+    /// <summary>Whether the server is running.</summary>
+    public bool IsRunning => _thread is not null && !_stopping;
+
+    /// <summary>Counters since start, refreshed by the loop about every millisecond.</summary>
+    public RoomServerStatistics Statistics => Volatile.Read(ref _statistics);
+
+    /// <summary>Binds the port and starts the loop thread. Throws <see cref="RoomServerStartException"/> when the port is taken.</summary>
+    public void Start()
+    {
+        if (_thread is not null)
+            throw new InvalidOperationException("the room server is already started");
+        var address = IPAddress.Parse(_settings.BindAddress);
+        if (!_manager.StartInManualMode(address, IPAddress.IPv6None, _settings.Port))
+            throw new RoomServerStartException($"room server cannot listen on UDP {_settings.BindAddress}:{_settings.Port}: the port is in use; stop the other server or choose another port");
+        Port = _manager.LocalPort;
+        _clock.Start();
+        _thread = new Thread(Loop) { Name = "room server", IsBackground = true };
+        _thread.Start();
+        _log.Log(LogSeverity.Info, $"room server listening on UDP {_settings.BindAddress}:{Port}");
+    }
+
+    /// <summary>Disconnects every peer, stops the loop and releases the port. Safe to call twice.</summary>
+    public void Stop()
+    {
+        if (_thread is null || _stopping)
+            return;
+        _stopping = true;
+        _thread.Join();
+        _manager.Stop(true);
+        _log.Log(LogSeverity.Info, "room server stopped");
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Stop();
+
+    private void Loop()
+    {
+        var last = _clock.Elapsed.TotalMilliseconds;
+        var nextList = TimeSpan.Zero;
+        var nextSummary = _settings.SummaryInterval;
+        var summaryBase = _statistics;
+        while (!_stopping)
+        {
+            try
+            {
+                _manager.PollEvents();
+                var now = _clock.Elapsed;
+                if (now >= nextList)
+                {
+                    _core.FlushRoomLists();
+                    nextList = now + _settings.RoomListInterval;
+                }
+                _manager.ManualUpdate((float)(now.TotalMilliseconds - last));
+                last = now.TotalMilliseconds;
+                Volatile.Write(ref _statistics, new RoomServerStatistics(
+                    _core.SessionCount, _core.RoomCount, _core.MessagesIn, _core.MessagesOut, _core.BytesIn, _core.BytesOut));
+                if (_settings.SummaryInterval > TimeSpan.Zero && now >= nextSummary)
+                {
+                    LogSummary(summaryBase, _statistics, _settings.SummaryInterval.TotalSeconds);
+                    summaryBase = _statistics;
+                    nextSummary = now + _settings.SummaryInterval;
+                }
+            }
+            catch (Exception e)
+            {
+                // One faulty message handler must not take the whole server down with it.
+                _log.Log(LogSeverity.Error, $"room server loop error (server keeps running; please report): {e}");
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private void LogSummary(RoomServerStatistics from, RoomServerStatistics to, double seconds) =>
+        _log.Log(LogSeverity.Info,
+            $"summary: {to.Peers} peers, {to.Rooms} rooms, {(to.MessagesIn - from.MessagesIn) / seconds:F0} msg/s in, " +
+            $"{(to.MessagesOut - from.MessagesOut) / seconds:F0} msg/s out, {(to.BytesIn - from.BytesIn) / seconds / 1024:F1} KiB/s in, " +
+            $"{(to.BytesOut - from.BytesOut) / seconds / 1024:F1} KiB/s out");
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        var refusal = CheckHello(request, out var hello);
+        if (refusal is not null)
+        {
+            _log.Log(LogSeverity.Warning, $"connection from {request.RemoteEndPoint} refused: {refusal}");
+            request.Reject(MessageCodec.Encode(new RefusedMessage(refusal)));
+            return;
+        }
+        var peer = request.Accept();
+        peer.Tag = _core.AddSession(peer, hello!);
+    }
+
+    private string? CheckHello(ConnectionRequest request, out HelloMessage? hello)
+    {
+        hello = null;
+        if (_core.SessionCount >= _settings.MaxPeers)
+            return $"server full ({_settings.MaxPeers} peers)";
+        try
+        {
+            var data = request.Data;
+            var r = new PacketReader(data.RawData, data.Position, data.AvailableBytes, _core.Limits);
+            if ((MessageType)r.ReadByte() != MessageType.Hello)
+                throw new ProtocolException("not a handshake");
+            hello = HelloMessage.Read(r);
+            r.EnsureEnd();
+        }
+        catch (ProtocolException e)
+        {
+            return "malformed handshake: " + e.Message;
+        }
+        if (hello.ProtocolVersion != ProtocolVersion.Current)
+            return $"protocol version {hello.ProtocolVersion} is not supported (server speaks {ProtocolVersion.Current}); update the game";
+        if (_settings.AllowedAppIds.Count > 0 && !_settings.AllowedAppIds.Contains(hello.AppId))
+            return "unknown application id";
+        if (_settings.AllowedVersionLabels.Count > 0 && !_settings.AllowedVersionLabels.Contains(hello.VersionLabel))
+            return $"version '{hello.VersionLabel}' is not served here";
+        return null;
+    }
+
+    private void OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is ServerSession session)
+            _log.Log(LogSeverity.Info, $"connect {session} (app '{session.Lobby.AppId}', version '{session.Lobby.VersionLabel}')");
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not ServerSession session)
+            return;
+        peer.Tag = null;
+        _core.RemoveSession(session);
+        _log.Log(LogSeverity.Info, $"disconnect {session}: {info.Reason}");
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is ServerSession session)
+            _core.Receive(session, reader.RawData, reader.Position, reader.AvailableBytes);
+    }
+
+    private void OnReceiveUnconnected(IPEndPoint endPoint, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        try
+        {
+            var r = new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _core.Limits);
+            if ((MessageType)r.ReadByte() != MessageType.RegionPing)
+                return;
+            var ping = RegionPingMessage.Read(r);
+            r.EnsureEnd();
+            _manager.SendUnconnectedMessage(MessageCodec.Encode(new RegionPongMessage(ping.ClientTime)), endPoint);
+        }
+        catch (ProtocolException)
+        {
+            // Stray datagrams from strangers are not worth a log line each.
+        }
+    }
+}

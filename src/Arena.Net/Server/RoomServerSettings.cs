@@ -1,0 +1,95 @@
+using Arena.Net.Protocol;
+
+namespace Arena.Net.Server;
+
+/// <summary>
+/// Settings of a <see cref="RoomServer"/>. Every limit here is enforced on every message; a peer that keeps
+/// breaking them is disconnected.
+/// </summary>
+public sealed record RoomServerSettings
+{
+    /// <summary>UDP port to listen on; 0 picks a free one (read it back from <see cref="RoomServer.Port"/>).</summary>
+    public int Port { get; init; } = 5055;
+
+    /// <summary>IPv4 address to bind; loopback by default so a server is never exposed by accident.</summary>
+    public string BindAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>Application ids accepted; empty accepts any. Clients of different ids never see each other's rooms.</summary>
+    public IReadOnlyList<string> AllowedAppIds { get; init; } = [];
+
+    /// <summary>Version labels accepted; empty accepts any. Clients of different labels never see each other's rooms.</summary>
+    public IReadOnlyList<string> AllowedVersionLabels { get; init; } = [];
+
+    /// <summary>Most connected peers; further connection requests are refused.</summary>
+    public int MaxPeers { get; init; } = 4000;
+
+    /// <summary>Most rooms open at once on the whole server.</summary>
+    public int MaxRooms { get; init; } = 1000;
+
+    /// <summary>Largest player limit a room may have; a room asking for 0 (no limit) or more gets this.</summary>
+    public int MaxPlayersPerRoom { get; init; } = 16;
+
+    /// <summary>Longest room, player, template, method or property-key name, in characters.</summary>
+    public int MaxNameLength { get; init; } = 64;
+
+    /// <summary>Longest text value, in UTF-8 bytes.</summary>
+    public int MaxStringBytes { get; init; } = 2048;
+
+    /// <summary>Most keys of a room's or participant's property table (after merging).</summary>
+    public int MaxPropertyEntries { get; init; } = 64;
+
+    /// <summary>Largest single message, in bytes.</summary>
+    public int MaxMessageBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Most messages a peer may send in one second; the rest are dropped.</summary>
+    public int MaxMessagesPerSecond { get; init; } = 300;
+
+    /// <summary>Bad messages after which a peer is disconnected.</summary>
+    public int MaxBadMessages { get; init; } = 10;
+
+    /// <summary>Most instantiations and buffered calls a room keeps for later joiners.</summary>
+    public int MaxBufferedEventsPerRoom { get; init; } = 4096;
+
+    /// <summary>Seconds without any packet after which a peer counts as gone.</summary>
+    public double PeerTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>How often the lobby's room list is sent when it changed.</summary>
+    public TimeSpan RoomListInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How often a summary line (peers, rooms, messages per second) is logged; zero turns it off.</summary>
+    public TimeSpan SummaryInterval { get; init; } = TimeSpan.FromSeconds(60);
+
+    internal ProtocolLimits ToLimits() => new()
+    {
+        MaxNameLength = MaxNameLength,
+        MaxStringBytes = MaxStringBytes,
+        MaxTableEntries = MaxPropertyEntries,
+    };
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting out of range.</summary>
+    public void Validate()
+    {
+        Check(Port is >= 0 and <= 65535, nameof(Port), "must be 0..65535");
+        Check(System.Net.IPAddress.TryParse(BindAddress, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork,
+            nameof(BindAddress), "must be an IPv4 address");
+        Check(MaxPeers > 0, nameof(MaxPeers), "must be positive");
+        Check(MaxRooms > 0, nameof(MaxRooms), "must be positive");
+        Check(MaxPlayersPerRoom is > 0 and <= 255, nameof(MaxPlayersPerRoom), "must be 1..255");
+        Check(MaxNameLength > 0, nameof(MaxNameLength), "must be positive");
+        Check(MaxStringBytes > 0, nameof(MaxStringBytes), "must be positive");
+        Check(MaxPropertyEntries > 0, nameof(MaxPropertyEntries), "must be positive");
+        Check(MaxMessageBytes >= 256, nameof(MaxMessageBytes), "must be at least 256");
+        Check(MaxMessagesPerSecond > 0, nameof(MaxMessagesPerSecond), "must be positive");
+        Check(MaxBadMessages > 0, nameof(MaxBadMessages), "must be positive");
+        Check(MaxBufferedEventsPerRoom > 0, nameof(MaxBufferedEventsPerRoom), "must be positive");
+        Check(PeerTimeoutSeconds > 0, nameof(PeerTimeoutSeconds), "must be positive");
+        Check(RoomListInterval > TimeSpan.Zero, nameof(RoomListInterval), "must be positive");
+        Check(SummaryInterval >= TimeSpan.Zero, nameof(SummaryInterval), "must not be negative");
+    }
+
+    private static void Check(bool ok, string name, string rule)
+    {
+        if (!ok)
+            throw new ArgumentException($"room server setting {name} {rule}", name);
+    }
+}

@@ -1,0 +1,469 @@
+using Arena.Net.Client;
+using Arena.Net.Data;
+using Arena.Net.Logging;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using LiteNetLib;
+
+namespace Arena.Net.Server;
+
+/// <summary>
+/// The room server's state and rules: lobbies, rooms, participants, views and buffers, and the handling of
+/// every client message. Runs on the server's loop thread only.
+/// </summary>
+internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
+{
+    private readonly Dictionary<string, ServerLobby> _lobbies = new(StringComparer.Ordinal);
+    private readonly PacketWriter _writer = new(256);
+    private int _roomCount;
+    private int _generatedRoomNames;
+
+    public ProtocolLimits Limits { get; } = settings.ToLimits();
+
+    public int SessionCount { get; private set; }
+
+    public int RoomCount => _roomCount;
+
+    public long MessagesIn { get; private set; }
+
+    public long MessagesOut { get; private set; }
+
+    public long BytesIn { get; private set; }
+
+    public long BytesOut { get; private set; }
+
+    public ServerSession AddSession(NetPeer peer, HelloMessage hello)
+    {
+        var key = hello.AppId + "\n" + hello.VersionLabel;
+        if (!_lobbies.TryGetValue(key, out var lobby))
+            _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
+        var session = new ServerSession(peer, lobby, hello.PlayerName);
+        lobby.Sessions.Add(session);
+        lobby.ListDirty = true;
+        SessionCount++;
+        Send(session, new WelcomeMessage(clock()));
+        return session;
+    }
+
+    public void RemoveSession(ServerSession session)
+    {
+        if (session.Room is not null)
+            LeaveRoom(session);
+        session.Lobby.Sessions.Remove(session);
+        session.Lobby.ListDirty = true;
+        SessionCount--;
+        if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
+            _lobbies.Remove(session.Lobby.AppId + "\n" + session.Lobby.VersionLabel);
+    }
+
+    /// <summary>Decodes and applies one packet; a malformed or forbidden one counts against the peer.</summary>
+    public void Receive(ServerSession session, byte[] data, int offset, int length)
+    {
+        MessagesIn++;
+        BytesIn += length;
+        if (!WithinRate(session))
+            return;
+        if (length > settings.MaxMessageBytes)
+        {
+            Bad(session, $"message of {length} bytes exceeds {settings.MaxMessageBytes}");
+            return;
+        }
+        IMessage message;
+        try
+        {
+            message = MessageCodec.DecodeFromClient(new PacketReader(data, offset, length, Limits));
+        }
+        catch (ProtocolException e)
+        {
+            Bad(session, "malformed message: " + e.Message);
+            return;
+        }
+        Handle(session, message);
+    }
+
+    /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
+    public void FlushRoomLists()
+    {
+        foreach (var lobby in _lobbies.Values)
+        {
+            if (!lobby.ListDirty)
+                continue;
+            lobby.ListDirty = false;
+            byte[]? packet = null;
+            foreach (var session in lobby.Sessions)
+            {
+                if (!session.InLobby || session.Room is not null)
+                    continue;
+                packet ??= MessageCodec.Encode(BuildRoomList(lobby));
+                SendPacket(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+            }
+        }
+    }
+
+    private void Handle(ServerSession session, IMessage message)
+    {
+        switch (message)
+        {
+            case JoinLobbyMessage: JoinLobby(session); break;
+            case CreateRoomMessage m: CreateRoom(session, m); break;
+            case JoinRoomMessage m: JoinRoom(session, m.Name); break;
+            case LeaveRoomMessage: OnLeaveRequest(session); break;
+            case SetRoomPropertiesMessage m: SetRoomProperties(session, m.Changes); break;
+            case SetPlayerNameMessage m: SetPlayerName(session, m.Name); break;
+            case SetPlayerPropertiesMessage m: SetPlayerProperties(session, m.Changes); break;
+            case FindFriendsMessage m: FindFriends(session, m.Names); break;
+            case InstantiateMessage m: Instantiate(session, m); break;
+            case DestroyMessage m: Destroy(session, m.ViewId); break;
+            case RpcMessage m: Rpc(session, m); break;
+            case StateBatchMessage m: StateBatch(session, m); break;
+            case TimeRequestMessage m:
+                Send(session, new TimeResponseMessage(m.ClientTime, clock()), DeliveryMethod.Unreliable);
+                break;
+        }
+    }
+
+    private void JoinLobby(ServerSession session)
+    {
+        session.InLobby = true;
+        Send(session, new LobbyJoinedMessage());
+        if (session.Room is null)
+            Send(session, BuildRoomList(session.Lobby));
+    }
+
+    private void CreateRoom(ServerSession session, CreateRoomMessage m)
+    {
+        if (session.Room is not null)
+        {
+            Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, m.Name));
+            return;
+        }
+        var lobby = session.Lobby;
+        var name = m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby);
+        if (lobby.Rooms.ContainsKey(name))
+        {
+            if (m.JoinIfExists)
+                JoinRoom(session, name);
+            else
+                Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
+            return;
+        }
+        if (_roomCount >= settings.MaxRooms)
+        {
+            Send(session, new RoomOperationFailedMessage(true, RoomError.TooManyRooms, name));
+            return;
+        }
+        var maxPlayers = m.MaxPlayers == 0 || m.MaxPlayers > settings.MaxPlayersPerRoom ? (byte)settings.MaxPlayersPerRoom : m.MaxPlayers;
+        var lobbyKeys = m.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
+        var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys);
+        lobby.Rooms[name] = room;
+        _roomCount++;
+        log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
+        Enter(session, room);
+    }
+
+    private string GenerateRoomName(ServerLobby lobby)
+    {
+        string name;
+        do
+            name = "room-" + ++_generatedRoomNames;
+        while (lobby.Rooms.ContainsKey(name));
+        return name;
+    }
+
+    private void JoinRoom(ServerSession session, string name)
+    {
+        RoomError? error = session.Room is not null ? RoomError.InvalidRequest
+            : !session.Lobby.Rooms.TryGetValue(name, out var room) ? RoomError.NotFound
+            : !room.Open ? RoomError.Closed
+            : room.IsFull ? RoomError.Full
+            : null;
+        if (error is { } e)
+            Send(session, new RoomOperationFailedMessage(false, e, name));
+        else
+            Enter(session, session.Lobby.Rooms[name]);
+    }
+
+    private void Enter(ServerSession session, ServerRoom room)
+    {
+        session.Room = room;
+        session.Actor = room.NextActor++;
+        var joiner = Describe(session);
+        Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
+        room.Participants[session.Actor] = session;
+        Send(session, new JoinedRoomMessage(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys,
+            session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        foreach (var buffered in room.Buffer)
+            SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+        session.Lobby.ListDirty = true;
+    }
+
+    private void OnLeaveRequest(ServerSession session)
+    {
+        if (session.Room is null)
+            return;
+        LeaveRoom(session);
+        Send(session, new LeftRoomMessage());
+        if (session.InLobby)
+            Send(session, BuildRoomList(session.Lobby));
+    }
+
+    private void LeaveRoom(ServerSession session)
+    {
+        var room = session.Room!;
+        var actor = session.Actor;
+        room.Participants.Remove(actor);
+        session.Room = null;
+        session.Actor = 0;
+        foreach (var view in room.Views.Values.Where(v => v.OwnerActor == actor).ToList())
+            room.RemoveView(view.ViewId);
+        var lobby = session.Lobby;
+        lobby.ListDirty = true;
+        if (room.Participants.Count == 0)
+        {
+            lobby.Rooms.Remove(room.Name);
+            _roomCount--;
+            log.Log(LogSeverity.Info, $"room '{room.Name}' removed (last participant left)");
+            return;
+        }
+        Broadcast(room, new ParticipantLeftMessage(actor, room.MasterActor), except: null);
+    }
+
+    private void SetRoomProperties(ServerSession session, PropertyTable changes)
+    {
+        if (session.Room is not { } room)
+            return;
+        if (!MergeWithinLimit(room.Properties, changes))
+        {
+            Bad(session, $"room properties would exceed {settings.MaxPropertyEntries} keys");
+            return;
+        }
+        Broadcast(room, new RoomPropertiesChangedMessage(session.Actor, changes), except: null);
+        if (changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal)))
+            session.Lobby.ListDirty = true;
+    }
+
+    private void SetPlayerName(ServerSession session, string name)
+    {
+        session.Name = name;
+        if (session.Room is { } room)
+            Broadcast(room, new ParticipantNameChangedMessage(session.Actor, name), except: session);
+    }
+
+    private void SetPlayerProperties(ServerSession session, PropertyTable changes)
+    {
+        if (session.Room is not { } room)
+            return;
+        if (!MergeWithinLimit(session.Properties, changes))
+        {
+            Bad(session, $"player properties would exceed {settings.MaxPropertyEntries} keys");
+            return;
+        }
+        Broadcast(room, new ParticipantPropertiesChangedMessage(session.Actor, changes), except: null);
+    }
+
+    private bool MergeWithinLimit(PropertyTable table, PropertyTable changes)
+    {
+        var merged = new PropertyTable(table);
+        merged.Merge(changes);
+        if (merged.Count > settings.MaxPropertyEntries)
+            return false;
+        table.Merge(changes);
+        return true;
+    }
+
+    private void FindFriends(ServerSession session, string[] names)
+    {
+        var entries = names.Select(name =>
+        {
+            ServerSession? found = null;
+            foreach (var other in session.Lobby.Sessions)
+            {
+                if (other.Name != name)
+                    continue;
+                found = other;
+                if (other.Room is not null)
+                    break;
+            }
+            return new FriendEntry(name, found is not null, found?.Room is not null, found?.Room?.Name ?? "");
+        }).ToArray();
+        Send(session, new FriendListMessage(entries));
+    }
+
+    private void Instantiate(ServerSession session, InstantiateMessage m)
+    {
+        if (session.Room is not { } room)
+            return;
+        var owner = m.RoomObject ? 0 : session.Actor;
+        if (m.RoomObject && session.Actor != room.MasterActor)
+        {
+            Bad(session, "only the master client may create room objects");
+            return;
+        }
+        if (!ViewIds.InRange(m.ViewId, owner))
+        {
+            Bad(session, $"view id {m.ViewId} is outside the sender's range");
+            return;
+        }
+        if (room.Views.ContainsKey(m.ViewId))
+        {
+            Bad(session, $"view id {m.ViewId} is already in use");
+            return;
+        }
+        if (m.Template.Length == 0)
+        {
+            Bad(session, "empty template name");
+            return;
+        }
+        if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+        {
+            Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+            return;
+        }
+        room.Views[m.ViewId] = new ServerView(m.ViewId, owner);
+        var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
+        room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+        BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+    }
+
+    private void Destroy(ServerSession session, int viewId)
+    {
+        if (session.Room is not { } room || !room.Views.ContainsKey(viewId))
+            return;
+        if (!room.Controls(session.Actor, viewId))
+        {
+            Bad(session, $"destroy of view {viewId}, which it does not control");
+            return;
+        }
+        room.RemoveView(viewId);
+        Broadcast(room, new ObjectDestroyedMessage(viewId), except: session);
+    }
+
+    private void Rpc(ServerSession session, RpcMessage m)
+    {
+        if (session.Room is not { } room)
+            return;
+        if (m.Method.Length == 0)
+        {
+            Bad(session, "call without a method name");
+            return;
+        }
+        // Calls for objects that are already gone, or to a participant who left, are late rather than hostile.
+        if (m.ViewId >= ViewIds.PerActor && !room.Views.ContainsKey(m.ViewId))
+            return;
+        if (m.ViewId <= 0)
+        {
+            Bad(session, $"call for invalid view id {m.ViewId}");
+            return;
+        }
+        var packet = MessageCodec.Encode(new RpcDeliveredMessage(session.Actor, m.ViewId, m.Method, m.Arguments, clock()));
+        switch (m.Target)
+        {
+            case RpcWireTarget.Participant:
+                if (room.Participants.TryGetValue(m.TargetActor, out var target))
+                    SendPacket(target, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+                break;
+            case RpcWireTarget.OthersBuffered:
+                if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+                {
+                    Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+                    return;
+                }
+                room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+                break;
+            default:
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+                break;
+        }
+    }
+
+    private void StateBatch(ServerSession session, StateBatchMessage m)
+    {
+        if (session.Room is not { } room)
+            return;
+        var accepted = new List<StateEntry>(m.Entries.Length);
+        var refused = 0;
+        foreach (var entry in m.Entries)
+        {
+            if (room.Controls(session.Actor, entry.ViewId))
+                accepted.Add(entry);
+            else if (room.Views.ContainsKey(entry.ViewId))
+                refused++;
+        }
+        if (refused > 0)
+            Bad(session, $"streamed {refused} view(s) it does not control");
+        if (accepted.Count > 0)
+        {
+            var packet = MessageCodec.Encode(new StateRelayMessage(session.Actor, clock(), accepted.ToArray()));
+            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, Channels.State);
+        }
+    }
+
+    private RoomListMessage BuildRoomList(ServerLobby lobby) => new(
+        lobby.Rooms.Values.Where(r => r.Visible)
+            .Select(r => new RoomListEntry(r.Name, r.Open, r.Visible, r.MaxPlayers, r.Participants.Count, r.Properties.Subset(r.LobbyKeys)))
+            .ToArray(),
+        lobby.Sessions.Count, lobby.Rooms.Count);
+
+    private ParticipantData Describe(ServerSession session) => new(session.Actor, session.Name, session.Properties);
+
+    private bool WithinRate(ServerSession session)
+    {
+        var now = (long)(clock() * 1000);
+        if (now - session.RateWindowStart >= 1000)
+        {
+            session.RateWindowStart = now;
+            session.MessagesInWindow = 0;
+            session.RateExceededInWindow = false;
+        }
+        if (++session.MessagesInWindow <= settings.MaxMessagesPerSecond)
+            return true;
+        if (!session.RateExceededInWindow)
+        {
+            session.RateExceededInWindow = true;
+            Bad(session, $"more than {settings.MaxMessagesPerSecond} messages per second");
+        }
+        return false;
+    }
+
+    /// <summary>Counts a bad message; logs the first one and disconnects the peer when it keeps sending them.</summary>
+    private void Bad(ServerSession session, string reason)
+    {
+        session.BadMessages++;
+        if (session.BadMessages == 1)
+            log.Log(LogSeverity.Warning, $"{session}: dropped bad message: {reason}");
+        if (session.BadMessages == settings.MaxBadMessages)
+        {
+            log.Log(LogSeverity.Warning, $"{session}: disconnected after {session.BadMessages} bad messages; last: {reason}");
+            session.Peer.Disconnect();
+        }
+    }
+
+    private void Send(ServerSession session, IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        _writer.Reset();
+        MessageCodec.Encode(message, _writer);
+        session.Peer.Send(_writer.Span, Channels.Reliable, method);
+        MessagesOut++;
+        BytesOut += _writer.Length;
+    }
+
+    private void Broadcast(ServerRoom room, IMessage message, ServerSession? except) =>
+        BroadcastPacket(room, MessageCodec.Encode(message), except, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+
+    private void BroadcastPacket(ServerRoom room, byte[] packet, ServerSession? except, DeliveryMethod method, byte channel)
+    {
+        foreach (var participant in room.Participants.Values)
+        {
+            if (participant != except)
+                SendPacket(participant, packet, method, channel);
+        }
+    }
+
+    private void SendPacket(ServerSession session, byte[] packet, DeliveryMethod method, byte channel)
+    {
+        session.Peer.Send(packet, channel, method);
+        MessagesOut++;
+        BytesOut += packet.Length;
+    }
+}

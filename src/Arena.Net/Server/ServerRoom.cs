@@ -1,0 +1,48 @@
+using Arena.Net.Data;
+
+namespace Arena.Net.Server;
+
+/// <summary>A room on the server: participants by actor number, known views and the buffer replayed to joiners.</summary>
+internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, bool open, PropertyTable properties, string[] lobbyKeys)
+{
+    public string Name { get; } = name;
+
+    public byte MaxPlayers { get; } = maxPlayers;
+
+    public bool Visible { get; } = visible;
+
+    public bool Open { get; } = open;
+
+    public PropertyTable Properties { get; } = properties;
+
+    public string[] LobbyKeys { get; } = lobbyKeys;
+
+    public SortedDictionary<int, ServerSession> Participants { get; } = [];
+
+    public Dictionary<int, ServerView> Views { get; } = [];
+
+    public List<BufferedEvent> Buffer { get; } = [];
+
+    public int NextActor { get; set; } = 1;
+
+    /// <summary>The lowest actor number present, or 0 in an empty room.</summary>
+    public int MasterActor => Participants.Count > 0 ? Participants.Keys.First() : 0;
+
+    public bool IsFull => Participants.Count >= MaxPlayers;
+
+    /// <summary>Whether <paramref name="actor"/> may stream, destroy or control view <paramref name="viewId"/>.</summary>
+    public bool Controls(int actor, int viewId)
+    {
+        if (Views.TryGetValue(viewId, out var view))
+            return view.OwnerActor == actor || (view.OwnerActor == 0 && actor == MasterActor);
+        // Scene objects (ids below 1000 that were never instantiated) belong to the room and so to the master.
+        return viewId is > 0 and < ViewIds.PerActor && actor == MasterActor;
+    }
+
+    /// <summary>Removes a view and every buffered event that belongs to it.</summary>
+    public void RemoveView(int viewId)
+    {
+        Views.Remove(viewId);
+        Buffer.RemoveAll(e => e.ViewId == viewId);
+    }
+}

@@ -1,0 +1,32 @@
+using Arena.Net.Data;
+using LiteNetLib;
+
+namespace Arena.Net.Server;
+
+/// <summary>Server-side state of one connected peer; its identity comes from the connection, never from what it sends.</summary>
+internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name)
+{
+    public NetPeer Peer { get; } = peer;
+
+    public ServerLobby Lobby { get; } = lobby;
+
+    public string Name { get; set; } = name;
+
+    public PropertyTable Properties { get; } = new();
+
+    public bool InLobby { get; set; }
+
+    public ServerRoom? Room { get; set; }
+
+    public int Actor { get; set; }
+
+    public int BadMessages { get; set; }
+
+    public long RateWindowStart { get; set; }
+
+    public int MessagesInWindow { get; set; }
+
+    public bool RateExceededInWindow { get; set; }
+
+    public override string ToString() => $"peer #{Peer.Id} '{Name}' {Peer.Address}:{Peer.Port}";
+}
