@@ -53,7 +53,7 @@ public class Pool : bs
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _Pool = this;
         transform.SetParent(null);

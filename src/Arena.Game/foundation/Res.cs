@@ -1,6 +1,5 @@
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
-using Arena.Engine.Gui;
 
 namespace Pursuit;
 
@@ -88,9 +87,6 @@ public class Res : bs
     /// <summary>Gear change.</summary>
     public List<AudioClip> gearChange = [];
 
-    /// <summary>Style of the menu windows.</summary>
-    public GUISkin? menuSkin;
-
     /// <summary>Global volume of one-shot and car sounds.</summary>
     public float volumeFactor = 0.3f;
 
@@ -98,5 +94,5 @@ public class Res : bs
     public GameObject? explosion;
 
     /// <inheritdoc />
-    protected internal override void Awake() => res = this;
+    protected override void Awake() => res = this;
 }

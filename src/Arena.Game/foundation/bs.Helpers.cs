@@ -58,9 +58,9 @@ public partial class bs
 
     private static string PlatformWord() => Application.platform switch
     {
-        RuntimePlatform.IPhonePlayer => "ios",
+        RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXEditor => "ios",
+        RuntimePlatform.OSXPlayer when Application.isEditor => "ios",
         RuntimePlatform.Android => "android",
-        _ when Application.isEditor && OperatingSystem.IsMacOS() => "ios",
         _ => "web",
     };
 }

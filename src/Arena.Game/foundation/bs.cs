@@ -1,5 +1,6 @@
 using System.Text;
 using Arena.Engine.Core;
+using Arena.Net.Client;
 
 namespace Pursuit;
 
@@ -78,6 +79,9 @@ public partial class bs : Base
     /// <summary>The car view scene.</summary>
     public static LoaderShop? _LoaderShop;
 
+    /// <summary>The transform of the engine's main camera.</summary>
+    public static Transform? CameraMainTransform;
+
     /// <summary>The local room description: what the hosting window fills in, and the room of single player.</summary>
     public static Room hostRoom = Room.Host("");
 
@@ -101,16 +105,16 @@ public partial class bs : Base
     }
 
     /// <summary>True unless the multiplayer service is in single-player mode.</summary>
-    public static bool online => !Multiplayer.service.offlineMode;
+    public static bool online => !Multiplayer.client.OfflineMode;
 
     /// <summary>The local participant.</summary>
-    public static NetPlayer? localPlayer => Multiplayer.service.localPlayer;
+    public static Participant localPlayer => Multiplayer.client.LocalParticipant;
 
     /// <summary>Whether the local client is the room's master client.</summary>
-    public static bool isMaster => Multiplayer.service.isMasterClient;
+    public static bool isMaster => Multiplayer.client.IsMasterClient;
 
     /// <summary>Online: the room the client is in; otherwise the host room.</summary>
-    public Room room => online && Multiplayer.service.room is { } current ? current : hostRoom;
+    public Room room => online && Multiplayer.client.CurrentRoom is { } current ? Room.Of(current) : hostRoom;
 
     /// <summary>This device's stable identifier.</summary>
     public static string deviceUniqueIdentifier => DeviceId.value;

@@ -1,36 +1,64 @@
+using System.Runtime.CompilerServices;
 using Arena.Engine.Core;
+using Arena.Net.Data;
+using ServiceRoom = Arena.Net.Client.Room;
+using ServiceRoomInfo = Arena.Net.Client.RoomInfo;
 
 namespace Pursuit;
 
 /// <summary>
-/// A room as the lobby lists it, with the game's rules kept in its custom property table: match time,
-/// starting life, host version, host platform, privacy, gravity, the collision flag and the game mode.
-/// Reading a rule that is absent stores its default, so the next publish carries it.
+/// A room of the service with the game's rules kept in its custom property table: match time, starting
+/// life, host version, host platform, privacy, gravity, the collision flag and the game mode. Reading a
+/// rule that is absent stores its default locally, so the next publish carries it.
 /// </summary>
-public class RoomInfo(string name)
+public class RoomInfo
 {
     /// <summary>Gravity written into every room the game creates, in metres per second squared.</summary>
     public const float DefaultGravity = -12;
 
+    private static readonly ConditionalWeakTable<ServiceRoomInfo, RoomInfo> descriptions = [];
+
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
+    /// <summary>The game's description of <paramref name="serviceRoom"/>, created on first use.</summary>
+    protected RoomInfo(ServiceRoomInfo serviceRoom) => description = serviceRoom;
+
+    /// <summary>The service's description this one extends.</summary>
+    public ServiceRoomInfo description { get; }
+
     /// <summary>The room's name, unique on the server.</summary>
-    public string name { get; set; } = name;
+    public string name
+    {
+        get => description.Name;
+        set => description.Name = value;
+    }
 
     /// <summary>Whether new participants may join.</summary>
-    public bool open { get; set; } = true;
+    public bool open
+    {
+        get => description.IsOpen;
+        set => description.IsOpen = value;
+    }
 
     /// <summary>Whether the room appears in the lobby's list.</summary>
-    public bool visible { get; set; } = true;
+    public bool visible
+    {
+        get => description.IsVisible;
+        set => description.IsVisible = value;
+    }
 
     /// <summary>The player limit the service enforces.</summary>
-    public byte maxPlayers { get; set; }
+    public byte maxPlayers
+    {
+        get => description.MaxPlayers;
+        set => description.MaxPlayers = value;
+    }
 
-    /// <summary>Participants in the room now.</summary>
-    public int playerCount { get; set; }
+    /// <summary>Participants in the room.</summary>
+    public int playerCount => description.PlayerCount;
 
-    /// <summary>The custom property table, keyed by case-sensitive text.</summary>
-    public Dictionary<string, object?> customProperties { get; } = new(StringComparer.Ordinal);
+    /// <summary>The custom property table; the service merges arriving changes into it.</summary>
+    public PropertyTable customProperties => description.CustomProperties;
 
     /// <summary>Player limit chosen by the host; given to the service when the room is created.</summary>
     public int maxPlayers2 = 4;
@@ -84,7 +112,7 @@ public class RoomInfo(string name)
     {
         get
         {
-            if (customProperties.TryGetValue("gravity", out var raw) && TryConvert(raw, out float g))
+            if (TryConvert(customProperties["gravity"], out float g))
                 return g;
             if (warned.Add("gravity"))
                 Debug.LogWarning($"Room '{name}' has no usable \"gravity\" property; using {DefaultGravity}.");
@@ -115,45 +143,37 @@ public class RoomInfo(string name)
         }
     }
 
+    /// <summary>The game's description of a room the service lists or the client is in; the same one every time.</summary>
+    public static RoomInfo Of(ServiceRoomInfo serviceRoom) =>
+        descriptions.GetValue(serviceRoom, d => d is ServiceRoom r ? new Room(r) : new RoomInfo(d));
+
     /// <summary>
-    /// Writes <paramref name="value"/> under <paramref name="key"/>; when it changed and this is the room the
-    /// client is in, the whole table is published.
+    /// Writes <paramref name="value"/> under <paramref name="key"/> in the local table; when the value changed
+    /// and this is the room the client is in, asks the service to set the whole table.
     /// </summary>
     public void Set(string key, object? value)
     {
-        var changed = !customProperties.TryGetValue(key, out var old) || !Equals(old, value);
-        customProperties[key] = value;
-        if (changed && Multiplayer.service.room is { } current && ReferenceEquals(this, current))
-            Multiplayer.service.SetRoomProperties(current, customProperties);
-    }
-
-    /// <summary>Merges properties that arrived from the service; a null value removes its key. The caches are kept.</summary>
-    public void MergeProperties(IEnumerable<KeyValuePair<string, object?>> update)
-    {
-        foreach (var (key, value) in update)
-        {
-            if (value is null)
-                customProperties.Remove(key);
-            else
-                customProperties[key] = value;
-        }
+        var changed = !customProperties.ContainsKey(key) || !ValueCodec.ValueEquals(customProperties[key], value);
+        customProperties.Set(key, value);
+        if (changed && ReferenceEquals(description, Multiplayer.client.CurrentRoom) && !Multiplayer.client.SetRoomProperties(new PropertyTable(customProperties)))
+            Debug.LogWarning($"Room '{name}': the change of \"{key}\" was not published; the client has left the room.");
     }
 
     private T Read<T>(string key, T def) where T : struct
     {
-        if (!customProperties.TryGetValue(key, out var raw))
+        if (!customProperties.ContainsKey(key))
         {
-            customProperties[key] = def;
+            customProperties.Set(key, def);
             return def;
         }
-        if (TryConvert(raw, out T value))
+        if (TryConvert(customProperties[key], out T value))
             return value;
         if (warned.Add(key))
-            Debug.LogWarning($"Room '{name}' property \"{key}\" holds {raw?.GetType().Name ?? "null"} instead of {typeof(T).Name}; using {def}.");
+            Debug.LogWarning($"Room '{name}' property \"{key}\" holds {customProperties[key]?.GetType().Name ?? "nothing"} instead of {typeof(T).Name}; using {def}.");
         return def;
     }
 
-    // Another client may write a number in the other numeric type; anything else is not a rule value.
+    // Software other than this game may write a whole number where a float belongs; nothing else converts.
     private static bool TryConvert<T>(object? raw, out T value) where T : struct
     {
         switch (raw)

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Arena.Engine.Core;
+using Arena.Net.Client;
 
 namespace Pursuit;
 

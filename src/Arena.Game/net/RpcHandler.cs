@@ -1,4 +1,5 @@
 using System.Reflection;
+using Arena.Net.Client;
 
 namespace Pursuit;
 

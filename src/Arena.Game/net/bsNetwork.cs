@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Arena.Engine.Core;
+using Arena.Net.Client;
 
 namespace Pursuit;
 
@@ -11,13 +12,13 @@ namespace Pursuit;
 public class bsNetwork : bsInput
 {
     /// <summary>Target of the next call: none means everybody. Set only while a newcomer is being brought up to date.</summary>
-    public NetPlayer? ToParticipant;
+    public Participant? ToParticipant;
 
     /// <summary>Cache of <see cref="IsMine"/>.</summary>
     public bool? m_IsMine;
 
     /// <summary>Whether the local client is the room's master client.</summary>
-    public bool IsMaster => Multiplayer.service.isMasterClient;
+    public bool IsMaster => Multiplayer.client.IsMasterClient;
 
     /// <summary>View id of the local participant's car (not of this component); 0 while there is none.</summary>
     public int myId => _Player ? _Player!.viewId : 0;
@@ -43,10 +44,10 @@ public class bsNetwork : bsInput
     }
 
     /// <summary>Name of the participant owning the view; "Bot" and the view id for a room-owned object.</summary>
-    public string ownerName => networkView?.owner is { } owner ? owner.name : string.Format(CultureInfo.InvariantCulture, "Bot{0}", viewId);
+    public string ownerName => networkView?.owner is { } owner ? owner.Name : string.Format(CultureInfo.InvariantCulture, "Bot{0}", viewId);
 
     /// <summary>Whether the local client controls this object; read once and kept for the component's life.</summary>
-    public bool IsMine => m_IsMine ??= networkView is { } view ? view.isMine : !online;
+    public bool IsMine => m_IsMine ??= networkView?.isMine ?? true;
 
     /// <summary>Called on the master client when a participant joins: re-send this component's state (every call reaches only the newcomer).</summary>
     public virtual void OnPlConnected() => Debug.Log("Player connected.");
@@ -93,7 +94,7 @@ public class bsNetwork : bsInput
     }
 
     /// <summary>Runs the newcomer update around <see cref="OnPlConnected"/> with every call aimed at <paramref name="newcomer"/>.</summary>
-    protected internal sealed override void OnParticipantConnected(NetPlayer newcomer)
+    protected internal sealed override void OnParticipantConnected(Participant newcomer)
     {
         ToParticipant = newcomer;
         try
@@ -127,7 +128,10 @@ public class bsNetwork : bsInput
                 return;
             }
             if (p.Length < handler.parameterTypes.Length)
-                p = [.. p, new MessageInfo(Multiplayer.service.localPlayer, Multiplayer.service.serverTimestamp, null)];
+            {
+                var client = Multiplayer.client;
+                p = [.. p, new MessageInfo(client.LocalParticipant, client.LocalParticipant.ActorNumber, client.ServerTime, null)];
+            }
             // Checked before sending too, so a malformed call never reaches the other clients.
             if (p.Length != handler.parameterTypes.Length)
                 throw new TargetParameterCountException($"'{mn}' takes {handler.parameterTypes.Length} parameters, the call has {p.Length}.");

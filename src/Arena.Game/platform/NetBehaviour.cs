@@ -1,4 +1,5 @@
 using Arena.Engine.Core;
+using Arena.Net.Client;
 
 namespace Pursuit;
 
@@ -18,8 +19,8 @@ public class NetBehaviour : Behaviour
         }
     }
 
-    /// <summary>Called on every networked component of every client when another participant joins the room.</summary>
-    protected internal virtual void OnParticipantConnected(NetPlayer newcomer)
+    /// <summary>Called on every networked component of this client when another participant joins the room.</summary>
+    protected internal virtual void OnParticipantConnected(Participant newcomer)
     {
     }
 }
