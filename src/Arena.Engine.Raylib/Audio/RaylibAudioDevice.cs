@@ -36,7 +36,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
             Debug.Log("no sound device could be opened, so the game runs silent (connect a sound card or configure a default ALSA device to hear it)");
             return null;
         }

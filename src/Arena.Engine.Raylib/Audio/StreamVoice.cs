@@ -5,8 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Arena.Engine.Raylib.Audio;
 
 /// <summary>
-/// One voice: an audio stream fed from a clip's samples a buffer at a time. A looping clip wraps inside the
-/// buffer, so an engine loop plays without a gap; a finished clip is followed by silence.
+/// One voice: an audio stream fed from a clip a buffer at a time through a <see cref="ClipCursor"/>.
 /// </summary>
 internal sealed unsafe class StreamVoice : IDisposable
 {
@@ -16,9 +15,7 @@ internal sealed unsafe class StreamVoice : IDisposable
     private int channels;
     private int frequency;
     private float[] buffer = [];
-    private AudioClip? clip;
-    private long cursor;
-    private bool loop;
+    private ClipCursor? cursor;
 
     public StreamVoice(int bufferFrames) => this.bufferFrames = bufferFrames;
 
@@ -28,9 +25,7 @@ internal sealed unsafe class StreamVoice : IDisposable
     {
         Stop();
         EnsureFormat(newClip.channels, newClip.frequency);
-        clip = newClip;
-        loop = looping;
-        cursor = Math.Clamp((long)(time * newClip.frequency), 0, newClip.samples);
+        cursor = new ClipCursor(newClip, time, looping);
         // Both halves of the stream's double buffer start empty: fill them before playing.
         Fill();
         Fill();
@@ -48,7 +43,7 @@ internal sealed unsafe class StreamVoice : IDisposable
             playing = false;
         }
 
-        clip = null;
+        cursor = null;
     }
 
     public void SetParameters(float gain, float pan, float pitch)
@@ -108,29 +103,7 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     private void Fill()
     {
-        var source = clip!;
-        var data = source.data;
-        var totalFrames = source.samples;
-        var written = 0;
-        while (written < bufferFrames)
-        {
-            if (cursor >= totalFrames)
-            {
-                if (!loop || totalFrames == 0)
-                {
-                    Array.Clear(buffer, written * channels, (bufferFrames - written) * channels);
-                    break;
-                }
-
-                cursor = 0;
-            }
-
-            var frames = (int)Math.Min(bufferFrames - written, totalFrames - cursor);
-            Array.Copy(data, cursor * channels, buffer, written * channels, frames * channels);
-            written += frames;
-            cursor += frames;
-        }
-
+        cursor!.Read(buffer);
         fixed (float* samples = buffer)
         {
             UpdateAudioStream(stream, samples, bufferFrames);

@@ -103,11 +103,11 @@ public sealed class AudioSource : Behaviour
         Destroy(holder, clip.length * Math.Max(Time.timeScale, 0.01f));
     }
 
-    /// <summary>Starts the main clip from the beginning.</summary>
+    /// <summary>Starts the main clip from the beginning; a disabled source or one on an inactive object stays silent.</summary>
     public void Play()
     {
         StopMain();
-        if (clip is null)
+        if (clip is null || !isActiveAndEnabled)
         {
             return;
         }
@@ -134,10 +134,15 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> once over whatever this source is playing.</summary>
+    /// <summary>Plays <paramref name="clip"/> once over whatever this source is playing (not while disabled).</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        if (!isActiveAndEnabled)
+        {
+            return;
+        }
+
         var play = new AudioPlay(this, clip, oneShot: true, Math.Max(0f, volumeScale), AudioSystem.NextOrder());
         oneShots.Add(play);
         AudioSystem.Add(play);

@@ -21,9 +21,6 @@ public static class AudioSystem
 
     static AudioSystem() => Core.Engine.Resetting += Reset;
 
-    /// <summary>The installed device, or null when running silent.</summary>
-    public static IAudioDevice? audioDevice => device;
-
     /// <summary>Installs the sound output (null: silent). Sounds already playing move to the new device.</summary>
     public static void SetDevice(IAudioDevice? newDevice)
     {
@@ -87,7 +84,7 @@ public static class AudioSystem
 
     private static Vector3 Track(Vector3 position, Vector3? last)
     {
-        var step = Time.deltaTime;
+        var step = Time.unscaledDeltaTime;
         return last is { } previous && step > 0f ? (position - previous) / step : Vector3.Zero;
     }
 

@@ -8,10 +8,11 @@ namespace Arena.Engine.Core;
 /// <summary>
 /// Copies game object hierarchies the way a prefab copy works: every object with its name, tag, layer,
 /// active flag and local pose, every component with its instance fields (public and private) copied
-/// shallowly, except that references to objects or components inside the copied hierarchy (also inside
-/// arrays and lists of them) point to their copies. Fields marked [NonSerialized] are left at their
-/// defaults, for per-instance state such as a physics body handle. Awake/OnEnable of the copies run once
-/// the copy is complete and placed.
+/// shallowly, except that references to objects or components inside the copied hierarchy point to their
+/// copies, and arrays and lists are copied into new containers (same elements, inner references remapped)
+/// so a copy never edits its original's tables. Fields marked [NonSerialized] keep the value the copy's
+/// constructor gave them: use it for per-instance runtime state such as a physics body handle or playing
+/// voices. Awake/OnEnable of the copies run once the copy is complete and placed.
 /// </summary>
 internal static class Cloner
 {
@@ -108,23 +109,25 @@ internal static class Cloner
         {
             case EngineObject e:
                 return map.TryGetValue(e, out var mapped) ? mapped : e;
-            case Array array when typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()):
+            case Array array:
                 var arrayCopy = (Array)array.Clone();
-                for (var i = 0; i < arrayCopy.Length; i++)
-                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                if (array.Rank == 1 && typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                {
+                    for (var i = 0; i < arrayCopy.Length; i++)
+                        arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                }
                 return arrayCopy;
-            case IList list when IsListOfObjects(list.GetType()):
+            case IList list when IsList(list.GetType()):
                 var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
                 foreach (var item in list)
-                    listCopy.Add(Remap(item, map));
+                    listCopy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
                 return listCopy;
             default:
                 return value;
         }
     }
 
-    private static bool IsListOfObjects(Type t) =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(t.GetGenericArguments()[0]);
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     /// <summary>Instance fields declared by game and module types (the engine's own bookkeeping is not copied).</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

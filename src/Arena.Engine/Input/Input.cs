@@ -127,6 +127,7 @@ public static class Input
         guiMouse = Vector2.Zero;
         screenHeight = 0f;
         touchTracker.Clear();
+        TouchScreenKeyboard.Reset();
         multiTouchEnabled = true;
         simulateMouseWithTouches = true;
     }
@@ -147,6 +148,7 @@ public static class Input
         }
 
         inputString = typed.ToString();
+        TouchScreenKeyboard.Type(inputString, down[(int)KeyCode.Escape]);
     }
 
     private static void ClearFrameState()

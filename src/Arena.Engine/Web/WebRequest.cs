@@ -55,12 +55,13 @@ public sealed class WebRequest : CustomYieldInstruction
 
     public override bool keepWaiting => !isDone;
 
-    public static WebRequest Get(string url) => Start(url, () => new HttpRequestMessage(HttpMethod.Get, url));
+    public static WebRequest Get(string url) => Start(url, HttpMethod.Get, null);
 
+    /// <summary>Posts the form's fields as they are now; later changes to the form do not travel.</summary>
     public static WebRequest Post(string url, WebForm form)
     {
         ArgumentNullException.ThrowIfNull(form);
-        return Start(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() });
+        return Start(url, HttpMethod.Post, form.ToContent());
     }
 
     /// <summary>Escapes text for a query string or form value (spaces become '+', the rest %XX in UTF-8).</summary>
@@ -68,27 +69,28 @@ public sealed class WebRequest : CustomYieldInstruction
 
     public static string UnEscapeURL(string text) => WebUtility.UrlDecode(text);
 
-    private static WebRequest Start(string url, Func<HttpRequestMessage> build)
+    private static WebRequest Start(string url, HttpMethod method, HttpContent? content)
     {
         ArgumentNullException.ThrowIfNull(url);
         MainThreadQueue.Install();
         var request = new WebRequest(url, defaultTimeout);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
+            content?.Dispose();
             MainThreadQueue.Post(() => request.Complete(0, [], $"bad address \"{url}\": only absolute http and https addresses can be requested"));
             return request;
         }
 
-        _ = Task.Run(() => request.RunAsync(build));
+        _ = Task.Run(() => request.RunAsync(new HttpRequestMessage(method, uri) { Content = content }));
         return request;
     }
 
-    private async Task RunAsync(Func<HttpRequestMessage> build)
+    private async Task RunAsync(HttpRequestMessage message)
     {
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
+        using var sending = message;
         try
         {
-            using var message = build();
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var body = await ReadBodyAsync(response, deadline.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;

@@ -58,6 +58,7 @@ public sealed class NetworkClient : IDisposable
             UnconnectedMessagesEnabled = true,
             AutoRecycle = true,
             IPv6Enabled = false,
+            EnableStatistics = true,
             DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
             ReconnectDelay = ConnectRetryMs,
             MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
@@ -214,6 +215,16 @@ public sealed class NetworkClient : IDisposable
 
     /// <summary>Round-trip time to the server in milliseconds (0 when not connected).</summary>
     public int Ping => _peer?.RoundTripTime ?? 0;
+
+    /// <summary>What the client's socket has carried so far.</summary>
+    public TrafficCounters Traffic
+    {
+        get
+        {
+            var s = _manager.Statistics;
+            return new TrafficCounters(s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived);
+        }
+    }
 
     /// <summary>The views known to this client, by view id.</summary>
     public IReadOnlyDictionary<int, NetworkView> Views => _views;

@@ -53,9 +53,9 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         uint value = 0;
         for (var shift = 0; ; shift += 7)
         {
-            if (shift > 28)
-                throw new ProtocolException("count too long");
             var b = ReadByte();
+            if (shift == 28 && b > 0x0F)
+                throw new ProtocolException("count too long");
             value |= (uint)(b & 0x7F) << shift;
             if (b < 0x80)
                 break;

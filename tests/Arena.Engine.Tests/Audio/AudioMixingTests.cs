@@ -154,7 +154,7 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsTheClipAndDisablingStopsIt()
+    public void PlayOnAwakeStartsTheClipAndADisabledSourceStaysSilent()
     {
         var clip = Clip("ambience", 5f);
         var source = Source(clip, Vector3.Zero, loop: true);
@@ -164,6 +164,12 @@ public sealed class AudioMixingTests : IDisposable
         Step();
         Assert.False(source.isPlaying);
         Assert.Empty(device.playing);
+
+        source.Play();
+        source.PlayOneShot(clip);
+        Step();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, AudioSystem.playingCount);
     }
 
     [Fact]

@@ -233,5 +233,33 @@ public sealed class InputTests
         Assert.Equal(4, Assert.Single(Input.touches).fingerId);
     }
 
+    [Fact]
+    public void TouchKeyboardTakesTypedTextUntilReturn()
+    {
+        var keyboard = TouchScreenKeyboard.Open("Вас");
+        script.TypeText("я!\bn");
+        Step();
+        Assert.Equal("Васяn", keyboard.text);
+        Assert.True(keyboard.active && TouchScreenKeyboard.visible);
+
+        script.TypeText("\rignored");
+        Step();
+        Assert.True(keyboard.done);
+        Assert.False(keyboard.wasCanceled || TouchScreenKeyboard.visible);
+        Assert.Equal("Васяn", keyboard.text);
+    }
+
+    [Fact]
+    public void TouchKeyboardIsCanceledByEscapeOrByOpeningAnother()
+    {
+        var first = TouchScreenKeyboard.Open("");
+        var second = TouchScreenKeyboard.Open("x");
+        Assert.True(first.wasCanceled);
+        script.Tap(KeyCode.Escape);
+        Step();
+        Assert.True(second.wasCanceled);
+        Assert.False(second.done);
+    }
+
     private static void Step() => Engine.Step(0.02f);
 }

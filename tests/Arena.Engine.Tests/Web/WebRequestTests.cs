@@ -77,7 +77,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public void FormPostSendsTextAndBinaryFieldsAsMultipart()
+    public void FormPostSendsTheFormsTextAndBinaryFieldsAsMultipart()
     {
         string? contentType = null;
         byte[] received = [];
@@ -95,7 +95,9 @@ public sealed class WebRequestTests
         byte[] payload = [0, 1, 2, 255, 13, 10];
         form.AddBinaryData("screenshot", payload, "shot.png", "image/png");
 
-        var request = StepUntilDone(WebRequest.Post(server.url + "scripts/count.php", form));
+        var posted = WebRequest.Post(server.url + "scripts/count.php", form);
+        form.AddField("late", "added after the post");
+        var request = StepUntilDone(posted);
 
         Assert.Null(request.error);
         Assert.StartsWith("multipart/form-data", contentType);
@@ -105,6 +107,7 @@ public sealed class WebRequestTests
         Assert.Contains("filename=shot.png", text.Replace("\"", ""));
         Assert.Contains("Content-Type: image/png", text);
         Assert.Contains(Encoding.Latin1.GetString(payload), text);
+        Assert.DoesNotContain("added after the post", text);
     }
 
     [Theory]
