@@ -9,6 +9,7 @@ public abstract class GameTest : IDisposable
 {
     private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"arena-game-test-{Guid.NewGuid():N}.prefs");
     private readonly RuntimePlatform platform = Application.platform;
+    private readonly NetworkClient offlineClient = new(new NetworkClientSettings());
 
     protected GameTest()
     {
@@ -17,7 +18,7 @@ public abstract class GameTest : IDisposable
         Debug.logged += logs.Add;
         PlayerPrefs.UsePath(prefsPath);
         Application.isEditor = false;
-        Multiplayer.Use(new NetworkClient(new NetworkClientSettings()));
+        Multiplayer.Use(offlineClient);
         bs.settings = null;
         bs.res = null;
         bs._Pool = null;
@@ -47,12 +48,18 @@ public abstract class GameTest : IDisposable
         return settings;
     }
 
+    /// <summary>Releases what a test class added, before the shared state is restored.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
     public void Dispose()
     {
+        Cleanup();
         Debug.logged -= logs.Add;
         Application.isEditor = false;
         Application.platform = platform;
-        Multiplayer.client.Dispose();
+        offlineClient.Dispose();
         PlayerPrefs.UsePath(null);
         File.Delete(prefsPath);
         GC.SuppressFinalize(this);

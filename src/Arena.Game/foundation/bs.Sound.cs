@@ -6,19 +6,6 @@ namespace Pursuit;
 
 public partial class bs
 {
-    private AudioSource? m_audio;
-
-    /// <summary>The audio source on this object, cached; null when it has none.</summary>
-    public AudioSource? audio
-    {
-        get
-        {
-            if (!m_audio)
-                m_audio = GetComponent<AudioSource>();
-            return m_audio;
-        }
-    }
-
     private static float volumeFactor => res ? res!.volumeFactor : 1;
 
     /// <summary>Plays an interface or announcer sound once, through the start-up controller's audio source, at the global volume.</summary>

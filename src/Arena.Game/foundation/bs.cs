@@ -1,5 +1,6 @@
 using System.Text;
 using Arena.Engine.Core;
+using Arena.Engine.Rendering;
 using Arena.Net.Client;
 
 namespace Pursuit;
@@ -79,16 +80,14 @@ public partial class bs : Base
     /// <summary>The car view scene.</summary>
     public static LoaderShop? _LoaderShop;
 
+    /// <summary>The engine's main camera.</summary>
+    public static Camera? CameraMain;
+
     /// <summary>The transform of the engine's main camera.</summary>
     public static Transform? CameraMainTransform;
 
     /// <summary>The local room description: what the hosting window fills in, and the room of single player.</summary>
     public static Room hostRoom = Room.Host("");
-
-    private Transform? m_transform;
-
-    /// <summary>This component's transform, cached.</summary>
-    public new Transform transform => m_transform ??= base.transform;
 
     /// <summary>Position of <see cref="transform"/>.</summary>
     public System.Numerics.Vector3 pos
