@@ -39,10 +39,12 @@ public partial class bs
         go.transform.position = position;
         var source = go.AddComponent<AudioSource>();
         source.clip = clip;
+        source.spatialBlend = 1;
         source.volume = volume;
         var distance = CameraMainTransform ? Vector3.Distance(CameraMainTransform!.position, position) : 0;
         source.priority = distance < 20 ? 128 : 128 + (int)distance;
         source.Play();
-        Destroy(go, clip.length * Time.timeScale);
+        // Destroy counts game time while sound plays in real time; a paused game must not cut the sound off.
+        Destroy(go, clip.length * Math.Max(Time.timeScale, 0.01f));
     }
 }
