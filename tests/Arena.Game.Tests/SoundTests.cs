@@ -50,5 +50,4 @@ public sealed class SoundTests : GameTest
             Engine.Step(0.02f);
         Assert.Empty(EngineObject.FindObjectsOfType<AudioSource>());
     }
-
 }
