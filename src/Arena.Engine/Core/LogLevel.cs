@@ -1,0 +1,10 @@
+namespace Arena.Engine.Core;
+
+/// <summary>How serious a log entry is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,15 @@
+namespace Arena.Engine.Core;
+
+/// <summary>The platform the game runs on.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+    WebGLPlayer,
+    LinuxEditor,
+    WindowsEditor,
+    OSXEditor,
+}
