@@ -70,7 +70,7 @@ internal sealed class ContactTracker
             // Stored per pair with the normal pointing towards pair.b.
             var p1 = origin1 + c.RelativePosition1.ToV();
             var p2 = origin2 + c.RelativePosition2.ToV();
-            pair.points.Add((p1, flipped ? -n : n, Vector3.Dot(p1 - p2, n)));
+            pair.points.Add(((p1 + p2) * 0.5f, flipped ? -n : n, Vector3.Dot(p1 - p2, n)));
             pair.impulse += c.Impulse;
             pair.normal = flipped ? -n : n;
         }

@@ -42,7 +42,7 @@ internal sealed class PhysicsWorld : IDisposable
     private PhysicsWorld()
     {
         world = new World { SubstepCount = 2, AllowDeactivation = true };
-        world.Gravity = Physics.defaultGravity.ToJ();
+        world.Gravity = Physics.gravity.ToJ();
         _contacts = new ContactTracker(this);
         _filter = new PhysicsFilter(_contacts);
         world.BroadPhaseFilter = _filter;
