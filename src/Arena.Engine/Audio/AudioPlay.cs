@@ -32,6 +32,9 @@ internal sealed class AudioPlay
 
     public int voice { get; set; } = -1;
 
+    /// <summary>Whether this frame's ranking gave the sound a voice.</summary>
+    public bool wanted { get; set; }
+
     public float gain { get; set; }
 
     public float pan { get; set; }

@@ -17,7 +17,6 @@ public sealed class AudioSource : Behaviour
     private float sourcePitch = 1f;
     private float blend;
     private int sourcePriority = 128;
-    private bool startedOnce;
 
     public AudioClip? clip { get; set; }
 
@@ -163,7 +162,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (startedOnce && playOnAwake)
+        if (started && playOnAwake)
         {
             Play();
         }
@@ -171,7 +170,6 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Start()
     {
-        startedOnce = true;
         if (playOnAwake && main is null)
         {
             Play();

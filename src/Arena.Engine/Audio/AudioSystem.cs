@@ -160,7 +160,18 @@ public static class AudioSystem
         var keep = Math.Min(ranked.Count, voices.Length);
         foreach (var play in plays)
         {
-            if (play.voice >= 0 && ranked.IndexOf(play) is var rank && (rank < 0 || rank >= keep))
+            play.wanted = false;
+        }
+
+        for (var i = 0; i < keep; i++)
+        {
+            ranked[i].wanted = true;
+        }
+
+        // Free the voices of the sounds that lost out first, so every winner finds one.
+        foreach (var play in plays)
+        {
+            if (!play.wanted)
             {
                 ReleaseVoice(play);
             }

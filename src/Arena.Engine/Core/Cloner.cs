@@ -43,31 +43,38 @@ internal static class Cloner
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component source, Component copy)>();
+        var created = new List<GameObject>();
+        var done = false;
         World.BeginDeferral();
         try
         {
-            var root = CopyObject(original, null, map, pairs);
+            var root = CopyObject(original, null, map, pairs, created);
             root.name = original.name + "(Clone)";
             if (parent is not null)
                 root.transform.SetParent(parent, false);
             if (position.HasValue)
                 root.transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
-            else if (parent is not null && worldSpace)
+            else if (parent is null || worldSpace)
                 root.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
             foreach (var (source, copy) in pairs)
                 CopyFields(source, copy, map);
+            done = true;
             return root;
         }
         finally
         {
+            // A half-made copy (a constructor threw) must not wake up in the world.
+            if (!done && created.Count > 0)
+                World.DestroyNow(created[0]);
             World.EndDeferral();
         }
     }
 
     private static GameObject CopyObject(GameObject source, GameObject? parentCopy, Dictionary<EngineObject, EngineObject> map,
-        List<(Component, Component)> pairs)
+        List<(Component, Component)> pairs, List<GameObject> created)
     {
         var copy = new GameObject(source.name) { tag = source.tag, layer = source.layer };
+        created.Add(copy);
         copy.SetActiveSilently(source.activeSelf);
         var st = source.transform;
         copy.transform.SetLocalPoseSilently(st.localPosition, st.localRotation, st.localScale);
@@ -92,7 +99,7 @@ internal static class Cloner
         foreach (var child in st.childList)
         {
             if (!child.isDestroyed)
-                CopyObject(child.gameObject, copy, map, pairs);
+                CopyObject(child.gameObject, copy, map, pairs, created);
         }
         return copy;
     }

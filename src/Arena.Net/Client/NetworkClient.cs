@@ -46,6 +46,7 @@ public sealed class NetworkClient : IDisposable
     private uint _stateTick;
     private int _nextOwnViewNumber = 1;
     private bool _offlineMode;
+    private bool _joinedLobby;
 
     /// <summary>A client with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
     public NetworkClient(NetworkClientSettings settings, ILogSink? log = null)
@@ -381,6 +382,9 @@ public sealed class NetworkClient : IDisposable
         return true;
     }
 
+    /// <summary>Sets one room property here and on every client (null removes the key).</summary>
+    public bool SetRoomProperty(string key, object? value) => SetRoomProperties(new PropertyTable { [key] = value });
+
     /// <summary>Merges <paramref name="changes"/> into the local participant's properties here and on every client.</summary>
     public bool SetLocalProperties(PropertyTable changes)
     {
@@ -595,6 +599,7 @@ public sealed class NetworkClient : IDisposable
     {
         EnsureStarted();
         _welcomed = false;
+        _joinedLobby = false;
         _disconnectRequested = false;
         State = ClientState.Connecting;
         _helloName = LocalParticipant.Name;
@@ -940,6 +945,7 @@ public sealed class NetworkClient : IDisposable
         switch (message)
         {
             case LobbyJoinedMessage:
+                _joinedLobby = true;
                 if (CurrentRoom is null)
                     State = ClientState.InLobby;
                 JoinedLobby?.Invoke();
@@ -959,7 +965,7 @@ public sealed class NetworkClient : IDisposable
                 break;
             case JoinedRoomMessage m: OnJoinedRoom(m); break;
             case RoomOperationFailedMessage m:
-                State = ClientState.InLobby;
+                State = _joinedLobby ? ClientState.InLobby : ClientState.ConnectedToMaster;
                 if (m.WasCreate)
                     CreateRoomFailed?.Invoke(m.Reason, m.RoomName);
                 else
@@ -967,7 +973,7 @@ public sealed class NetworkClient : IDisposable
                 break;
             case LeftRoomMessage:
                 ResetRoom();
-                State = ClientState.InLobby;
+                State = _joinedLobby ? ClientState.InLobby : ClientState.ConnectedToMaster;
                 LeftRoom?.Invoke();
                 break;
             case ParticipantJoinedMessage m when CurrentRoom is { } room:

@@ -101,6 +101,21 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
+    public void SeekingRestartsTheVoiceAtTheNewPlace()
+    {
+        var clip = Clip("music", 4f);
+        var source = Source(clip, Vector3.Zero, loop: false);
+        source.Play();
+        Step();
+        source.time = 2.5f;
+        Step();
+        var voice = device.Playing(clip);
+        Assert.Equal(2, voice.starts);
+        Assert.Equal(2.5f, voice.startTime);
+        Assert.Equal(2.5f + Frame, source.time, 4);
+    }
+
+    [Fact]
     public void OneShotsOverlapAndEndWithTheirClip()
     {
         var bang = Clip("bang", 0.1f);
@@ -154,7 +169,7 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsTheClipAndADisabledSourceStaysSilent()
+    public void PlayOnAwakeStartsTheClipOnStartAndReEnableWhileADisabledSourceStaysSilent()
     {
         var clip = Clip("ambience", 5f);
         var source = Source(clip, Vector3.Zero, loop: true);
@@ -170,6 +185,10 @@ public sealed class AudioMixingTests : IDisposable
         Step();
         Assert.False(source.isPlaying);
         Assert.Equal(0, AudioSystem.playingCount);
+
+        source.enabled = true;
+        Step();
+        Assert.Equal(0f, device.Playing(clip).startTime);
     }
 
     [Fact]

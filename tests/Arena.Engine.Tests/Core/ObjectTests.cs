@@ -153,6 +153,34 @@ public class ObjectTests : EngineFixture
         var under = EngineObject.Instantiate(prefab, parent);
         Assert.Same(parent, under.transform.parent);
         Assert.Equal(new Vector3(5, 0, 0), under.transform.position);
+
+        // A copy of a child object, made without a parent, starts where the child is in the world.
+        var nested = new GameObject("nested");
+        nested.transform.SetParent(parent, false);
+        nested.transform.localPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(5, 1, 0), EngineObject.Instantiate(nested).transform.position);
+    }
+
+    [Fact]
+    public void A_copy_whose_component_cannot_be_made_leaves_nothing_behind()
+    {
+        var prefab = new GameObject("p");
+        prefab.AddComponent<Recorder>();
+        var child = new GameObject("c");
+        child.transform.SetParent(prefab.transform);
+        child.AddComponent<Fragile>();
+        Fragile.failing = true;
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => EngineObject.Instantiate(prefab));
+        }
+        finally
+        {
+            Fragile.failing = false;
+        }
+        Assert.Equal(2, EngineObject.FindObjectsOfType<GameObject>(true).Length);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>(true));
+        Assert.Single(Recorder.Journal, "p:Awake");
     }
 
     [Fact]
@@ -206,6 +234,45 @@ public class ObjectTests : EngineFixture
         Assert.True(mask.Contains(9));
         Engine.Reset();
         Assert.Equal("", LayerMask.LayerToName(9));
+    }
+
+    [Fact]
+    public void Reset_drops_the_world_and_hooks_without_callbacks_and_tells_modules()
+    {
+        var go = new GameObject("old");
+        go.AddComponent<Recorder>();
+        Engine.Render = () => { };
+        SceneManager.Register("1", () => { });
+        var resets = 0;
+        void Count() => resets++;
+        Engine.Resetting += Count;
+        try
+        {
+            Recorder.Journal.Clear();
+            Engine.Reset();
+            Assert.False(go);
+            Assert.Empty(Recorder.Journal);
+            Assert.Null(Engine.Render);
+            Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
+            Assert.Equal(0, Time.frameCount);
+            Assert.Equal(0, World.objectCount);
+            Assert.Equal(1, resets);
+        }
+        finally
+        {
+            Engine.Resetting -= Count;
+        }
+    }
+
+    private sealed class Fragile : Behaviour
+    {
+        public static bool failing;
+
+        public Fragile()
+        {
+            if (failing)
+                throw new InvalidOperationException("cannot build");
+        }
     }
 
     private interface IMarked

@@ -56,6 +56,9 @@ public class QuatTests
     [InlineData(90, 30, 0)]
     [InlineData(-90, 45, 20)]
     [InlineData(200, 10, 10)]
+    [InlineData(89.9, 10, 30)]
+    [InlineData(90, 30, 40)]
+    [InlineData(270, 200, 15)]
     public void ToEuler_of_any_rotation_rebuilds_the_same_rotation(float x, float y, float z)
     {
         var q = Quat.Euler(x, y, z);
