@@ -1,5 +1,6 @@
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
+using Arena.Engine.Physics;
 using Arena.Engine.Rendering;
 
 namespace Pursuit;
@@ -10,12 +11,20 @@ public partial class bs
     private Renderer? m_renderer;
     private AudioSource? m_audio;
     private Light? m_light;
+    private Collider? m_collider;
+    private Rigidbody? m_rigidbody;
 
     /// <summary>This component's transform, cached.</summary>
     public new Transform transform => m_transform ??= base.transform;
 
     /// <summary>The renderer on this object, cached; null when it has none.</summary>
     public Renderer? renderer => Cached(ref m_renderer);
+
+    /// <summary>The collider on this object, cached; null when it has none.</summary>
+    public Collider? collider => Cached(ref m_collider);
+
+    /// <summary>The rigid body on this object, cached; null when it has none.</summary>
+    public Rigidbody? rigidbody => Cached(ref m_rigidbody);
 
     /// <summary>The audio source on this object, cached; null when it has none.</summary>
     public AudioSource? audio => Cached(ref m_audio);
