@@ -117,6 +117,35 @@ public sealed class RpcTests : GameTest
         Assert.Same(Multiplayer.client.LocalParticipant, car.targetDuringConnect);
     }
 
+    [Fact]
+    public void Network_created_objects_know_their_identity_from_Awake_and_go_with_their_view()
+    {
+        Templates.Register("probe", () =>
+        {
+            var go = new GameObject("probe");
+            go.AddComponent<NetworkView>();
+            go.AddComponent<Probe>();
+            return go;
+        });
+        var created = Multiplayer.Instantiate("probe", Vector3.One, Quaternion.Identity);
+        var probe = created!.GetComponent<Probe>()!;
+        Assert.True(probe.viewIdAtAwake > 0);
+        Assert.Equal(probe.viewIdAtAwake, probe.viewId);
+        Assert.Equal(Vector3.One, created.transform.position);
+        Assert.Null(Multiplayer.Instantiate("no such template", Vector3.Zero, Quaternion.Identity));
+        Assert.Contains("no template of that name", Assert.Single(errors));
+        Assert.True(Multiplayer.client.Destroy(probe.networkView!.view!));
+        Engine.Step(0.02f);
+        Assert.False(created);
+    }
+
+    private sealed class Probe : bsNetwork
+    {
+        public int viewIdAtAwake;
+
+        protected override void Awake() => viewIdAtAwake = viewId;
+    }
+
     /// <summary>A networked component with handlers of every kind the call layer must tell apart.</summary>
     private sealed class Car : bsNetwork
     {

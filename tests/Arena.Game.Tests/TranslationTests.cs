@@ -142,11 +142,18 @@ public sealed class TranslationTests : GameTest
     }
 
     [Fact]
+    public void A_missing_dictionary_folder_is_reported_and_leaves_English()
+    {
+        Assert.Empty(Dictionaries.Load(Path.Combine(Path.GetTempPath(), $"no-dictionaries-{Guid.NewGuid():N}")));
+        Assert.Contains("No dictionary folder", Assert.Single(errors));
+    }
+
+    [Fact]
     public void The_shipped_dictionaries_parse_and_cover_the_same_texts()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "dictionaries");
-        var english = TextAsset.Load(Path.Combine(folder, "English.txt"));
-        var russian = TextAsset.Load(Path.Combine(folder, "Russian.txt"));
+        var shipped = Dictionaries.Load();
+        Assert.Equal(2, shipped.Count);
+        var (english, russian) = (shipped[0], shipped[1]);
         Assert.Equal(("English", "Russian"), (english.name, russian.name));
         var source = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var translated = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -156,7 +163,7 @@ public sealed class TranslationTests : GameTest
         Assert.Equal(source.Keys.Order(StringComparer.OrdinalIgnoreCase), translated.Keys.Order(StringComparer.OrdinalIgnoreCase));
         Assert.All(source, e => Assert.Equal(e.Key, e.Value));
         Assert.All(translated.Values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
-        settings.assetDictionaries = [english, russian];
+        settings.assetDictionaries = shipped;
         bs.LoadTranslate();
         Assert.Equal("Друзья в сети: ", bs.Tr("Friends Online: "));
         Assert.Equal("Полный экран(f12)", bs.Tr("Full Screen(f12)"));
