@@ -28,6 +28,24 @@ public sealed class HelperTests : GameTest
     public void TimeToStr_formats_sign_minutes_seconds_and_hundredths(float s, bool ms, bool draw, string expected) =>
         Assert.Equal(expected, bs.TimeToStr(s, ms, draw));
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, false, "dmandroid")]
+    [InlineData(RuntimePlatform.IPhonePlayer, false, "dmios")]
+    [InlineData(RuntimePlatform.OSXPlayer, true, "dmios")]
+    [InlineData(RuntimePlatform.OSXPlayer, false, "dmweb")]
+    [InlineData(RuntimePlatform.LinuxPlayer, false, "dmweb")]
+    [InlineData(RuntimePlatform.WebGLPlayer, false, "dmweb")]
+    public void Platform_prefix_names_the_platform_and_is_kept(RuntimePlatform platform, bool editor, string expected)
+    {
+        bs.m_platformPrefix = null;
+        Application.platform = platform;
+        Application.isEditor = editor;
+        Assert.Equal(expected, bs.platformPrefix);
+        Application.platform = RuntimePlatform.Android;
+        Assert.Equal(expected, bs.platformPrefix);
+        bs.m_platformPrefix = null;
+    }
+
     [Fact]
     public void ProjectPointLine_clamps_to_the_segment_and_survives_a_zero_length_one()
     {
@@ -100,6 +118,18 @@ public sealed class HelperTests : GameTest
         Assert.Equal(
             (pursuit, pursuitOrDm, dm, raceOrPursuit, race, survival),
             (component.pursuit, component.pursuitOrDm, component.dm, component.RaceOrPursuit, component.Race, component.survival));
+    }
+
+    [Theory]
+    [InlineData(Q2.Lowest, false, true, true)]
+    [InlineData(Q2.Low, false, true, false)]
+    [InlineData(Q2.normal, false, false, false)]
+    [InlineData(Q2.High, true, false, false)]
+    public void Quality_predicates_read_the_quality_controller(int level, bool high, bool low, bool lowest)
+    {
+        bs._AutoQuality = new GameObject("quality").AddComponent<AutoQuality>();
+        bs._AutoQuality.quality = level;
+        Assert.Equal((high, low, lowest), (bs.highQuality, bs.lowQuality, bs.lowestQuality));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Pursuit;
 
 public partial class bs
 {
-    private static string? m_platformPrefix;
+    /// <summary>Cache of <see cref="platformPrefix"/>.</summary>
+    public static string? m_platformPrefix;
 
     /// <summary>"dm" and the platform word ("ios", "android" or "web"): the key suffix of remote settings and statistics.</summary>
     public static string platformPrefix => m_platformPrefix ??= "dm" + PlatformWord();
