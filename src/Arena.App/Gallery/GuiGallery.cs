@@ -19,6 +19,7 @@ public sealed class GuiGallery : Behaviour
     private static readonly string[] Quality = { "Lowest", "Low", "normal", "High" };
     private static readonly string[] Languages = { "English", "Русский", "Deutsch", "Español", "Français", "Polski" };
 
+    private GUIStyle? heading;
     private Texture2D? background;
     private Texture2D? swatch;
     private string nick = "Гонщик_42";
@@ -36,16 +37,17 @@ public sealed class GuiGallery : Behaviour
     private Vector2 roomScroll;
     private Rect window = new(900, 300, 340, 250);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         background = Gradient(new Color(0.09f, 0.11f, 0.15f), new Color(0.18f, 0.14f, 0.2f));
         swatch = Gradient(DefaultSkin.Accent, new Color(0.25f, 0.45f, 0.85f));
     }
 
-    protected internal override void OnGUI()
+    protected override void OnGUI()
     {
         GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), background, ScaleMode.StretchToFill);
-        GUI.Label(new Rect(24, 14, 700, 40), "GUI gallery", GUI.skin.GetStyle("title"));
+        heading ??= new GUIStyle(GUI.skin.GetStyle("title")) { alignment = TextAnchor.MiddleLeft };
+        GUI.Label(new Rect(24, 14, 700, 40), "GUI gallery", heading);
 
         ControlsColumn(new Rect(24, 60, 400, 640));
         ListsColumn(new Rect(444, 60, 420, 640));
@@ -61,7 +63,7 @@ public sealed class GuiGallery : Behaviour
         GUILayout.Label("A plain label that wraps when it is longer than the column is wide, like most help texts.");
         GUILayout.Label("<color=red>Gang</color> vs <color=#4aa3ff>Cops</color>: <b>bold</b>, <i>italic</i>, <size=22>big</size>");
         GUILayout.Label("Съешь же ещё этих мягких французских булок, да выпей чаю.");
-        GUILayout.Label(NickAlphabet + NickAlphabet.ToUpperInvariant());
+        GUILayout.Label(NickAlphabet);
 
         GUILayout.Label("Nickname (16 max):");
         nick = GUILayout.TextField(nick, 16);
@@ -93,6 +95,8 @@ public sealed class GuiGallery : Behaviour
         life = GUILayout.HorizontalSlider(life, 30, 300);
         GUILayout.Label($"Volume: {volume:0.00}");
         volume = GUILayout.HorizontalSlider(volume, 0, 1);
+        GUILayout.Box(new GUIContent("A box, and below it a texture drawn with DrawTexture", "Boxes take tooltips too"));
+        GUI.DrawTexture(GUILayoutUtility.GetRect(10, 28, GUILayout.ExpandWidth(true)), swatch, ScaleMode.StretchToFill);
         GUILayout.EndArea();
     }
 
@@ -121,13 +125,13 @@ public sealed class GuiGallery : Behaviour
         language = GUILayout.SelectionGrid(language, Languages, 3);
         GUILayout.EndArea();
 
-        bar = GUI.VerticalScrollbar(new Rect(area.xMax - 16, area.y + 8, 10, 120), bar, 20, 0, 100);
+        bar = GUI.VerticalScrollbar(new Rect(area.xMax + 8, area.y, 10, area.height), bar, 20, 0, 100);
     }
 
     private void WindowBody(int id)
     {
         GUILayout.Label("Drag me by the title bar. Windows clip their content and come to the front when clicked.");
-        GUILayout.Box(swatch, GUILayout.Height(60));
+        GUILayout.TextField("Typing works here too");
         GUILayout.BeginHorizontal();
         GUILayout.FlexibleSpace();
         if (GUILayout.Button("Back"))
