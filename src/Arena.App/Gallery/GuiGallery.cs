@@ -35,7 +35,7 @@ public sealed class GuiGallery : Behaviour
     private int repeats;
     private int clicks;
     private Vector2 roomScroll;
-    private Rect window = new(900, 300, 340, 250);
+    private Rect window = new(900, 300, 340, 200);
 
     protected override void Awake()
     {
@@ -136,7 +136,7 @@ public sealed class GuiGallery : Behaviour
         GUILayout.FlexibleSpace();
         if (GUILayout.Button("Back"))
         {
-            window = new Rect(900, 300, 340, 250);
+            window = new Rect(900, 300, 340, 200);
         }
 
         GUILayout.EndHorizontal();
