@@ -8,10 +8,11 @@ namespace Arena.Engine.Core;
 /// <summary>
 /// Copies game object hierarchies the way a prefab copy works: every object with its name, tag, layer,
 /// active flag and local pose, every component with its instance fields (public and private) copied
-/// shallowly, except that references to objects or components inside the copied hierarchy (also inside
-/// arrays and lists of them) point to their copies. Fields marked [NonSerialized] are left at their
-/// defaults, for per-instance state such as a physics body handle. Awake/OnEnable of the copies run once
-/// the copy is complete and placed.
+/// shallowly, except that references to objects or components inside the copied hierarchy point to their
+/// copies, and arrays and lists are copied into new containers (same elements, inner references remapped)
+/// so a copy never edits its original's tables. Fields marked [NonSerialized] keep the value the copy's
+/// constructor gave them: use it for per-instance runtime state such as a physics body handle or playing
+/// voices. Awake/OnEnable of the copies run once the copy is complete and placed.
 /// </summary>
 internal static class Cloner
 {
@@ -42,31 +43,38 @@ internal static class Cloner
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component source, Component copy)>();
+        var created = new List<GameObject>();
+        var done = false;
         World.BeginDeferral();
         try
         {
-            var root = CopyObject(original, null, map, pairs);
+            var root = CopyObject(original, null, map, pairs, created);
             root.name = original.name + "(Clone)";
             if (parent is not null)
                 root.transform.SetParent(parent, false);
             if (position.HasValue)
                 root.transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
-            else if (parent is not null && worldSpace)
+            else if (parent is null || worldSpace)
                 root.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
             foreach (var (source, copy) in pairs)
                 CopyFields(source, copy, map);
+            done = true;
             return root;
         }
         finally
         {
+            // A half-made copy (a constructor threw) must not wake up in the world.
+            if (!done && created.Count > 0)
+                World.DestroyNow(created[0]);
             World.EndDeferral();
         }
     }
 
     private static GameObject CopyObject(GameObject source, GameObject? parentCopy, Dictionary<EngineObject, EngineObject> map,
-        List<(Component, Component)> pairs)
+        List<(Component, Component)> pairs, List<GameObject> created)
     {
         var copy = new GameObject(source.name) { tag = source.tag, layer = source.layer };
+        created.Add(copy);
         copy.SetActiveSilently(source.activeSelf);
         var st = source.transform;
         copy.transform.SetLocalPoseSilently(st.localPosition, st.localRotation, st.localScale);
@@ -91,7 +99,7 @@ internal static class Cloner
         foreach (var child in st.childList)
         {
             if (!child.isDestroyed)
-                CopyObject(child.gameObject, copy, map, pairs);
+                CopyObject(child.gameObject, copy, map, pairs, created);
         }
         return copy;
     }
@@ -108,23 +116,25 @@ internal static class Cloner
         {
             case EngineObject e:
                 return map.TryGetValue(e, out var mapped) ? mapped : e;
-            case Array array when typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()):
+            case Array array:
                 var arrayCopy = (Array)array.Clone();
-                for (var i = 0; i < arrayCopy.Length; i++)
-                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                if (array.Rank == 1 && typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                {
+                    for (var i = 0; i < arrayCopy.Length; i++)
+                        arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                }
                 return arrayCopy;
-            case IList list when IsListOfObjects(list.GetType()):
+            case IList list when IsList(list.GetType()):
                 var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
                 foreach (var item in list)
-                    listCopy.Add(Remap(item, map));
+                    listCopy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
                 return listCopy;
             default:
                 return value;
         }
     }
 
-    private static bool IsListOfObjects(Type t) =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(t.GetGenericArguments()[0]);
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     /// <summary>Instance fields declared by game and module types (the engine's own bookkeeping is not copied).</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

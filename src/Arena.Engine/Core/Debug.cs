@@ -40,6 +40,13 @@ public static class Debug
         }
     }
 
+    /// <summary>Opens the log file now, so its path is printed at start-up rather than with the first entry.</summary>
+    public static void OpenLogFile()
+    {
+        lock (Gate)
+            file.Open();
+    }
+
     public static void Log(object? message) => Write(LogLevel.Info, Text(message), null, null);
     public static void Log(object? message, EngineObject? context) => Write(LogLevel.Info, Text(message), null, context);
     public static void LogWarning(object? message) => Write(LogLevel.Warning, Text(message), null, null);
@@ -82,7 +89,15 @@ public static class Debug
     {
         var now = Time.timeAsDouble;
         lock (Gate)
-            Lines.RemoveAll(l => l.until <= now);
+        {
+            var kept = 0;
+            for (var i = 0; i < Lines.Count; i++)
+            {
+                if (Lines[i].until > now)
+                    Lines[kept++] = Lines[i];
+            }
+            Lines.RemoveRange(kept, Lines.Count - kept);
+        }
     }
 
     internal static void ResetState()

@@ -26,15 +26,19 @@ internal sealed class LogFile
         return System.IO.Path.Combine(state, "pursuit-arena", "arena.log");
     }
 
+    /// <summary>Opens the file now (printing its path) instead of at the first entry.</summary>
+    public void Open() => Write(null);
+
     /// <summary>Appends a line; on failure says so once on stderr and stops trying.</summary>
-    public void Write(string line)
+    public void Write(string? line)
     {
         if (path is null || failed)
             return;
         try
         {
             writer ??= Open(path);
-            writer.WriteLine(line);
+            if (line is not null)
+                writer.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -84,7 +84,14 @@ public static class SceneManager
             Debug.LogException(new InvalidOperationException($"building scene '{name}' failed; the scene may be incomplete", e));
         }
         World.SendLevelLoaded(index);
-        sceneLoaded?.Invoke(activeScene);
+        try
+        {
+            sceneLoaded?.Invoke(activeScene);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(new InvalidOperationException($"a sceneLoaded handler failed for scene '{name}'", e));
+        }
     }
 
     internal static void Reset()
