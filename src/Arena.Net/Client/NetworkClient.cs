@@ -715,7 +715,17 @@ public sealed class NetworkClient : IDisposable
     private void Dispatch()
     {
         while (!DispatchPaused && _inbox.TryDequeue(out var apply))
-            apply();
+        {
+            try
+            {
+                apply();
+            }
+            catch (Exception e)
+            {
+                // A failing game handler loses its own message only; the rest of the queue still arrives.
+                _log.Log(LogSeverity.Error, $"network event handler failed: {e}");
+            }
+        }
     }
 
     private void Enqueue(Action apply) => _inbox.Enqueue(apply);

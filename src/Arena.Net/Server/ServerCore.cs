@@ -78,7 +78,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, "malformed message: " + e.Message);
             return;
         }
-        Handle(session, message);
+        try
+        {
+            Handle(session, message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Log(LogSeverity.Error, $"{session}: handling {message.Type} failed (message dropped, server carries on; please report): {e}");
+        }
     }
 
     /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
