@@ -345,7 +345,7 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Merges <paramref name="changes"/> into the room's properties here and on every client (a null value removes a key).</summary>
     public bool SetRoomProperties(PropertyTable changes)
     {
-        if (CurrentRoom is not { } room)
+        if (CurrentRoom is not { } room || !WithinTableLimit(room.CustomProperties, changes))
             return false;
         var copy = new PropertyTable(changes);
         room.CustomProperties.Merge(copy);
@@ -362,6 +362,8 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Merges <paramref name="changes"/> into the local participant's properties here and on every client.</summary>
     public bool SetLocalProperties(PropertyTable changes)
     {
+        if (!WithinTableLimit(LocalParticipant.CustomProperties, changes))
+            return false;
         var copy = new PropertyTable(changes);
         LocalParticipant.CustomProperties.Merge(copy);
         if (CurrentRoom is null)
@@ -634,6 +636,16 @@ public sealed class NetworkClient : IDisposable
         return view;
     }
 
+    private bool WithinTableLimit(PropertyTable table, PropertyTable changes)
+    {
+        var merged = new PropertyTable(table);
+        merged.Merge(changes);
+        if (merged.Count <= _settings.Limits.MaxTableEntries)
+            return true;
+        _log.Log(LogSeverity.Warning, $"property change refused: the table would hold {merged.Count} keys, more than {_settings.Limits.MaxTableEntries}");
+        return false;
+    }
+
     private void CheckCall(string method, object?[] arguments)
     {
         if (method.Length == 0 || method.Length > _settings.Limits.MaxNameLength)
@@ -676,6 +688,11 @@ public sealed class NetworkClient : IDisposable
             view.Serializer(stream, info with { View = view });
             if (stream.Count == 0)
                 continue;
+            if (_stateWriter.Length > MaxStateBatchBytes)
+            {
+                _log.Log(LogSeverity.Warning, $"state of {view} is {_stateWriter.Length} bytes, more than one packet carries ({MaxStateBatchBytes}); not sent");
+                continue;
+            }
             entries.Add(new StateEntry(view.ViewId, _stateTick, _stateWriter.ToArray()));
             batchBytes += _stateWriter.Length + 12;
             if (batchBytes >= MaxStateBatchBytes)
@@ -782,10 +799,10 @@ public sealed class NetworkClient : IDisposable
             State = ClientState.Disconnected;
             if (wasInRoom)
                 LeftRoom?.Invoke();
-            if (!wasWelcomed)
-                FailedToConnect?.Invoke(cause, reason);
-            else if (!requested)
+            if (!requested && wasWelcomed)
                 ConnectionFailed?.Invoke(cause, reason);
+            else if (!requested)
+                FailedToConnect?.Invoke(cause, reason);
             Disconnected?.Invoke(cause);
         });
         if (!requested)
