@@ -82,7 +82,7 @@ public sealed class LobbyAndRoomTests
     {
         using var f = new ServerFixture();
         f.InRoom("ann", "ann's room");
-        f.Connect("bob");
+        var bob = f.Connect("bob");
         var asker = f.Connect("carol");
         Assert.True(asker.FindFriends(["ann", "bob", "Ann", "zed"]));
         f.Until(() => asker.Friends is not null);
@@ -91,6 +91,11 @@ public sealed class LobbyAndRoomTests
             [new FriendInfo("ann", true, true, "ann's room"), new FriendInfo("bob", true, false, ""),
              new FriendInfo("Ann", false, false, ""), new FriendInfo("zed", false, false, "")],
             asker.Friends);
+
+        bob.PlayerName = "robert";
+        asker.FindFriends(["bob", "robert"]);
+        f.Until(() => asker.Friends!.Count == 2);
+        Assert.Equal([false, true], asker.Friends!.Select(x => x.IsOnline));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
         var session = new ServerSession(peer, lobby, hello.PlayerName);
         lobby.Sessions.Add(session);
+        lobby.IndexName(session, null);
         lobby.ListDirty = true;
         SessionCount++;
         Send(session, new WelcomeMessage(clock()));
@@ -50,6 +51,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         if (session.Room is not null)
             LeaveRoom(session);
         session.Lobby.Sessions.Remove(session);
+        session.Lobby.IndexName(session, session.Name);
         session.Lobby.ListDirty = true;
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
@@ -251,7 +253,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void SetPlayerName(ServerSession session, string name)
     {
+        var oldName = session.Name;
         session.Name = name;
+        session.Lobby.IndexName(session, oldName);
         if (session.Room is { } room)
             Broadcast(room, new ParticipantNameChangedMessage(session.Actor, name), except: session);
     }
@@ -282,15 +286,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         var entries = names.Select(name =>
         {
-            ServerSession? found = null;
-            foreach (var other in session.Lobby.Sessions)
-            {
-                if (other.Name != name)
-                    continue;
-                found = other;
-                if (other.Room is not null)
-                    break;
-            }
+            // A name used by several peers counts as in a room when any of them is.
+            var found = session.Lobby.ByName.TryGetValue(name, out var holders)
+                ? holders.FirstOrDefault(h => h.Room is not null) ?? holders.FirstOrDefault()
+                : null;
             return new FriendEntry(name, found is not null, found?.Room is not null, found?.Room?.Name ?? "");
         }).ToArray();
         Send(session, new FriendListMessage(entries));
