@@ -577,8 +577,8 @@ public sealed class NetworkClient : IDisposable
             return false;
         _pendingCreate = create;
         State = ClientState.Joining;
-        Send(new CreateRoomMessage(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
-            new PropertyTable(options.CustomProperties), options.LobbyProperties.ToArray(), joinIfExists));
+        Send(new CreateRoomMessage(new RoomDescription(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
+            new PropertyTable(options.CustomProperties), options.LobbyProperties.ToArray()), joinIfExists));
         return true;
     }
 
@@ -880,13 +880,13 @@ public sealed class NetworkClient : IDisposable
     private void OnJoinedRoom(JoinedRoomMessage m)
     {
         ResetRoom();
-        var room = new Room(m.Name)
+        var room = new Room(m.Room.Name)
         {
-            MaxPlayers = m.MaxPlayers,
-            IsVisible = m.Visible,
-            IsOpen = m.Open,
-            CustomProperties = m.Properties,
-            LobbyProperties = m.LobbyKeys,
+            MaxPlayers = m.Room.MaxPlayers,
+            IsVisible = m.Room.Visible,
+            IsOpen = m.Room.Open,
+            CustomProperties = m.Room.Properties,
+            LobbyProperties = m.Room.LobbyKeys,
             MasterActor = m.MasterActor,
         };
         LocalParticipant.ActorNumber = m.LocalActor;

@@ -139,8 +139,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Send(session, BuildRoomList(session.Lobby));
     }
 
-    private void CreateRoom(ServerSession session, CreateRoomMessage m)
+    private void CreateRoom(ServerSession session, CreateRoomMessage create)
     {
+        var m = create.Room;
         if (session.Room is not null)
         {
             Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, m.Name));
@@ -150,7 +151,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var name = m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby);
         if (lobby.Rooms.ContainsKey(name))
         {
-            if (m.JoinIfExists)
+            if (create.JoinIfExists)
                 JoinRoom(session, name);
             else
                 Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
@@ -199,8 +200,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var joiner = Describe(session);
         Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
         room.Participants[session.Actor] = session;
-        Send(session, new JoinedRoomMessage(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys,
-            session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        Send(session, new JoinedRoomMessage(
+            new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.ListDirty = true;
