@@ -232,9 +232,9 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Connects to the server of a region of <see cref="NetworkClientSettings.Regions"/>. False for an unknown code.</summary>
     public bool ConnectToRegion(string code)
     {
-        if (!_settings.Regions.TryGetValue(code, out var address))
+        if (_settings.Regions.FirstOrDefault(r => r.Code == code)?.Address is not { } address)
         {
-            _log.Log(LogSeverity.Warning, $"unknown region '{code}'; known: {string.Join(", ", _settings.Regions.Keys)}");
+            _log.Log(LogSeverity.Warning, $"unknown region '{code}'; known: {string.Join(", ", _settings.Regions.Select(r => r.Code))}");
             return false;
         }
         try
