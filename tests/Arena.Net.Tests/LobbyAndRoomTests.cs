@@ -1,5 +1,6 @@
 using Arena.Net.Client;
 using Arena.Net.Data;
+using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
@@ -111,5 +112,26 @@ public sealed class LobbyAndRoomTests
         Assert.Equal(0, f.Server.Statistics.Rooms);
         Assert.Contains(f.Log, l => l.Contains("room 'brief' removed"));
         Assert.Equal(0, a.LocalParticipant.ActorNumber);
+    }
+
+    [Fact]
+    public void ServerLimitsCapRoomsPeersAndPlayerLimits()
+    {
+        using var f = new ServerFixture(new RoomServerSettings { MaxRooms = 1, MaxPeers = 2, MaxPlayersPerRoom = 3 });
+        var a = f.InRoom("a", "", new RoomOptions());
+        var b = f.Connect("b");
+        var log = new EventLog(b);
+        b.CreateRoom("second", new RoomOptions { MaxPlayers = 8 });
+        f.Until(() => log.Lines.Count == 1);
+
+        var third = f.NewClient(f.ClientSettings());
+        var refusal = "";
+        third.FailedToConnect += (_, reason) => refusal = reason;
+        third.ConnectToMaster("127.0.0.1", f.Server.Port);
+        f.Until(() => refusal.Length > 0);
+
+        Assert.Equal((3, "room-1"), ((int)a.CurrentRoom!.MaxPlayers, a.CurrentRoom.Name));
+        Assert.Equal("create failed TooManyRooms", log.Lines[0]);
+        Assert.Contains("server full", refusal);
     }
 }
