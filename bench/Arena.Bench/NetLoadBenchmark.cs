@@ -34,7 +34,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             return result.Holds ? 0 : 1;
         }
         var best = 0;
-        foreach (var n in new[] { 250, 500, 1000, 1500, 2000, 3000, 4000 })
+        foreach (var n in new[] { 250, 500, 1000, 1500, 2000, 2500, 3000, 4000 })
         {
             var result = RunOnce(n, seconds, threads);
             if (!result.Holds)

@@ -24,7 +24,7 @@ public sealed class ConnectionTests
     public void BestRegionIsTheOneThatAnswers()
     {
         using var f = new ServerFixture();
-        var regions = new Dictionary<string, string> { ["dead"] = $"127.0.0.1:{FreeUdpPort()}", ["eu"] = $"127.0.0.1:{f.Server.Port}" };
+        Region[] regions = [new("dead", $"127.0.0.1:{FreeUdpPort()}"), new("eu", $"127.0.0.1:{f.Server.Port}")];
         var client = f.NewClient(f.ClientSettings() with { Regions = regions, RegionPingSeconds = 0.5 });
         var connected = 0;
         client.ConnectedToMaster += () => connected++;

@@ -1,5 +1,6 @@
 using Arena.Net.Client;
 using Arena.Net.Data;
+using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
@@ -82,7 +83,7 @@ public sealed class LobbyAndRoomTests
     {
         using var f = new ServerFixture();
         f.InRoom("ann", "ann's room");
-        f.Connect("bob");
+        var bob = f.Connect("bob");
         var asker = f.Connect("carol");
         Assert.True(asker.FindFriends(["ann", "bob", "Ann", "zed"]));
         f.Until(() => asker.Friends is not null);
@@ -91,6 +92,11 @@ public sealed class LobbyAndRoomTests
             [new FriendInfo("ann", true, true, "ann's room"), new FriendInfo("bob", true, false, ""),
              new FriendInfo("Ann", false, false, ""), new FriendInfo("zed", false, false, "")],
             asker.Friends);
+
+        bob.PlayerName = "robert";
+        asker.FindFriends(["bob", "robert"]);
+        f.Until(() => asker.Friends!.Count == 2);
+        Assert.Equal([false, true], asker.Friends!.Select(x => x.IsOnline));
     }
 
     [Fact]
@@ -106,5 +112,26 @@ public sealed class LobbyAndRoomTests
         Assert.Equal(0, f.Server.Statistics.Rooms);
         Assert.Contains(f.Log, l => l.Contains("room 'brief' removed"));
         Assert.Equal(0, a.LocalParticipant.ActorNumber);
+    }
+
+    [Fact]
+    public void ServerLimitsCapRoomsPeersAndPlayerLimits()
+    {
+        using var f = new ServerFixture(new RoomServerSettings { MaxRooms = 1, MaxPeers = 2, MaxPlayersPerRoom = 3 });
+        var a = f.InRoom("a", "", new RoomOptions());
+        var b = f.Connect("b");
+        var log = new EventLog(b);
+        b.CreateRoom("second", new RoomOptions { MaxPlayers = 8 });
+        f.Until(() => log.Lines.Count == 1);
+
+        var third = f.NewClient(f.ClientSettings());
+        var refusal = "";
+        third.FailedToConnect += (_, reason) => refusal = reason;
+        third.ConnectToMaster("127.0.0.1", f.Server.Port);
+        f.Until(() => refusal.Length > 0);
+
+        Assert.Equal((3, "room-1"), ((int)a.CurrentRoom!.MaxPlayers, a.CurrentRoom.Name));
+        Assert.Equal("create failed TooManyRooms", log.Lines[0]);
+        Assert.Contains("server full", refusal);
     }
 }

@@ -21,7 +21,7 @@ public sealed class ProtocolTests
         [
             new HelloMessage(ProtocolVersion.Current, "app", "test2", "nick"),
             new JoinLobbyMessage(),
-            new CreateRoomMessage("room 3", 4, true, false, table, ["b", "i"], true),
+            new CreateRoomMessage(new RoomDescription("room 3", 4, true, false, table, ["b", "i"]), true),
             new JoinRoomMessage("room 3"),
             new LeaveRoomMessage(),
             new SetRoomPropertiesMessage(table),
@@ -37,7 +37,7 @@ public sealed class ProtocolTests
             new WelcomeMessage(99.5),
             new LobbyJoinedMessage(),
             new RoomListMessage([new RoomListEntry("a", true, false, 8, 3, table)], 10, 4),
-            new JoinedRoomMessage("a", 8, true, true, table, ["b"], 2, 1, [participant, participant with { Actor = 1 }]),
+            new JoinedRoomMessage(new RoomDescription("a", 8, true, true, table, ["b"]), 2, 1, [participant, participant with { Actor = 1 }]),
             new RoomOperationFailedMessage(false, RoomError.Full, "a"),
             new LeftRoomMessage(),
             new ParticipantJoinedMessage(participant),

@@ -84,4 +84,26 @@ public sealed class RoomStateTests
             [.. Enumerable.Range(0, 5).Select(i => $"rpc 1001 SetKey({i},True) from 1"), "room properties gravity"],
             logB.Lines.Skip(1));
     }
+
+    [Fact]
+    public void AThrowingHandlerLosesOnlyItsOwnMessage()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("a", "r");
+        var b = f.InRoom("b", "r");
+        var view = a.Instantiate("Player", default, System.Numerics.Quaternion.Identity)!;
+        f.Until(() => b.Views.ContainsKey(view.ViewId));
+        var seen = new List<int>();
+        b.Views[view.ViewId].RpcHandler = (_, args, _) =>
+        {
+            seen.Add((int)args[0]!);
+            if ((int)args[0]! == 1)
+                throw new InvalidOperationException("handler bug");
+        };
+
+        for (var i = 0; i < 3; i++)
+            a.Rpc(view, "SetKey", RpcTarget.Others, i);
+        f.Until(() => seen.Count == 3);
+        Assert.Equal([0, 1, 2], seen);
+    }
 }

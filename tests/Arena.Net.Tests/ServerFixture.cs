@@ -24,7 +24,7 @@ internal sealed class ServerFixture : IDisposable
     {
         AppId = "test-app",
         VersionLabel = version,
-        Regions = new Dictionary<string, string> { ["local"] = $"127.0.0.1:{Server.Port}" },
+        Regions = [new Region("local", $"127.0.0.1:{Server.Port}")],
         ConnectTimeoutSeconds = 2,
     };
 

@@ -14,8 +14,11 @@ namespace Arena.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : IDisposable
 {
-    /// <summary>Longest stretch of time the solver advances in one go.</summary>
-    public const float MaxSubstep = 0.02f;
+    /// <summary>Longest stretch of time between two collision detections.</summary>
+    public const float MaxWorldStep = 0.04f;
+
+    /// <summary>Longest stretch of time the solver and the force code advance in one go.</summary>
+    public const float MaxSubstep = 0.01f;
 
     private static PhysicsWorld? s_current;
 
@@ -47,6 +50,20 @@ internal sealed class PhysicsWorld : IDisposable
         _filter = new PhysicsFilter(_contacts);
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
+        world.PreSubStep += OnSubstep;
+    }
+
+    private void OnSubstep(Jitter2.TimeStep step)
+    {
+        float h = step.SubstepDt;
+        foreach (var pb in rigidBodies)
+        {
+            var rb = pb.rigidbody!;
+            rb.ApplyPendingForces(h);
+            pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
+        }
+        for (int i = 0; i < _listeners.Count; i++)
+            _listeners[i].OnPhysicsSubstep(h);
     }
 
     /// <summary>The world if one exists (never creates one).</summary>
@@ -183,18 +200,13 @@ internal sealed class PhysicsWorld : IDisposable
         try
         {
             BeginMoves(dt);
-            int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
-            float h = dt / n;
-            for (int k = 0; k < n; k++)
+            // Contacts are found once per world step; forces (wheels, AddForce) are applied in every Jitter
+            // substep of at most MaxSubstep, so stiff springs and long fixed steps stay stable.
+            int steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f));
+            float h = dt / steps;
+            world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(h / MaxSubstep - 1e-3f));
+            for (int k = 0; k < steps; k++)
             {
-                foreach (var pb in rigidBodies)
-                {
-                    var rb = pb.rigidbody!;
-                    rb.ApplyPendingForces(h);
-                    pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
-                }
-                for (int i = 0; i < _listeners.Count; i++)
-                    _listeners[i].OnPhysicsSubstep(h);
                 world.Step(h, multiThread: false);
                 _contacts.CollectContacts();
             }

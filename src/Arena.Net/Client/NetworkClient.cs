@@ -22,29 +22,22 @@ namespace Arena.Net.Client;
 public sealed class NetworkClient : IDisposable
 {
     private const int MaxStateBatchBytes = 1000;
-    private const int ConnectRetryMs = 250;
 
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
+    private readonly ClientTransport _transport;
     private readonly Queue<Action> _inbox = new();
-    private readonly Dictionary<int, NetworkView> _views = [];
-    private readonly PacketWriter _writer = new(256);
+    private readonly ViewRegistry _views = new();
     private readonly PacketWriter _stateWriter = new(256);
     private readonly ClockSync _clockSync = new();
-    private NetPeer? _peer;
     private RegionProbe? _probe;
     private bool _welcomed;
-    private bool _disconnectRequested;
     private bool _pendingCreate;
     private string _helloName = "";
     private double _lastPump;
     private double _nextSerialize;
-    private double _nextFlush;
     private uint _stateTick;
-    private int _nextOwnViewNumber = 1;
     private bool _offlineMode;
     private bool _joinedLobby;
 
@@ -53,20 +46,10 @@ public sealed class NetworkClient : IDisposable
     {
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
-        _manager = new NetManager(_listener)
-        {
-            ChannelsCount = Channels.Count,
-            UnconnectedMessagesEnabled = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
-            ReconnectDelay = ConnectRetryMs,
-            MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
-        };
-        _listener.PeerDisconnectedEvent += OnTransportDisconnected;
-        _listener.NetworkReceiveEvent += OnTransportReceive;
-        _listener.NetworkReceiveUnconnectedEvent += OnTransportUnconnected;
+        _transport = new ClientTransport(settings, _log);
+        _transport.MessageReceived += OnMessage;
+        _transport.Closed += OnClosed;
+        _transport.PongReceived += (from, sentAt) => _probe?.OnPong(from, sentAt, LocalTime);
         LocalParticipant = new Participant(0, "", new PropertyTable(), isLocal: true);
     }
 
@@ -179,7 +162,7 @@ public sealed class NetworkClient : IDisposable
             if (value.Length > _settings.Limits.MaxNameLength)
                 throw new ArgumentException($"player names are limited to {_settings.Limits.MaxNameLength} characters", nameof(value));
             LocalParticipant.Name = value;
-            if (_peer is not null && _welcomed)
+            if (_welcomed)
                 Send(new SetPlayerNameMessage(value));
         }
     }
@@ -215,20 +198,13 @@ public sealed class NetworkClient : IDisposable
     public int ServerTimestamp => (int)(long)(ServerTime * 1000);
 
     /// <summary>Round-trip time to the server in milliseconds (0 when not connected).</summary>
-    public int Ping => _peer?.RoundTripTime ?? 0;
+    public int Ping => _transport.RoundTripTime;
 
     /// <summary>What the client's socket has carried so far.</summary>
-    public TrafficCounters Traffic
-    {
-        get
-        {
-            var s = _manager.Statistics;
-            return new TrafficCounters(s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived);
-        }
-    }
+    public TrafficCounters Traffic => _transport.Traffic;
 
     /// <summary>The views known to this client, by view id.</summary>
-    public IReadOnlyDictionary<int, NetworkView> Views => _views;
+    public IReadOnlyDictionary<int, NetworkView> Views => _views.All;
 
     private double LocalTime => _clock.Elapsed.TotalSeconds;
 
@@ -256,9 +232,9 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Connects to the server of a region of <see cref="NetworkClientSettings.Regions"/>. False for an unknown code.</summary>
     public bool ConnectToRegion(string code)
     {
-        if (!_settings.Regions.TryGetValue(code, out var address))
+        if (_settings.Regions.FirstOrDefault(r => r.Code == code)?.Address is not { } address)
         {
-            _log.Log(LogSeverity.Warning, $"unknown region '{code}'; known: {string.Join(", ", _settings.Regions.Keys)}");
+            _log.Log(LogSeverity.Warning, $"unknown region '{code}'; known: {string.Join(", ", _settings.Regions.Select(r => r.Code))}");
             return false;
         }
         try
@@ -278,7 +254,6 @@ public sealed class NetworkClient : IDisposable
     {
         if (!CanConnect() || _settings.Regions.Count == 0)
             return false;
-        EnsureStarted();
         var regions = new List<(string, IPEndPoint)>();
         foreach (var (code, address) in _settings.Regions)
         {
@@ -296,7 +271,7 @@ public sealed class NetworkClient : IDisposable
         _probe = new RegionProbe(regions, LocalTime + _settings.RegionPingSeconds);
         var ping = MessageCodec.Encode(new RegionPingMessage(LocalTime));
         foreach (var (_, endPoint) in regions)
-            _manager.SendUnconnectedMessage(ping, endPoint);
+            _transport.SendUnconnected(ping, endPoint);
         return true;
     }
 
@@ -315,17 +290,16 @@ public sealed class NetworkClient : IDisposable
             Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientRequest));
             return;
         }
-        if (_peer is null)
+        if (!_transport.HasConnection)
             return;
-        _disconnectRequested = true;
         State = ClientState.Disconnecting;
-        _peer.Disconnect();
+        _transport.Disconnect();
     }
 
     /// <summary>Enters the lobby (done by itself after connecting unless turned off in the settings).</summary>
     public bool JoinLobby()
     {
-        if (_peer is null || !_welcomed || CurrentRoom is not null)
+        if (!_welcomed || CurrentRoom is not null)
             return false;
         State = ClientState.JoiningLobby;
         Send(new JoinLobbyMessage());
@@ -371,7 +345,7 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Merges <paramref name="changes"/> into the room's properties here and on every client (a null value removes a key).</summary>
     public bool SetRoomProperties(PropertyTable changes)
     {
-        if (CurrentRoom is not { } room)
+        if (CurrentRoom is not { } room || !WithinTableLimit(room.CustomProperties, changes))
             return false;
         var copy = new PropertyTable(changes);
         room.CustomProperties.Merge(copy);
@@ -388,6 +362,8 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Merges <paramref name="changes"/> into the local participant's properties here and on every client.</summary>
     public bool SetLocalProperties(PropertyTable changes)
     {
+        if (!WithinTableLimit(LocalParticipant.CustomProperties, changes))
+            return false;
         var copy = new PropertyTable(changes);
         LocalParticipant.CustomProperties.Merge(copy);
         if (CurrentRoom is null)
@@ -402,7 +378,7 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Asks which of these names are online and in which room; the answer arrives in <see cref="Friends"/>.</summary>
     public bool FindFriends(IEnumerable<string> names)
     {
-        if (_peer is null || !_welcomed)
+        if (!_welcomed)
             return false;
         var list = names.Where(n => n.Length <= _settings.Limits.MaxNameLength).Take(_settings.Limits.MaxListLength).ToArray();
         Send(new FindFriendsMessage(list));
@@ -432,31 +408,31 @@ public sealed class NetworkClient : IDisposable
     {
         if (viewId is <= 0 or >= ViewIds.PerActor)
             throw new ArgumentOutOfRangeException(nameof(viewId), viewId, "scene view ids are 1..999");
-        if (_views.ContainsKey(viewId))
+        if (_views.Contains(viewId))
             throw new ArgumentException($"view id {viewId} is already in use", nameof(viewId));
         var view = new NetworkView(this, viewId, 0, "", Vector3.Zero, Quaternion.Identity, 0, isSceneView: true);
-        _views[viewId] = view;
+        _views.Add(view);
         return view;
     }
 
     /// <summary>Forgets a scene object's view when the object goes away (nothing is sent).</summary>
     public void UnregisterSceneView(NetworkView view)
     {
-        if (view.IsSceneView && _views.TryGetValue(view.ViewId, out var known) && known == view)
-            _views.Remove(view.ViewId);
+        if (view.IsSceneView && _views.IsRegistered(view))
+            _views.Remove(view.ViewId, out _);
     }
 
     /// <summary>Destroys an object this client controls, here and on every client; false (and a warning) otherwise.</summary>
     public bool Destroy(NetworkView view)
     {
-        if (!_views.TryGetValue(view.ViewId, out var known) || known != view || view.IsSceneView)
+        if (!_views.IsRegistered(view) || view.IsSceneView)
             return false;
         if (!view.IsMine)
         {
             _log.Log(LogSeverity.Warning, $"cannot destroy {view}: it is controlled by another participant");
             return false;
         }
-        _views.Remove(view.ViewId);
+        _views.Remove(view.ViewId, out _);
         ViewDestroyed?.Invoke(view);
         if (!_offlineMode)
             Send(new DestroyMessage(view.ViewId));
@@ -518,11 +494,10 @@ public sealed class NetworkClient : IDisposable
     public void Pump()
     {
         var now = LocalTime;
-        if (_manager.IsRunning)
-            _manager.PollEvents();
+        _transport.Poll();
         if (_probe is not null && _probe.IsDone(now))
             FinishRegionProbe();
-        if (_peer is not null && _welcomed && now >= _clockSync.NextRequest)
+        if (_welcomed && now >= _clockSync.NextRequest)
         {
             _clockSync.Requested(now);
             Send(new TimeRequestMessage(now), DeliveryMethod.Unreliable);
@@ -533,26 +508,12 @@ public sealed class NetworkClient : IDisposable
             _nextSerialize = Math.Max(_nextSerialize + 1.0 / _settings.SerializationRate, now);
             WriteStates();
         }
-        if (_manager.IsRunning)
-        {
-            if (_settings.ManualTransport)
-                _manager.ManualUpdate((float)((now - _lastPump) * 1000));
-            else if (now >= _nextFlush)
-            {
-                _nextFlush = now + 1.0 / _settings.SendRate;
-                _manager.TriggerUpdate();
-            }
-        }
+        _transport.Flush(now, now - _lastPump);
         _lastPump = now;
     }
 
     /// <summary>Closes the connection at once and stops the network threads.</summary>
-    public void Dispose()
-    {
-        if (_manager.IsRunning)
-            _manager.Stop(true);
-        _peer = null;
-    }
+    public void Dispose() => _transport.Dispose();
 
     internal Participant? FindParticipant(int actor) =>
         actor == 0 ? null : CurrentRoom?.Participants.GetValueOrDefault(actor);
@@ -560,21 +521,7 @@ public sealed class NetworkClient : IDisposable
     internal bool Controls(NetworkView view) =>
         _offlineMode || (view.OwnerActor == 0 ? IsMasterClient : view.OwnerActor == LocalParticipant.ActorNumber && view.OwnerActor != 0);
 
-    internal void ChangeViewId(NetworkView view, int viewId)
-    {
-        if (viewId == view.ViewId)
-            return;
-        if (viewId <= 0)
-            throw new ArgumentOutOfRangeException(nameof(viewId), viewId, "view ids are positive");
-        if (_views.ContainsKey(viewId))
-            throw new ArgumentException($"view id {viewId} is already in use", nameof(viewId));
-        if (_views.TryGetValue(view.ViewId, out var known) && known == view)
-        {
-            _views.Remove(view.ViewId);
-            _views[viewId] = view;
-        }
-        view.SetViewId(viewId);
-    }
+    internal void ChangeViewId(NetworkView view, int viewId) => _views.ChangeId(view, viewId);
 
     private bool CanConnect()
     {
@@ -586,26 +533,14 @@ public sealed class NetworkClient : IDisposable
         return State == ClientState.Disconnected;
     }
 
-    private void EnsureStarted()
-    {
-        if (_manager.IsRunning)
-            return;
-        var started = _settings.ManualTransport ? _manager.StartInManualMode(0) : _manager.Start();
-        if (!started)
-            throw new InvalidOperationException("the network client could not open a UDP socket");
-    }
-
     private void ConnectTo(IPEndPoint endPoint)
     {
-        EnsureStarted();
         _welcomed = false;
         _joinedLobby = false;
-        _disconnectRequested = false;
         State = ClientState.Connecting;
         _helloName = LocalParticipant.Name;
         var hello = MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName));
-        _peer = _manager.Connect(endPoint, hello);
-        if (_peer is null)
+        if (!_transport.Connect(endPoint, hello))
         {
             State = ClientState.Disconnected;
             EnqueueFailure(DisconnectCause.NetworkError, "the connection could not be started");
@@ -642,14 +577,14 @@ public sealed class NetworkClient : IDisposable
             return false;
         _pendingCreate = create;
         State = ClientState.Joining;
-        Send(new CreateRoomMessage(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
-            new PropertyTable(options.CustomProperties), options.LobbyProperties.ToArray(), joinIfExists));
+        Send(new CreateRoomMessage(new RoomDescription(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
+            new PropertyTable(options.CustomProperties), options.LobbyProperties.ToArray()), joinIfExists));
         return true;
     }
 
     private bool CanRequestRoom()
     {
-        if (_peer is not null && _welcomed && CurrentRoom is null && State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.JoiningLobby)
+        if (_welcomed && CurrentRoom is null && State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.JoiningLobby)
             return true;
         _log.Log(LogSeverity.Warning, $"cannot create or join a room in state {State}");
         return false;
@@ -671,7 +606,6 @@ public sealed class NetworkClient : IDisposable
         LocalParticipant.ActorNumber = 1;
         room.AddParticipant(LocalParticipant);
         CurrentRoom = room;
-        _nextOwnViewNumber = 1;
         State = ClientState.InRoom;
         Enqueue(() => CreatedRoom?.Invoke());
         Enqueue(() => JoinedRoom?.Invoke());
@@ -688,33 +622,28 @@ public sealed class NetworkClient : IDisposable
         if (template.Length == 0 || template.Length > _settings.Limits.MaxNameLength)
             throw new ArgumentException($"template names are 1..{_settings.Limits.MaxNameLength} characters", nameof(template));
         var owner = roomObject ? 0 : LocalParticipant.ActorNumber;
-        var viewId = AllocateViewId(owner, roomObject);
+        var viewId = _views.Allocate(owner, roomObject);
         if (viewId == 0)
         {
             _log.Log(LogSeverity.Error, $"cannot instantiate '{template}': all 999 view ids of actor {owner} are in use");
             return null;
         }
         var view = new NetworkView(this, viewId, owner, template, position, rotation, group, isSceneView: false);
-        _views[viewId] = view;
+        _views.Add(view);
         ViewInstantiated?.Invoke(view);
         if (!_offlineMode)
             Send(new InstantiateMessage(viewId, template, position, rotation, group, roomObject));
         return view;
     }
 
-    private int AllocateViewId(int owner, bool roomObject)
+    private bool WithinTableLimit(PropertyTable table, PropertyTable changes)
     {
-        for (var attempt = 0; attempt < ViewIds.PerActor - 1; attempt++)
-        {
-            var n = roomObject ? attempt + 1 : (_nextOwnViewNumber + attempt - 1) % (ViewIds.PerActor - 1) + 1;
-            var id = owner * ViewIds.PerActor + n;
-            if (_views.ContainsKey(id))
-                continue;
-            if (!roomObject)
-                _nextOwnViewNumber = n % (ViewIds.PerActor - 1) + 1;
-            return id;
-        }
-        return 0;
+        var merged = new PropertyTable(table);
+        merged.Merge(changes);
+        if (merged.Count <= _settings.Limits.MaxTableEntries)
+            return true;
+        _log.Log(LogSeverity.Warning, $"property change refused: the table would hold {merged.Count} keys, more than {_settings.Limits.MaxTableEntries}");
+        return false;
     }
 
     private void CheckCall(string method, object?[] arguments)
@@ -735,7 +664,7 @@ public sealed class NetworkClient : IDisposable
 
     private void DeliverCall(int viewId, string method, object?[] arguments, int senderActor, double time)
     {
-        if (!_views.TryGetValue(viewId, out var view))
+        if (!_views.TryGet(viewId, out var view))
         {
             _log.Log(LogSeverity.Warning, $"call '{method}' for unknown view {viewId} dropped");
             return;
@@ -750,7 +679,7 @@ public sealed class NetworkClient : IDisposable
         var entries = new List<StateEntry>();
         var batchBytes = 0;
         var info = new MessageInfo(LocalParticipant, LocalParticipant.ActorNumber, ServerTime, null);
-        foreach (var view in _views.Values)
+        foreach (var view in _views.All.Values)
         {
             if (view.Serializer is null || !view.IsMine)
                 continue;
@@ -759,6 +688,11 @@ public sealed class NetworkClient : IDisposable
             view.Serializer(stream, info with { View = view });
             if (stream.Count == 0)
                 continue;
+            if (_stateWriter.Length > MaxStateBatchBytes)
+            {
+                _log.Log(LogSeverity.Warning, $"state of {view} is {_stateWriter.Length} bytes, more than one packet carries ({MaxStateBatchBytes}); not sent");
+                continue;
+            }
             entries.Add(new StateEntry(view.ViewId, _stateTick, _stateWriter.ToArray()));
             batchBytes += _stateWriter.Length + 12;
             if (batchBytes >= MaxStateBatchBytes)
@@ -777,7 +711,7 @@ public sealed class NetworkClient : IDisposable
         var sender = FindParticipant(m.SenderActor);
         foreach (var entry in m.Entries)
         {
-            if (!_views.TryGetValue(entry.ViewId, out var view) || view.IsMine || view.Serializer is null)
+            if (!_views.TryGet(entry.ViewId, out var view) || view.IsMine || view.Serializer is null)
                 continue;
             // A new sender (the master changed) starts its own tick count; from the same sender only newer ticks apply.
             if (view.LastStateSender == m.SenderActor && (int)(entry.Sequence - view.LastStateSequence) <= 0)
@@ -798,7 +732,17 @@ public sealed class NetworkClient : IDisposable
     private void Dispatch()
     {
         while (!DispatchPaused && _inbox.TryDequeue(out var apply))
-            apply();
+        {
+            try
+            {
+                apply();
+            }
+            catch (Exception e)
+            {
+                // A failing game handler loses its own message only; the rest of the queue still arrives.
+                _log.Log(LogSeverity.Error, $"network event handler failed: {e}");
+            }
+        }
     }
 
     private void Enqueue(Action apply) => _inbox.Enqueue(apply);
@@ -813,29 +757,11 @@ public sealed class NetworkClient : IDisposable
         });
     }
 
-    private void Send(IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable)
-    {
-        if (_peer is null)
-            return;
-        _writer.Reset();
-        MessageCodec.Encode(message, _writer);
-        _peer.Send(_writer.Span, channel, method);
-    }
+    private void Send(IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable) =>
+        _transport.Send(message, method, channel);
 
-    private void OnTransportReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    private void OnMessage(IMessage message)
     {
-        if (peer != _peer)
-            return;
-        IMessage message;
-        try
-        {
-            message = MessageCodec.DecodeFromServer(new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits));
-        }
-        catch (ProtocolException e)
-        {
-            _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
-            return;
-        }
         switch (message)
         {
             case TimeResponseMessage t:
@@ -843,20 +769,15 @@ public sealed class NetworkClient : IDisposable
                 break;
             case WelcomeMessage w:
                 _welcomed = true;
-                _clockSync.Seed(w.ServerTime + peer.Ping / 1000.0, LocalTime);
-                SendNameIfSetDuringHandshake();
+                _clockSync.Seed(w.ServerTime + _transport.RoundTripTime / 2000.0, LocalTime);
+                if (LocalParticipant.Name != _helloName)
+                    Send(new SetPlayerNameMessage(LocalParticipant.Name));
                 Enqueue(OnWelcome);
                 break;
             default:
                 Enqueue(() => Apply(message));
                 break;
         }
-    }
-
-    private void SendNameIfSetDuringHandshake()
-    {
-        if (LocalParticipant.Name != _helloName)
-            Send(new SetPlayerNameMessage(LocalParticipant.Name));
     }
 
     private void OnWelcome()
@@ -867,15 +788,10 @@ public sealed class NetworkClient : IDisposable
             JoinLobby();
     }
 
-    private void OnTransportDisconnected(NetPeer peer, DisconnectInfo info)
+    private void OnClosed(DisconnectCause cause, string reason, bool requested)
     {
-        if (peer != _peer)
-            return;
         var wasWelcomed = _welcomed;
-        var requested = _disconnectRequested;
-        _peer = null;
         _welcomed = false;
-        var (cause, reason) = Describe(info, requested);
         Enqueue(() =>
         {
             var wasInRoom = CurrentRoom is not null;
@@ -883,61 +799,14 @@ public sealed class NetworkClient : IDisposable
             State = ClientState.Disconnected;
             if (wasInRoom)
                 LeftRoom?.Invoke();
-            if (!wasWelcomed)
-                FailedToConnect?.Invoke(cause, reason);
-            else if (!requested)
+            if (!requested && wasWelcomed)
                 ConnectionFailed?.Invoke(cause, reason);
+            else if (!requested)
+                FailedToConnect?.Invoke(cause, reason);
             Disconnected?.Invoke(cause);
         });
         if (!requested)
             _log.Log(LogSeverity.Warning, $"{(wasWelcomed ? "connection lost" : "could not connect")}: {reason}");
-    }
-
-    private (DisconnectCause, string) Describe(DisconnectInfo info, bool requested)
-    {
-        if (requested)
-            return (DisconnectCause.ClientRequest, "disconnected by the client");
-        switch (info.Reason)
-        {
-            case DisconnectReason.ConnectionRejected:
-                var reason = "refused by the server";
-                try
-                {
-                    var data = info.AdditionalData;
-                    var r = new PacketReader(data.RawData, data.Position, data.AvailableBytes, _settings.Limits);
-                    if ((MessageType)r.ReadByte() == MessageType.Refused)
-                        reason = "refused by the server: " + RefusedMessage.Read(r).Reason;
-                }
-                catch (ProtocolException)
-                {
-                    // The refusal itself stays known even when its explanation is unreadable.
-                }
-                return (DisconnectCause.Refused, reason);
-            case DisconnectReason.ConnectionFailed or DisconnectReason.Timeout:
-                return (DisconnectCause.Timeout, "the server did not answer");
-            case DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled:
-                return (DisconnectCause.ServerClosed, "the server closed the connection");
-            default:
-                return (DisconnectCause.NetworkError, "network error: " + info.Reason);
-        }
-    }
-
-    private void OnTransportUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
-    {
-        if (_probe is null)
-            return;
-        try
-        {
-            var r = new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits);
-            if ((MessageType)r.ReadByte() != MessageType.RegionPong)
-                return;
-            var pong = RegionPongMessage.Read(r);
-            _probe.OnPong(from, pong.ClientTime, LocalTime);
-        }
-        catch (ProtocolException)
-        {
-            // A stray datagram is not a region's answer.
-        }
     }
 
     private void Apply(IMessage message)
@@ -1011,13 +880,13 @@ public sealed class NetworkClient : IDisposable
     private void OnJoinedRoom(JoinedRoomMessage m)
     {
         ResetRoom();
-        var room = new Room(m.Name)
+        var room = new Room(m.Room.Name)
         {
-            MaxPlayers = m.MaxPlayers,
-            IsVisible = m.Visible,
-            IsOpen = m.Open,
-            CustomProperties = m.Properties,
-            LobbyProperties = m.LobbyKeys,
+            MaxPlayers = m.Room.MaxPlayers,
+            IsVisible = m.Room.Visible,
+            IsOpen = m.Room.Open,
+            CustomProperties = m.Room.Properties,
+            LobbyProperties = m.Room.LobbyKeys,
             MasterActor = m.MasterActor,
         };
         LocalParticipant.ActorNumber = m.LocalActor;
@@ -1032,7 +901,6 @@ public sealed class NetworkClient : IDisposable
                 room.AddParticipant(new Participant(p.Actor, p.Name, p.Properties, isLocal: false));
         }
         CurrentRoom = room;
-        _nextOwnViewNumber = 1;
         State = ClientState.InRoom;
         if (LocalParticipant.CustomProperties.Count > 0)
             Send(new SetPlayerPropertiesMessage(new PropertyTable(LocalParticipant.CustomProperties)));
@@ -1046,11 +914,8 @@ public sealed class NetworkClient : IDisposable
         var previousMaster = room.MasterActor;
         if (!room.RemoveParticipant(m.Actor, out var left))
             return;
-        foreach (var view in _views.Values.Where(v => v.OwnerActor == m.Actor && !v.IsSceneView).ToList())
-        {
-            _views.Remove(view.ViewId);
+        foreach (var view in _views.RemoveOwnedBy(m.Actor))
             ViewDestroyed?.Invoke(view);
-        }
         room.MasterActor = m.MasterActor;
         ParticipantDisconnected?.Invoke(left!);
         if (m.MasterActor != previousMaster && room.MasterClient is { } master)
@@ -1059,13 +924,13 @@ public sealed class NetworkClient : IDisposable
 
     private void OnRemoteInstantiate(ObjectInstantiatedMessage m)
     {
-        if (_views.ContainsKey(m.ViewId))
+        if (_views.Contains(m.ViewId))
         {
             _log.Log(LogSeverity.Warning, $"instantiation of '{m.Template}' with view id {m.ViewId} that is already in use dropped");
             return;
         }
         var view = new NetworkView(this, m.ViewId, m.OwnerActor, m.Template, m.Position, m.Rotation, m.Group, isSceneView: false);
-        _views[m.ViewId] = view;
+        _views.Add(view);
         ViewInstantiated?.Invoke(view);
     }
 
@@ -1073,8 +938,7 @@ public sealed class NetworkClient : IDisposable
     {
         CurrentRoom = null;
         LocalParticipant.ActorNumber = 0;
-        foreach (var id in _views.Where(v => !v.Value.IsSceneView).Select(v => v.Key).ToList())
-            _views.Remove(id);
+        _views.ClearInstantiated();
     }
 
     private static (string Host, int Port) SplitAddress(string address)

@@ -11,8 +11,11 @@ public sealed record NetworkClientSettings
     /// <summary>Version label; clients of different labels never see each other's rooms.</summary>
     public string VersionLabel { get; init; } = "";
 
-    /// <summary>Region code to "host:port" of its server, for <see cref="NetworkClient.ConnectToRegion"/> and the best-region choice.</summary>
-    public IReadOnlyDictionary<string, string> Regions { get; init; } = new Dictionary<string, string> { ["local"] = "127.0.0.1:5055" };
+    /// <summary>
+    /// The region table, in order (the game's stored region number indexes it), for
+    /// <see cref="NetworkClient.ConnectToRegion"/> and the best-region choice.
+    /// </summary>
+    public IReadOnlyList<Region> Regions { get; init; } = [new Region("local", "127.0.0.1:5055")];
 
     /// <summary>State updates per second written by the views the client controls.</summary>
     public int SerializationRate { get; init; } = 10;

@@ -85,6 +85,15 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         return name.Length <= Limits.MaxNameLength ? name : throw new ProtocolException("name too long");
     }
 
+    /// <summary>A list of at most <paramref name="maxCount"/> names.</summary>
+    public string[] ReadNames(int maxCount)
+    {
+        var names = new string[ReadCount(maxCount)];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = ReadName();
+        return names;
+    }
+
     public byte[] ReadBytes(int maxCount) => Take(ReadCount(maxCount)).ToArray();
 
     public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());

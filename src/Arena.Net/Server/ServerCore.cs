@@ -39,6 +39,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
         var session = new ServerSession(peer, lobby, hello.PlayerName);
         lobby.Sessions.Add(session);
+        lobby.IndexName(session, null);
         lobby.ListDirty = true;
         SessionCount++;
         Send(session, new WelcomeMessage(clock()));
@@ -50,6 +51,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         if (session.Room is not null)
             LeaveRoom(session);
         session.Lobby.Sessions.Remove(session);
+        session.Lobby.IndexName(session, session.Name);
         session.Lobby.ListDirty = true;
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
@@ -78,7 +80,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, "malformed message: " + e.Message);
             return;
         }
-        Handle(session, message);
+        try
+        {
+            Handle(session, message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Log(LogSeverity.Error, $"{session}: handling {message.Type} failed (message dropped, server carries on; please report): {e}");
+        }
     }
 
     /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
@@ -130,8 +139,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Send(session, BuildRoomList(session.Lobby));
     }
 
-    private void CreateRoom(ServerSession session, CreateRoomMessage m)
+    private void CreateRoom(ServerSession session, CreateRoomMessage create)
     {
+        var m = create.Room;
         if (session.Room is not null)
         {
             Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, m.Name));
@@ -141,7 +151,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var name = m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby);
         if (lobby.Rooms.ContainsKey(name))
         {
-            if (m.JoinIfExists)
+            if (create.JoinIfExists)
                 JoinRoom(session, name);
             else
                 Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
@@ -190,8 +200,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var joiner = Describe(session);
         Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
         room.Participants[session.Actor] = session;
-        Send(session, new JoinedRoomMessage(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys,
-            session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        Send(session, new JoinedRoomMessage(
+            new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.ListDirty = true;
@@ -244,7 +254,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void SetPlayerName(ServerSession session, string name)
     {
+        var oldName = session.Name;
         session.Name = name;
+        session.Lobby.IndexName(session, oldName);
         if (session.Room is { } room)
             Broadcast(room, new ParticipantNameChangedMessage(session.Actor, name), except: session);
     }
@@ -275,15 +287,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         var entries = names.Select(name =>
         {
-            ServerSession? found = null;
-            foreach (var other in session.Lobby.Sessions)
-            {
-                if (other.Name != name)
-                    continue;
-                found = other;
-                if (other.Room is not null)
-                    break;
-            }
+            // A name used by several peers counts as in a room when any of them is.
+            var found = session.Lobby.ByName.TryGetValue(name, out var holders)
+                ? holders.FirstOrDefault(h => h.Room is not null) ?? holders.FirstOrDefault()
+                : null;
             return new FriendEntry(name, found is not null, found?.Room is not null, found?.Room?.Name ?? "");
         }).ToArray();
         Send(session, new FriendListMessage(entries));
