@@ -1,5 +1,6 @@
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
+using Arena.Engine.Gui;
 
 namespace Pursuit;
 
@@ -86,6 +87,9 @@ public class Res : bs
 
     /// <summary>Gear change.</summary>
     public List<AudioClip> gearChange = [];
+
+    /// <summary>Style of the menu windows.</summary>
+    public GUISkin? menuSkin;
 
     /// <summary>Global volume of one-shot and car sounds.</summary>
     public float volumeFactor = 0.3f;
