@@ -38,7 +38,7 @@ internal static class RpcDispatcher
             Invoke(component, handler, method, args, info);
         }
         if (!handled)
-            Debug.LogError($"RPC '{method}' for view {view.viewID} dropped: no component of '{view.name}' has a remote-callable handler of that name.");
+            Debug.LogError($"RPC '{method}' for view {view.viewID} dropped: no component of '{view.name}' has a handler of that name marked [Rpc] (a sender of another version, or a handler not marked).");
     }
 
     private static void Invoke(NetBehaviour component, RpcHandler handler, string method, object?[] args, MessageInfo info)
@@ -48,14 +48,14 @@ internal static class RpcDispatcher
             args = [.. args, info];
         if (args.Length != types.Length)
         {
-            Debug.LogError($"Parameter count mismatch for RPC '{method}': the handler takes {types.Length} parameters, the call has {args.Length}.");
+            Debug.LogError($"Parameter count mismatch for RPC '{method}': the handler takes {types.Length} parameters, the call has {args.Length} (is the sender running another version?).");
             return;
         }
         for (var i = 0; i < args.Length; i++)
         {
             if (!Fits(args[i], types[i]))
             {
-                Debug.LogError($"RPC '{method}' dropped: argument {i + 1} is {args[i]?.GetType().Name ?? "null"}, the handler takes {types[i].Name}.");
+                Debug.LogError($"RPC '{method}' dropped: argument {i + 1} is {args[i]?.GetType().Name ?? "null"}, the handler takes {types[i].Name} (is the sender running another version?).");
                 return;
             }
         }
