@@ -53,9 +53,9 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         uint value = 0;
         for (var shift = 0; ; shift += 7)
         {
-            if (shift > 28)
-                throw new ProtocolException("count too long");
             var b = ReadByte();
+            if (shift == 28 && b > 0x0F)
+                throw new ProtocolException("count too long");
             value |= (uint)(b & 0x7F) << shift;
             if (b < 0x80)
                 break;
@@ -83,6 +83,15 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
     {
         var name = ReadString(Limits.MaxNameLength * 4);
         return name.Length <= Limits.MaxNameLength ? name : throw new ProtocolException("name too long");
+    }
+
+    /// <summary>A list of at most <paramref name="maxCount"/> names.</summary>
+    public string[] ReadNames(int maxCount)
+    {
+        var names = new string[ReadCount(maxCount)];
+        for (var i = 0; i < names.Length; i++)
+            names[i] = ReadName();
+        return names;
     }
 
     public byte[] ReadBytes(int maxCount) => Take(ReadCount(maxCount)).ToArray();

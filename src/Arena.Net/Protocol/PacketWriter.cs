@@ -53,6 +53,13 @@ internal sealed class PacketWriter
         Encoding.UTF8.GetBytes(value, Reserve(byteCount));
     }
 
+    public void WriteStrings(IReadOnlyCollection<string> values)
+    {
+        WriteCount(values.Count);
+        foreach (var value in values)
+            WriteString(value);
+    }
+
     public void WriteBytes(ReadOnlySpan<byte> bytes)
     {
         WriteCount(bytes.Length);

@@ -41,7 +41,7 @@ public sealed class RoomServer : IDisposable
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
         _manager = new NetManager(_listener)
         {
-            ChannelsCount = 2,
+            ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
             AutoRecycle = true,
@@ -100,6 +100,7 @@ public sealed class RoomServer : IDisposable
         var summaryBase = _statistics;
         while (!_stopping)
         {
+            var received = _core.MessagesIn;
             try
             {
                 _manager.PollEvents();
@@ -125,7 +126,9 @@ public sealed class RoomServer : IDisposable
                 // One faulty message handler must not take the whole server down with it.
                 _log.Log(LogSeverity.Error, $"room server loop error (server keeps running; please report): {e}");
             }
-            Thread.Sleep(1);
+            // Sleep only when idle: under load the next packets are already waiting.
+            if (_core.MessagesIn == received)
+                Thread.Sleep(1);
         }
     }
 

@@ -13,9 +13,6 @@ namespace Arena.Net.Server;
 /// </summary>
 internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
 {
-    internal const byte ReliableChannel = 0;
-    internal const byte StateChannel = 1;
-
     private readonly Dictionary<string, ServerLobby> _lobbies = new(StringComparer.Ordinal);
     private readonly PacketWriter _writer = new(256);
     private int _roomCount;
@@ -42,6 +39,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
         var session = new ServerSession(peer, lobby, hello.PlayerName);
         lobby.Sessions.Add(session);
+        lobby.IndexName(session, null);
         lobby.ListDirty = true;
         SessionCount++;
         Send(session, new WelcomeMessage(clock()));
@@ -53,6 +51,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         if (session.Room is not null)
             LeaveRoom(session);
         session.Lobby.Sessions.Remove(session);
+        session.Lobby.IndexName(session, session.Name);
         session.Lobby.ListDirty = true;
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
@@ -81,7 +80,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, "malformed message: " + e.Message);
             return;
         }
-        Handle(session, message);
+        try
+        {
+            Handle(session, message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Log(LogSeverity.Error, $"{session}: handling {message.Type} failed (message dropped, server carries on; please report): {e}");
+        }
     }
 
     /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
@@ -98,7 +104,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 if (!session.InLobby || session.Room is not null)
                     continue;
                 packet ??= MessageCodec.Encode(BuildRoomList(lobby));
-                SendPacket(session, packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                SendPacket(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
             }
         }
     }
@@ -133,8 +139,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Send(session, BuildRoomList(session.Lobby));
     }
 
-    private void CreateRoom(ServerSession session, CreateRoomMessage m)
+    private void CreateRoom(ServerSession session, CreateRoomMessage create)
     {
+        var m = create.Room;
         if (session.Room is not null)
         {
             Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, m.Name));
@@ -144,7 +151,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var name = m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby);
         if (lobby.Rooms.ContainsKey(name))
         {
-            if (m.JoinIfExists)
+            if (create.JoinIfExists)
                 JoinRoom(session, name);
             else
                 Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
@@ -193,10 +200,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var joiner = Describe(session);
         Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
         room.Participants[session.Actor] = session;
-        Send(session, new JoinedRoomMessage(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys,
-            session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        Send(session, new JoinedRoomMessage(
+            new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
         foreach (var buffered in room.Buffer)
-            SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+            SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.ListDirty = true;
     }
 
@@ -247,7 +254,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void SetPlayerName(ServerSession session, string name)
     {
+        var oldName = session.Name;
         session.Name = name;
+        session.Lobby.IndexName(session, oldName);
         if (session.Room is { } room)
             Broadcast(room, new ParticipantNameChangedMessage(session.Actor, name), except: session);
     }
@@ -278,15 +287,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         var entries = names.Select(name =>
         {
-            ServerSession? found = null;
-            foreach (var other in session.Lobby.Sessions)
-            {
-                if (other.Name != name)
-                    continue;
-                found = other;
-                if (other.Room is not null)
-                    break;
-            }
+            // A name used by several peers counts as in a room when any of them is.
+            var found = session.Lobby.ByName.TryGetValue(name, out var holders)
+                ? holders.FirstOrDefault(h => h.Room is not null) ?? holders.FirstOrDefault()
+                : null;
             return new FriendEntry(name, found is not null, found?.Room is not null, found?.Room?.Name ?? "");
         }).ToArray();
         Send(session, new FriendListMessage(entries));
@@ -325,7 +329,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         room.Views[m.ViewId] = new ServerView(m.ViewId, owner);
         var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
         room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
-        BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+        BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
     }
 
     private void Destroy(ServerSession session, int viewId)
@@ -363,7 +367,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         {
             case RpcWireTarget.Participant:
                 if (room.Participants.TryGetValue(m.TargetActor, out var target))
-                    SendPacket(target, packet, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                    SendPacket(target, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             case RpcWireTarget.OthersBuffered:
                 if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
@@ -372,10 +376,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                     return;
                 }
                 room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
-                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             default:
-                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, ReliableChannel);
+                BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
         }
     }
@@ -398,7 +402,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         if (accepted.Count > 0)
         {
             var packet = MessageCodec.Encode(new StateRelayMessage(session.Actor, clock(), accepted.ToArray()));
-            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, StateChannel);
+            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, Channels.State);
         }
     }
 
@@ -446,13 +450,13 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         _writer.Reset();
         MessageCodec.Encode(message, _writer);
-        session.Peer.Send(_writer.Span, ReliableChannel, method);
+        session.Peer.Send(_writer.Span, Channels.Reliable, method);
         MessagesOut++;
         BytesOut += _writer.Length;
     }
 
     private void Broadcast(ServerRoom room, IMessage message, ServerSession? except) =>
-        BroadcastPacket(room, MessageCodec.Encode(message), except, DeliveryMethod.ReliableOrdered, ReliableChannel);
+        BroadcastPacket(room, MessageCodec.Encode(message), except, DeliveryMethod.ReliableOrdered, Channels.Reliable);
 
     private void BroadcastPacket(ServerRoom room, byte[] packet, ServerSession? except, DeliveryMethod method, byte channel)
     {

@@ -5,18 +5,7 @@ internal sealed record FindFriendsMessage(string[] Names) : IMessage
 {
     public MessageType Type => MessageType.FindFriends;
 
-    public void Write(PacketWriter w)
-    {
-        w.WriteCount(Names.Length);
-        foreach (var name in Names)
-            w.WriteString(name);
-    }
+    public void Write(PacketWriter w) => w.WriteStrings(Names);
 
-    public static FindFriendsMessage Read(PacketReader r)
-    {
-        var names = new string[r.ReadCount(r.Limits.MaxListLength)];
-        for (var i = 0; i < names.Length; i++)
-            names[i] = r.ReadName();
-        return new(names);
-    }
+    public static FindFriendsMessage Read(PacketReader r) => new(r.ReadNames(r.Limits.MaxListLength));
 }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Arena.Net.Logging;
+using Arena.Net.Server;
+
+namespace Arena.Bench;
+
+/// <summary>
+/// The room server of a load run, in a child process of its own so that its CPU time is measured apart from
+/// the clients'. The child prints its port, then its counters twice a second, until its input closes.
+/// </summary>
+internal sealed class NetLoadServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly TaskCompletionSource<int> _port = new();
+    private long[] _counters = new long[4];
+
+    private NetLoadServerProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        _process.BeginOutputReadLine();
+    }
+
+    public int Port => _port.Task.Result;
+
+    /// <summary>Messages in, messages out, payload bytes in, payload bytes out, as last reported.</summary>
+    public long[] Counters => Volatile.Read(ref _counters);
+
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    public static NetLoadServerProcess Start()
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find the benchmark executable");
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            info.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
+        foreach (var arg in new[] { "netload", "--serve" })
+            info.ArgumentList.Add(arg);
+        var server = new NetLoadServerProcess(Process.Start(info) ?? throw new InvalidOperationException("cannot start the server process"));
+        if (!server._port.Task.Wait(TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the server process did not report its port");
+        return server;
+    }
+
+    /// <summary>Child side: runs a server on a free loopback port and reports until standard input closes.</summary>
+    public static int Serve()
+    {
+        using var server = new RoomServer(new RoomServerSettings
+        {
+            Port = 0,
+            MaxPeers = 20_000,
+            MaxRooms = 5_000,
+            SummaryInterval = TimeSpan.Zero,
+        }, new WarningsOnly(new ConsoleLogSink()));
+        server.Start();
+        Console.WriteLine($"port {server.Port}");
+        var input = Task.Run(() => Console.In.ReadToEnd());
+        while (!input.Wait(500))
+        {
+            var s = server.Statistics;
+            Console.WriteLine($"stats {s.MessagesIn} {s.MessagesOut} {s.BytesIn} {s.BytesOut}");
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        _process.StandardInput.Close();
+        if (!_process.WaitForExit(5000))
+            _process.Kill();
+        _process.Dispose();
+    }
+
+    /// <summary>Keeps the child's output to problems: a thousand connect lines would drown them.</summary>
+    private sealed class WarningsOnly(ILogSink inner) : ILogSink
+    {
+        public void Log(LogSeverity level, string message)
+        {
+            if (level != LogSeverity.Info)
+                inner.Log(level, message);
+        }
+    }
+
+    private void OnLine(string? line)
+    {
+        if (line is null)
+            return;
+        var parts = line.Split(' ');
+        if (parts[0] == "port")
+            _port.TrySetResult(int.Parse(parts[1], CultureInfo.InvariantCulture));
+        else if (parts[0] == "stats" && parts.Length == 5)
+            Volatile.Write(ref _counters, parts[1..].Select(p => long.Parse(p, CultureInfo.InvariantCulture)).ToArray());
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Arena.Net.Client;
+
+namespace Arena.Bench;
+
+/// <summary>
+/// One pump thread of the load tool: it owns a share of the headless clients, walks each through connect,
+/// room join and instantiation, then streams their states and sends their calls and times what arrives.
+/// </summary>
+internal sealed class NetLoadWorker
+{
+    public const int ViewsPerClient = 4;
+    public const int RoomSize = 8;
+
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private readonly List<LoadClient> _clients = [];
+    private readonly Thread _thread;
+    private volatile bool _stop;
+    private volatile bool _measuring;
+    private int _ready;
+
+    public NetLoadWorker(IEnumerable<(int Index, NetworkClient Client)> clients, int port)
+    {
+        foreach (var (index, client) in clients)
+            _clients.Add(new LoadClient(this, client, $"load-{index / RoomSize}", port, index));
+        _thread = new Thread(Run) { IsBackground = true, Name = "net load worker" };
+    }
+
+    public NetLatencyHistogram Latency { get; } = new();
+
+    public long StatesDelivered { get; private set; }
+
+    public long CallsDelivered { get; private set; }
+
+    public int Ready => Volatile.Read(ref _ready);
+
+    public int Failed => _clients.Count(c => c.Failed);
+
+    public bool Measuring { set => _measuring = value; }
+
+    public IEnumerable<NetworkClient> Clients => _clients.Select(c => c.Client);
+
+    public void Start() => _thread.Start();
+
+    /// <summary>Stops the thread (once) and closes the clients.</summary>
+    public void Stop()
+    {
+        _stop = true;
+        if (_thread.ThreadState != System.Threading.ThreadState.Unstarted)
+            _thread.Join();
+        foreach (var c in _clients)
+            c.Client.Dispose();
+    }
+
+    private static int Stamp() => (int)(Clock.Elapsed.Ticks / 100);
+
+    private static double AgeMs(int stamp) => (Stamp() - stamp) / 100.0;
+
+    private void Run()
+    {
+        var connectIndex = 0;
+        while (!_stop)
+        {
+            // Connect a few clients per round rather than all at once, as players arrive over time.
+            for (var i = 0; i < 4 && connectIndex < _clients.Count; i++)
+                _clients[connectIndex++].Connect();
+            var now = Clock.Elapsed.TotalSeconds;
+            foreach (var c in _clients)
+                c.Step(now);
+            Thread.Sleep(1);
+        }
+    }
+
+    private void RecordState(int stamp)
+    {
+        if (!_measuring)
+            return;
+        StatesDelivered++;
+        Latency.Add(AgeMs(stamp));
+    }
+
+    private void RecordCall(int stamp)
+    {
+        if (!_measuring)
+            return;
+        CallsDelivered++;
+        Latency.Add(AgeMs(stamp));
+    }
+
+    /// <summary>One headless client and where it is in its set-up.</summary>
+    private sealed class LoadClient
+    {
+        private readonly NetLoadWorker _worker;
+        private readonly string _room;
+        private readonly int _port;
+        private readonly List<NetworkView> _own = [];
+        private int _remoteViews;
+        private bool _joinAsked;
+        private bool _isReady;
+        private double _nextCall;
+
+        public LoadClient(NetLoadWorker worker, NetworkClient client, string room, int port, int index)
+        {
+            _worker = worker;
+            Client = client;
+            _room = room;
+            _port = port;
+            _nextCall = index % 100 / 100.0;
+            client.PlayerName = "bot" + index;
+            client.ViewInstantiated += OnInstantiated;
+            client.ViewDestroyed += v => { if (!v.IsMine) _remoteViews--; };
+            client.FailedToConnect += (_, _) => Failed = true;
+            client.ConnectionFailed += (_, _) => Failed = true;
+        }
+
+        public NetworkClient Client { get; }
+
+        public bool Failed { get; private set; }
+
+        public void Connect() => Client.ConnectToMaster("127.0.0.1", _port);
+
+        public void Step(double now)
+        {
+            Client.Pump();
+            if (Client.InLobby && !_joinAsked)
+            {
+                _joinAsked = true;
+                Client.JoinOrCreateRoom(_room, new RoomOptions { MaxPlayers = RoomSize });
+            }
+            if (Client.InRoom && _own.Count == 0)
+            {
+                for (var i = 0; i < ViewsPerClient; i++)
+                    _own.Add(Client.Instantiate("Player", new Vector3(i, 0, 0), Quaternion.Identity)!);
+            }
+            if (!_isReady && _own.Count == ViewsPerClient && _remoteViews == (RoomSize - 1) * ViewsPerClient)
+            {
+                _isReady = true;
+                Interlocked.Increment(ref _worker._ready);
+            }
+            if (_isReady && now >= _nextCall)
+            {
+                _nextCall += 1;
+                Client.Rpc(_own[0], "SetKey", RpcTarget.All, 87, Stamp());
+            }
+        }
+
+        private void OnInstantiated(NetworkView view)
+        {
+            if (view.IsMine)
+            {
+                var seed = view.ViewId;
+                view.Serializer = (stream, _) =>
+                {
+                    stream.SendNext(new Vector3(seed, 1, 2));
+                    stream.SendNext(Quaternion.Identity);
+                    stream.SendNext(new Vector3(0, 0, 10));
+                    stream.SendNext(Vector3.UnitY);
+                    stream.SendNext(Stamp());
+                };
+                return;
+            }
+            _remoteViews++;
+            view.Serializer = (stream, _) =>
+            {
+                for (var i = 0; i < 4; i++)
+                    stream.ReceiveNext();
+                _worker.RecordState((int)stream.ReceiveNext()!);
+            };
+            view.RpcHandler = (_, args, _) => _worker.RecordCall((int)args[1]!);
+        }
+    }
+}

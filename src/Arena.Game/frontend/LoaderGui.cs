@@ -1,0 +1,4 @@
+namespace Pursuit;
+
+/// <summary>The connection, room list and hosting windows of the menu scene.</summary>
+public class LoaderGui : GuiClasses;

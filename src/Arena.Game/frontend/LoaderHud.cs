@@ -1,0 +1,4 @@
+namespace Pursuit;
+
+/// <summary>The 3D main menu: nickname screen, main menu and multiplayer screen.</summary>
+public class LoaderHud : bs;

@@ -1,0 +1,4 @@
+namespace Pursuit;
+
+/// <summary>The car view scene of the menu.</summary>
+public class LoaderShop : GuiClasses;

@@ -1,0 +1,207 @@
+using System.Net;
+using Arena.Net.Logging;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using LiteNetLib;
+
+namespace Arena.Net.Client;
+
+/// <summary>
+/// The client's UDP side on LiteNetLib: one connection to a server, decoding of its messages, unconnected
+/// region pings and the reasons a connection ends. Its events are raised only from <see cref="Poll"/>.
+/// </summary>
+internal sealed class ClientTransport : IDisposable
+{
+    private const int ConnectRetryMs = 250;
+
+    private readonly NetworkClientSettings _settings;
+    private readonly ILogSink _log;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
+    private readonly PacketWriter _writer = new(256);
+    private NetPeer? _peer;
+    private bool _disconnectRequested;
+    private double _nextFlush;
+
+    public ClientTransport(NetworkClientSettings settings, ILogSink log)
+    {
+        _settings = settings;
+        _log = log;
+        _manager = new NetManager(_listener)
+        {
+            ChannelsCount = Channels.Count,
+            UnconnectedMessagesEnabled = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            EnableStatistics = true,
+            DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
+            ReconnectDelay = ConnectRetryMs,
+            MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
+        };
+        _listener.PeerDisconnectedEvent += OnDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+        _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
+    }
+
+    /// <summary>A decoded message from the server.</summary>
+    public event Action<IMessage>? MessageReceived;
+
+    /// <summary>The connection ended: why, a text for the log, and whether this side asked for it.</summary>
+    public event Action<DisconnectCause, string, bool>? Closed;
+
+    /// <summary>A region answered its ping: from where, and the local time the ping was sent.</summary>
+    public event Action<IPEndPoint, double>? PongReceived;
+
+    public bool HasConnection => _peer is not null;
+
+    /// <summary>Round-trip time in milliseconds, or 0 without a connection.</summary>
+    public int RoundTripTime => _peer?.RoundTripTime ?? 0;
+
+    public TrafficCounters Traffic
+    {
+        get
+        {
+            var s = _manager.Statistics;
+            return new TrafficCounters(s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived);
+        }
+    }
+
+    /// <summary>Starts connecting with the encoded handshake; false when the connection could not even start.</summary>
+    public bool Connect(IPEndPoint endPoint, byte[] hello)
+    {
+        EnsureStarted();
+        _disconnectRequested = false;
+        _peer = _manager.Connect(endPoint, hello);
+        return _peer is not null;
+    }
+
+    public void Disconnect()
+    {
+        if (_peer is null)
+            return;
+        _disconnectRequested = true;
+        _peer.Disconnect();
+    }
+
+    public void Send(IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable)
+    {
+        if (_peer is null)
+            return;
+        _writer.Reset();
+        MessageCodec.Encode(message, _writer);
+        _peer.Send(_writer.Span, channel, method);
+    }
+
+    public void SendUnconnected(byte[] packet, IPEndPoint endPoint)
+    {
+        EnsureStarted();
+        _manager.SendUnconnectedMessage(packet, endPoint);
+    }
+
+    /// <summary>Reads the socket (manual mode) or the transport's queue, raising this class's events.</summary>
+    public void Poll()
+    {
+        if (_manager.IsRunning)
+            _manager.PollEvents();
+    }
+
+    /// <summary>Sends what is queued: every call in manual mode, otherwise at most at the send rate.</summary>
+    public void Flush(double now, double elapsedSeconds)
+    {
+        if (!_manager.IsRunning)
+            return;
+        if (_settings.ManualTransport)
+            _manager.ManualUpdate((float)(elapsedSeconds * 1000));
+        else if (now >= _nextFlush)
+        {
+            _nextFlush = now + 1.0 / _settings.SendRate;
+            _manager.TriggerUpdate();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_manager.IsRunning)
+            _manager.Stop(true);
+        _peer = null;
+    }
+
+    private void EnsureStarted()
+    {
+        if (_manager.IsRunning)
+            return;
+        var started = _settings.ManualTransport ? _manager.StartInManualMode(0) : _manager.Start();
+        if (!started)
+            throw new InvalidOperationException("the network client could not open a UDP socket");
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer != _peer)
+            return;
+        IMessage message;
+        try
+        {
+            message = MessageCodec.DecodeFromServer(new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits));
+        }
+        catch (ProtocolException e)
+        {
+            _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
+            return;
+        }
+        MessageReceived?.Invoke(message);
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != _peer)
+            return;
+        _peer = null;
+        var (cause, reason) = _disconnectRequested ? (DisconnectCause.ClientRequest, "disconnected by the client") : Describe(info);
+        Closed?.Invoke(cause, reason, _disconnectRequested);
+    }
+
+    private (DisconnectCause, string) Describe(DisconnectInfo info)
+    {
+        switch (info.Reason)
+        {
+            case DisconnectReason.ConnectionRejected:
+                var reason = "refused by the server";
+                try
+                {
+                    var data = info.AdditionalData;
+                    var r = new PacketReader(data.RawData, data.Position, data.AvailableBytes, _settings.Limits);
+                    if ((MessageType)r.ReadByte() == MessageType.Refused)
+                        reason = "refused by the server: " + RefusedMessage.Read(r).Reason;
+                }
+                catch (ProtocolException)
+                {
+                    // The refusal itself stays known even when its explanation is unreadable.
+                }
+                return (DisconnectCause.Refused, reason);
+            case DisconnectReason.ConnectionFailed or DisconnectReason.Timeout:
+                return (DisconnectCause.Timeout, "the server did not answer");
+            case DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled:
+                return (DisconnectCause.ServerClosed, "the server closed the connection");
+            default:
+                return (DisconnectCause.NetworkError, "network error: " + info.Reason);
+        }
+    }
+
+    private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        try
+        {
+            var r = new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits);
+            if ((MessageType)r.ReadByte() != MessageType.RegionPong)
+                return;
+            var pong = RegionPongMessage.Read(r);
+            r.EnsureEnd();
+            PongReceived?.Invoke(from, pong.ClientTime);
+        }
+        catch (ProtocolException)
+        {
+            // A stray datagram is not a region's answer.
+        }
+    }
+}

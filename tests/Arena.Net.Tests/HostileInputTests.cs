@@ -1,0 +1,147 @@
+using System.Numerics;
+using Arena.Net.Client;
+using Arena.Net.Data;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using Arena.Net.Server;
+
+namespace Arena.Net.Tests;
+
+public sealed class HostileInputTests
+{
+    [Fact]
+    public void DecoderRaisesOnlyProtocolExceptionsForRandomAndMutatedBytes()
+    {
+        var random = new Random(1234);
+        var samples = ProtocolTests.AllMessages().Cast<object[]>().Select(m => MessageCodec.Encode((IMessage)m[0])).ToArray();
+        for (var i = 0; i < 50_000; i++)
+        {
+            byte[] bytes;
+            if (i % 2 == 0)
+            {
+                bytes = new byte[random.Next(0, 64)];
+                random.NextBytes(bytes);
+                if (bytes.Length > 0)
+                    bytes[0] = (byte)random.Next(0, 90);
+            }
+            else
+            {
+                bytes = (byte[])samples[random.Next(samples.Length)].Clone();
+                for (var flips = random.Next(1, 4); flips > 0 && bytes.Length > 1; flips--)
+                    bytes[random.Next(1, bytes.Length)] = (byte)random.Next(256);
+                if (random.Next(4) == 0)
+                    Array.Resize(ref bytes, random.Next(bytes.Length));
+            }
+            Decode(() => MessageCodec.DecodeFromClient(new PacketReader(bytes, ProtocolLimits.Default)));
+            Decode(() => MessageCodec.DecodeFromServer(new PacketReader(bytes, ProtocolLimits.Default)));
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 9, 0x80, 0x80, 0x80, 0x80, 0x10 })]
+    [InlineData(new byte[] { 9, 0xFF, 0xFF, 0xFF, 0x0F })]
+    [InlineData(new byte[] { 7, 3, 0xC3, 0x28, 0x41 })]
+    [InlineData(new byte[] { 13, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0x03 })]
+    public void HugeCountsAndInvalidTextAreRefusedBeforeAnyAllocation(byte[] packet) =>
+        Assert.Throws<ProtocolException>(() => MessageCodec.DecodeFromClient(new PacketReader(packet, ProtocolLimits.Default)));
+
+    [Fact]
+    public void DeeplyNestedArraysAndNonFiniteFloatsAreRefused()
+    {
+        object? nested = 1;
+        for (var i = 0; i < 6; i++)
+            nested = new object?[] { nested };
+        var deep = MessageCodec.Encode(new RpcMessage(1, "m", RpcWireTarget.Others, 0, [nested]));
+        var nan = MessageCodec.Encode(new InstantiateMessage(1001, "Player", new Vector3(float.NaN, 0, 0), Quaternion.Identity, 0, false));
+        Assert.Throws<ProtocolException>(() => MessageCodec.DecodeFromClient(new PacketReader(deep, ProtocolLimits.Default)));
+        Assert.Throws<ProtocolException>(() => MessageCodec.DecodeFromClient(new PacketReader(nan, ProtocolLimits.Default)));
+    }
+
+    [Fact]
+    public void ServerSurvivesGarbageAndDisconnectsThePeerThatKeepsSendingIt()
+    {
+        using var f = new ServerFixture();
+        var bystander = f.InRoom("bystander", "r");
+        using var raw = StateStreamTests.JoinRaw(f, "r");
+        var random = new Random(99);
+        for (var i = 0; i < 40 && !raw.IsDisconnected; i++)
+        {
+            var junk = new byte[random.Next(1, 400)];
+            random.NextBytes(junk);
+            junk[0] = (byte)random.Next(1, 16);
+            raw.Send(junk);
+        }
+        raw.Send(new byte[20_000]);
+        f.Until(() => raw.IsDisconnected && bystander.CurrentRoom!.PlayerCount == 1);
+
+        Assert.Single(f.Log, l => l.Contains("'raw'") && l.Contains("disconnected after 10 bad messages"));
+        var later = f.InRoom("later", "r");
+        Assert.Equal(2, later.CurrentRoom!.PlayerCount);
+    }
+
+    [Theory]
+    [InlineData(99, "test-app", "protocol version 99")]
+    [InlineData(ProtocolVersion.Current, "other-app", "unknown application id")]
+    public void HandshakeWithWrongProtocolOrAppIdIsRefusedWithAReason(int protocol, string appId, string reason)
+    {
+        using var f = new ServerFixture(new RoomServerSettings { AllowedAppIds = ["test-app"] });
+        using var raw = new RawPeer(f.Server.Port, MessageCodec.Encode(new HelloMessage(protocol, appId, "v1", "raw")));
+        f.Until(() => raw.IsDisconnected);
+        Assert.Contains(f.Log, l => l.Contains("refused") && l.Contains(reason));
+
+        var client = f.NewClient(f.ClientSettings() with { AppId = appId });
+        var failures = new List<(DisconnectCause, string)>();
+        client.FailedToConnect += (cause, text) => failures.Add((cause, text));
+        if (protocol == ProtocolVersion.Current)
+        {
+            client.ConnectToMaster("127.0.0.1", f.Server.Port);
+            f.Until(() => failures.Count == 1);
+            Assert.Equal(DisconnectCause.Refused, failures[0].Item1);
+            Assert.Contains(reason, failures[0].Item2);
+        }
+    }
+
+    [Fact]
+    public void APeerThatVanishesIsCleanedUpAfterTheTimeout()
+    {
+        using var f = new ServerFixture(new RoomServerSettings { PeerTimeoutSeconds = 1 });
+        var stayer = f.InRoom("stayer", "r");
+        var raw = StateStreamTests.JoinRaw(f, "r");
+        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => stayer.Views.ContainsKey(2001));
+
+        raw.Vanish();
+        f.Until(() => stayer.CurrentRoom!.PlayerCount == 1 && !stayer.Views.ContainsKey(2001));
+        Assert.Equal(1, f.Server.Statistics.Peers);
+        Assert.Contains(f.Log, l => l.Contains("disconnect peer") && l.Contains("Timeout"));
+    }
+
+    [Fact]
+    public void PropertyTablesOverTheLimitAreRefusedAndTheRoomKeepsItsState()
+    {
+        using var f = new ServerFixture(new RoomServerSettings { MaxPropertyEntries = 4 });
+        var a = f.InRoom("a", "r");
+        var b = f.InRoom("b", "r");
+        var big = new PropertyTable();
+        for (var i = 0; i < 5; i++)
+            big[$"k{i}"] = i;
+        var changes = 0;
+        b.RoomPropertiesChanged += _ => changes++;
+        a.SetRoomProperties(big);
+        a.SetRoomProperties(new PropertyTable { ["ok"] = true });
+        f.Until(() => changes == 1);
+        Assert.Equal([("ok", (object?)true)], b.CurrentRoom!.CustomProperties.Select(p => (p.Key, p.Value)));
+    }
+
+    private static void Decode(Func<IMessage> decode)
+    {
+        try
+        {
+            decode();
+        }
+        catch (ProtocolException)
+        {
+            // The one permitted failure.
+        }
+    }
+}

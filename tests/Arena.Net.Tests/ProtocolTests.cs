@@ -1,0 +1,105 @@
+using System.Numerics;
+using Arena.Net.Client;
+using Arena.Net.Data;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+
+namespace Arena.Net.Tests;
+
+public sealed class ProtocolTests
+{
+    public static TheoryData<object> AllMessages()
+    {
+        var table = new PropertyTable
+        {
+            ["b"] = true, ["i"] = -7, ["f"] = 1.5f, ["s"] = "Привет", ["v"] = new Vector3(1, 2, 3),
+            ["q"] = new Quaternion(0, 0.7f, 0, 0.7f), ["bytes"] = new byte[] { 1, 2 }, ["arr"] = new object?[] { 1, "x", null, new object?[] { false } },
+        };
+        var participant = new ParticipantData(2, "bob", table);
+        var entries = new[] { new StateEntry(1001, 42, [1, 2, 3]), new StateEntry(2001, uint.MaxValue, []) };
+        return
+        [
+            new HelloMessage(ProtocolVersion.Current, "app", "test2", "nick"),
+            new JoinLobbyMessage(),
+            new CreateRoomMessage(new RoomDescription("room 3", 4, true, false, table, ["b", "i"]), true),
+            new JoinRoomMessage("room 3"),
+            new LeaveRoomMessage(),
+            new SetRoomPropertiesMessage(table),
+            new SetPlayerNameMessage("neo"),
+            new SetPlayerPropertiesMessage(table),
+            new FindFriendsMessage(["ann", "bob"]),
+            new InstantiateMessage(1001, "Player", Vector3.One, Quaternion.Identity, 3, false),
+            new DestroyMessage(1001),
+            new RpcMessage(1001, "Shoot", RpcWireTarget.OthersBuffered, 0, [5, Vector3.UnitX, Vector3.UnitY, Quaternion.Identity]),
+            new StateBatchMessage(entries),
+            new TimeRequestMessage(12.25),
+            new RegionPingMessage(3.5),
+            new WelcomeMessage(99.5),
+            new LobbyJoinedMessage(),
+            new RoomListMessage([new RoomListEntry("a", true, false, 8, 3, table)], 10, 4),
+            new JoinedRoomMessage(new RoomDescription("a", 8, true, true, table, ["b"]), 2, 1, [participant, participant with { Actor = 1 }]),
+            new RoomOperationFailedMessage(false, RoomError.Full, "a"),
+            new LeftRoomMessage(),
+            new ParticipantJoinedMessage(participant),
+            new ParticipantLeftMessage(1, 2),
+            new ParticipantNameChangedMessage(2, "bobby"),
+            new ParticipantPropertiesChangedMessage(2, table),
+            new RoomPropertiesChangedMessage(1, table),
+            new FriendListMessage([new FriendEntry("ann", true, true, "a")]),
+            new ObjectInstantiatedMessage(1, 1001, "Player", Vector3.One, Quaternion.Identity, 0, 5.5),
+            new ObjectDestroyedMessage(1001),
+            new RpcDeliveredMessage(1, 1001, "SetKey", [87, true], 6.25),
+            new StateRelayMessage(1, 7.5, entries),
+            new TimeResponseMessage(1, 2),
+            new RegionPongMessage(3.5),
+            new RefusedMessage("server full"),
+        ];
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMessages))]
+    public void EveryMessageDecodesToTheSameEncodingAndRejectsTrailingBytes(object sample)
+    {
+        var message = (IMessage)sample;
+        var bytes = MessageCodec.Encode(message);
+        var decode = message.Type switch
+        {
+            MessageType.Hello => Outside(HelloMessage.Read),
+            MessageType.RegionPing => Outside(RegionPingMessage.Read),
+            MessageType.RegionPong => Outside(RegionPongMessage.Read),
+            MessageType.Refused => Outside(RefusedMessage.Read),
+            < MessageType.Welcome => MessageCodec.DecodeFromClient,
+            _ => (Func<PacketReader, IMessage>)MessageCodec.DecodeFromServer,
+        };
+        var decoded = decode(new PacketReader(bytes, ProtocolLimits.Default));
+
+        Assert.Equal(message.GetType(), decoded.GetType());
+        Assert.Equal(bytes, MessageCodec.Encode(decoded));
+        Assert.Throws<ProtocolException>(() => decode(new PacketReader([.. bytes, 0], ProtocolLimits.Default)));
+        Assert.Throws<ProtocolException>(() => decode(new PacketReader(bytes[..^1], ProtocolLimits.Default)));
+    }
+
+    /// <summary>Messages sent outside a connection (handshake, region probes) are read by their own type.</summary>
+    private static Func<PacketReader, IMessage> Outside(Func<PacketReader, IMessage> read) => r =>
+    {
+        r.ReadByte();
+        var message = read(r);
+        r.EnsureEnd();
+        return message;
+    };
+
+    [Fact]
+    public void PropertyTableMergesByKeyRemovesOnNullAndRefusesUnsendableValues()
+    {
+        var table = new PropertyTable { ["a"] = 1, ["b"] = "x" };
+        table.Merge(new PropertyTable { ["a"] = 2, ["b"] = null, ["c"] = new Vector3(1, 0, 0) });
+
+        Assert.Equal(2, table["a"]);
+        Assert.False(table.ContainsKey("b"));
+        Assert.Equal(new Vector3(1, 0, 0), table["c"]);
+        Assert.Throws<ArgumentException>(() => table["d"] = 1.0);
+        Assert.Throws<ArgumentException>(() => table["d"] = new object?[] { DateTime.Now });
+        Assert.True(ValueCodec.ValueEquals(new object?[] { 1, new byte[] { 2 } }, new object?[] { 1, new byte[] { 2 } }));
+        Assert.False(ValueCodec.ValueEquals(1, 1f));
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using LiteNetLib;
+
+namespace Arena.Net.Tests;
+
+/// <summary>
+/// A hand-driven connection to the server that sends whatever bytes a test gives it: the hostile or
+/// malformed client that the real client never is. Events arrive on the transport's own thread.
+/// </summary>
+internal sealed class RawPeer : IDisposable
+{
+    private readonly NetManager _manager;
+
+    public RawPeer(int port, byte[]? hello = null)
+    {
+        var listener = new EventBasedNetListener();
+        listener.PeerDisconnectedEvent += (_, _) => _disconnected = true;
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            try
+            {
+                Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
+            }
+            catch (ProtocolException e)
+            {
+                Errors.Enqueue(e.Message);
+            }
+        };
+        _manager = new NetManager(listener) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
+        _manager.Start();
+        hello ??= MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, "test-app", "v1", "raw"));
+        Peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), hello)!;
+    }
+
+    public NetPeer Peer { get; }
+
+    public ConcurrentQueue<IMessage> Received { get; } = new();
+
+    public ConcurrentQueue<string> Errors { get; } = new();
+
+    private volatile bool _disconnected;
+
+    public bool IsDisconnected => _disconnected;
+
+    public bool IsConnected => Peer.ConnectionState == ConnectionState.Connected;
+
+    public T? Last<T>() where T : class => Received.OfType<T>().LastOrDefault();
+
+    public void Send(IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable) =>
+        Send(MessageCodec.Encode(message), method, channel);
+
+    public void Send(byte[] bytes, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable)
+    {
+        Peer.Send(bytes, channel, method);
+        _manager.TriggerUpdate();
+    }
+
+    /// <summary>Vanishes without saying goodbye, as a crashed client or a pulled cable does.</summary>
+    public void Vanish() => _manager.Stop(false);
+
+    public void Dispose() => _manager.Stop(true);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Arena.Net.Client;
+using Arena.Net.Data;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
+using LiteNetLib;
+
+namespace Arena.Net.Tests;
+
+public sealed class StateStreamTests
+{
+    [Fact]
+    public void OwnerStateArrivesWithServerTimeStampsAtTheSendRate()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("a", "r");
+        var b = f.InRoom("b", "r");
+        var view = a.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        var written = 0;
+        view.Serializer = (stream, _) =>
+        {
+            Assert.True(stream.IsWriting);
+            written++;
+            stream.SendNext(new Vector3(written, 0, 0));
+            stream.SendNext(Quaternion.Identity);
+            stream.SendNext(written);
+        };
+        var received = new List<(float X, int N, double Stamp, double Now)>();
+        f.Until(() => b.Views.ContainsKey(view.ViewId));
+        b.Views[view.ViewId].Serializer = (stream, info) =>
+        {
+            Assert.True(stream.IsReading);
+            var pos = (Vector3)stream.ReceiveNext()!;
+            _ = (Quaternion)stream.ReceiveNext()!;
+            received.Add((pos.X, (int)stream.ReceiveNext()!, info.Timestamp, b.ServerTime));
+            Assert.Equal(1, info.SenderActor);
+        };
+
+        f.Until(() => received.Count >= 8);
+        Assert.All(received, r => Assert.Equal(r.X, r.N));
+        Assert.All(received, r => Assert.InRange(r.Now - r.Stamp, -0.02, 0.5));
+        Assert.True(received.Zip(received.Skip(1)).All(p => p.Second.N > p.First.N && p.Second.Stamp >= p.First.Stamp));
+        var rate = (received.Count - 1) / (received[^1].Stamp - received[0].Stamp);
+        Assert.InRange(rate, 6, 14);
+    }
+
+    [Fact]
+    public void AnOlderStateIsNeverAppliedAfterANewerOne()
+    {
+        using var f = new ServerFixture();
+        var watcher = f.InRoom("watcher", "r");
+        using var raw = JoinRaw(f, "r");
+        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => watcher.Views.ContainsKey(2001));
+        var applied = new List<int>();
+        watcher.Views[2001].Serializer = (stream, _) => applied.Add((int)stream.ReceiveNext()!);
+
+        // Each batch travels reliably here so that every one reaches the server; only the sequence numbers decide.
+        foreach (var tick in new uint[] { 5, 3, 6, 6, 4, 9 })
+            raw.Send(new StateBatchMessage([new StateEntry(2001, tick, Payload((int)tick))]));
+        f.Until(() => applied.Contains(9));
+        f.Settle();
+        Assert.Equal([5, 6, 9], applied);
+    }
+
+    [Fact]
+    public void StreamingAViewOwnedBySomebodyElseIsIgnored()
+    {
+        using var f = new ServerFixture();
+        var owner = f.InRoom("owner", "r");
+        var watcher = f.InRoom("watcher", "r");
+        var view = owner.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        view.Serializer = (stream, _) => stream.SendNext(1);
+        f.Until(() => watcher.Views.ContainsKey(view.ViewId));
+        var applied = new List<int>();
+        watcher.Views[view.ViewId].Serializer = (stream, _) => applied.Add((int)stream.ReceiveNext()!);
+        f.Until(() => applied.Count > 0);
+
+        using var raw = JoinRaw(f, "r");
+        for (uint tick = 1000; tick < 1010; tick++)
+            raw.Send(new StateBatchMessage([new StateEntry(view.ViewId, tick, Payload(666))]), DeliveryMethod.Sequenced, Channels.State);
+        raw.Send(new DestroyMessage(view.ViewId));
+        raw.Send(new InstantiateMessage(1500, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Settle(500);
+
+        Assert.DoesNotContain(666, applied);
+        Assert.True(watcher.Views.ContainsKey(view.ViewId));
+        Assert.False(watcher.Views.ContainsKey(1500));
+        Assert.Contains(f.Log, l => l.Contains("'raw'") && l.Contains("does not control"));
+    }
+
+    internal static RawPeer JoinRaw(ServerFixture f, string room)
+    {
+        var raw = new RawPeer(f.Server.Port);
+        f.Until(() => raw.IsConnected);
+        raw.Send(new JoinRoomMessage(room));
+        f.Until(() => raw.Last<JoinedRoomMessage>() is not null);
+        return raw;
+    }
+
+    private static byte[] Payload(int value)
+    {
+        var w = new PacketWriter();
+        ValueCodec.Write(w, value);
+        return w.ToArray();
+    }
+}
