@@ -93,10 +93,16 @@ public sealed class LobbyAndRoomTests
              new FriendInfo("Ann", false, false, ""), new FriendInfo("zed", false, false, "")],
             asker.Friends);
 
+        // The rename and the look-up come from different clients, so ask again until the rename has landed.
         bob.PlayerName = "robert";
+        asker.FriendListUpdated += () =>
+        {
+            if (asker.Friends is not [_, { IsOnline: true }])
+                asker.FindFriends(["bob", "robert"]);
+        };
         asker.FindFriends(["bob", "robert"]);
-        f.Until(() => asker.Friends!.Count == 2);
-        Assert.Equal([false, true], asker.Friends!.Select(x => x.IsOnline));
+        f.Until(() => asker.Friends is [_, { IsOnline: true }]);
+        Assert.False(asker.Friends![0].IsOnline);
     }
 
     [Fact]
