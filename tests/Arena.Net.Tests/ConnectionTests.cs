@@ -3,6 +3,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Connecting, regions, connection life, server clock and the in-process loopback host.</summary>
 public sealed class ConnectionTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Malformed, oversized and hostile input: the decoder and the server survive it and the offender is cut off.</summary>
 public sealed class HostileInputTests
 {
     [Fact]

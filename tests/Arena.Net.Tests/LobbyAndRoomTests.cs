@@ -4,6 +4,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Lobby room list, joining and its refusals, version separation, friends look-up and room limits.</summary>
 public sealed class LobbyAndRoomTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Arena.Net.Client;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Offline mode gives the same results as a room on a server, with calls run at once.</summary>
 public sealed class OfflineModeTests
 {
     /// <summary>The same game-side steps, run on a client that is already in a room; returns what its views saw.</summary>

@@ -3,6 +3,7 @@ using Arena.Net.Data;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Room and participant state: properties, master migration, names, paused dispatch, failing handlers.</summary>
 public sealed class RoomStateTests
 {
     [Fact]
