@@ -50,7 +50,7 @@ public sealed class ConnectionTests
         client.ConnectionFailed += (c, _) => events.Add($"lost {c}");
         client.Disconnected += c => events.Add($"disconnected {c}");
 
-        Assert.True(client.ConnectToRegion("local"));
+        Assert.True(client.ConnectToMaster("localhost", f.Server.Port));
         Assert.Equal(ClientState.Connecting, client.State);
         f.Until(() => events.Contains("list"));
         client.Disconnect();
