@@ -87,6 +87,28 @@ public sealed class RoomStateTests
     }
 
     [Fact]
+    public void PausingOnJoinHoldsTheRoomsObjectsUntilTheMatchResumes()
+    {
+        using var f = new ServerFixture();
+        var host = f.InRoom("host", "r");
+        var car = host.Instantiate("Player", default, System.Numerics.Quaternion.Identity)!;
+        host.Rpc(car, "SetPv", RpcTarget.AllBuffered, 1002);
+        var joiner = f.Connect("joiner");
+        var log = new EventLog(joiner);
+        joiner.JoinedRoom += () => joiner.DispatchPaused = true;
+
+        joiner.JoinRoom("r");
+        f.Until(() => joiner.InRoom);
+        host.Rpc(car, "SetKey", RpcTarget.All, 87, true);
+        f.Settle();
+        Assert.Equal(["joined"], log.Lines);
+
+        joiner.DispatchPaused = false;
+        f.Until(() => log.Lines.Count == 4);
+        Assert.Equal(["joined", "instantiated Player 1001 owner 1", "rpc 1001 SetPv(1002) from 1", "rpc 1001 SetKey(87,True) from 1"], log.Lines);
+    }
+
+    [Fact]
     public void AThrowingHandlerLosesOnlyItsOwnMessage()
     {
         using var f = new ServerFixture();
