@@ -35,6 +35,7 @@ public sealed class RoomStateTests
         var a = f.InRoom("a", "r");
         var b = f.InRoom("b", "r");
         var c = f.InRoom("c", "r");
+        f.Until(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3);
         var (logB, logC) = (new EventLog(b), new EventLog(c));
 
         a.LeaveRoom();

@@ -21,7 +21,7 @@ namespace Arena.Net.Client;
 /// </summary>
 public sealed class NetworkClient : IDisposable
 {
-    private const int MaxStateBatchBytes = 1000;
+    private const int MaxStateBatchBytes = Channels.MaxStateBatchBytes - 100;
 
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
