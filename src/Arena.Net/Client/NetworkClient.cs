@@ -662,6 +662,14 @@ public sealed class NetworkClient : IDisposable
 
     private bool WithinTableLimit(PropertyTable table, PropertyTable changes)
     {
+        foreach (var (key, value) in changes)
+        {
+            if (key.Length > _settings.Limits.MaxNameLength || ValueCodec.CheckLimits(value, _settings.Limits) is not null)
+            {
+                _log.Log(LogSeverity.Warning, $"property change refused: '{key}' is too long or holds a value over the service's limits");
+                return false;
+            }
+        }
         var merged = new PropertyTable(table);
         merged.Merge(changes);
         if (merged.Count <= _settings.Limits.MaxTableEntries)
@@ -680,6 +688,8 @@ public sealed class NetworkClient : IDisposable
         {
             if (!ValueCodec.IsSupported(argument))
                 throw new ArgumentException($"arguments of type {argument!.GetType().Name} cannot be sent", nameof(arguments));
+            if (ValueCodec.CheckLimits(argument, _settings.Limits) is { } problem)
+                throw new ArgumentException($"call '{method}' cannot carry {problem}", nameof(arguments));
         }
     }
 
