@@ -106,7 +106,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"server CPU {cpu * 100:F0}% of one core; server {counters[0] / elapsed:F0} msg/s in, {counters[1] / elapsed:F0} msg/s out"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bytes per client per second: {traffic / clients / elapsed:F0} UDP (sent + received, headers included), " +
+                $"bytes per client per second: {traffic / clients / elapsed:F0} UDP sent + received as the transport counts them, " +
                 $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the server"));
             var holds = p99 < LatencyGoalMs && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");

@@ -3,6 +3,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Connecting, regions, connection life, server clock and the in-process loopback host.</summary>
 public sealed class ConnectionTests
 {
     [Fact]
@@ -49,7 +50,7 @@ public sealed class ConnectionTests
         client.ConnectionFailed += (c, _) => events.Add($"lost {c}");
         client.Disconnected += c => events.Add($"disconnected {c}");
 
-        Assert.True(client.ConnectToRegion("local"));
+        Assert.True(client.ConnectToMaster("localhost", f.Server.Port));
         Assert.Equal(ClientState.Connecting, client.State);
         f.Until(() => events.Contains("list"));
         client.Disconnect();

@@ -7,6 +7,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Malformed, oversized and hostile input: the decoder and the server survive it and the offender is cut off.</summary>
 public sealed class HostileInputTests
 {
     [Fact]
@@ -63,6 +64,7 @@ public sealed class HostileInputTests
         using var f = new ServerFixture();
         var bystander = f.InRoom("bystander", "r");
         using var raw = StateStreamTests.JoinRaw(f, "r");
+        raw.Send(new StateBatchMessage([.. Enumerable.Range(0, 8).Select(i => new StateEntry(2001 + i, 1, new byte[1000]))]));
         var random = new Random(99);
         for (var i = 0; i < 40 && !raw.IsDisconnected; i++)
         {
@@ -75,6 +77,8 @@ public sealed class HostileInputTests
         f.Until(() => raw.IsDisconnected && bystander.CurrentRoom!.PlayerCount == 1);
 
         Assert.Single(f.Log, l => l.Contains("'raw'") && l.Contains("disconnected after 10 bad messages"));
+        Assert.Contains(f.Log, l => l.Contains("'raw'") && l.Contains("exceeds 1100"));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
         var later = f.InRoom("later", "r");
         Assert.Equal(2, later.CurrentRoom!.PlayerCount);
     }

@@ -4,6 +4,7 @@ using Arena.Net.Server;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Lobby room list, joining and its refusals, version separation, friends look-up and room limits.</summary>
 public sealed class LobbyAndRoomTests
 {
     [Fact]
@@ -93,10 +94,16 @@ public sealed class LobbyAndRoomTests
              new FriendInfo("Ann", false, false, ""), new FriendInfo("zed", false, false, "")],
             asker.Friends);
 
+        // The rename and the look-up come from different clients, so ask again until the rename has landed.
         bob.PlayerName = "robert";
+        asker.FriendListUpdated += () =>
+        {
+            if (asker.Friends is not [_, { IsOnline: true }])
+                asker.FindFriends(["bob", "robert"]);
+        };
         asker.FindFriends(["bob", "robert"]);
-        f.Until(() => asker.Friends!.Count == 2);
-        Assert.Equal([false, true], asker.Friends!.Select(x => x.IsOnline));
+        f.Until(() => asker.Friends is [_, { IsOnline: true }]);
+        Assert.False(asker.Friends![0].IsOnline);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Arena.Net.Client;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Networked objects and calls: buffering for later joiners, targets, owners leaving, room objects, view ids.</summary>
 public sealed class NetworkObjectTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Arena.Net.Client;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Offline mode gives the same results as a room on a server, with calls run at once.</summary>
 public sealed class OfflineModeTests
 {
     /// <summary>The same game-side steps, run on a client that is already in a room; returns what its views saw.</summary>
@@ -55,6 +56,7 @@ public sealed class OfflineModeTests
         Assert.Equal(["Reset 1"], calls);
         Assert.Equal((1001, 1, 1), (view.ViewId, client.LocalParticipant.ActorNumber, client.CurrentRoom!.MasterActor));
         Assert.Throws<ArgumentException>(() => client.Rpc(view, "Bad", RpcTarget.All, 1.0));
+        Assert.Throws<ArgumentException>(() => client.Rpc(view, "Chat", RpcTarget.All, new string('x', 5000)));
         Assert.False(client.ConnectToMaster("127.0.0.1", 1));
 
         client.OfflineMode = false;

@@ -6,6 +6,7 @@ using Arena.Net.Protocol.Messages;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Every wire message round-trips exactly, and property tables merge as documented.</summary>
 public sealed class ProtocolTests
 {
     public static TheoryData<object> AllMessages()

@@ -19,14 +19,7 @@ internal sealed class RawPeer : IDisposable
         listener.PeerDisconnectedEvent += (_, _) => _disconnected = true;
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
-            try
-            {
-                Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
-            }
-            catch (ProtocolException e)
-            {
-                Errors.Enqueue(e.Message);
-            }
+            Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
         };
         _manager = new NetManager(listener) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
         _manager.Start();
@@ -37,8 +30,6 @@ internal sealed class RawPeer : IDisposable
     public NetPeer Peer { get; }
 
     public ConcurrentQueue<IMessage> Received { get; } = new();
-
-    public ConcurrentQueue<string> Errors { get; } = new();
 
     private volatile bool _disconnected;
 

@@ -3,6 +3,7 @@ using Arena.Net.Data;
 
 namespace Arena.Net.Tests;
 
+/// <summary>Room and participant state: properties, master migration, names, paused dispatch, failing handlers.</summary>
 public sealed class RoomStateTests
 {
     [Fact]
@@ -34,6 +35,7 @@ public sealed class RoomStateTests
         var a = f.InRoom("a", "r");
         var b = f.InRoom("b", "r");
         var c = f.InRoom("c", "r");
+        f.Until(() => a.CurrentRoom!.PlayerCount == 3 && b.CurrentRoom!.PlayerCount == 3);
         var (logB, logC) = (new EventLog(b), new EventLog(c));
 
         a.LeaveRoom();
@@ -83,6 +85,28 @@ public sealed class RoomStateTests
         Assert.Equal(
             [.. Enumerable.Range(0, 5).Select(i => $"rpc 1001 SetKey({i},True) from 1"), "room properties gravity"],
             logB.Lines.Skip(1));
+    }
+
+    [Fact]
+    public void PausingOnJoinHoldsTheRoomsObjectsUntilTheMatchResumes()
+    {
+        using var f = new ServerFixture();
+        var host = f.InRoom("host", "r");
+        var car = host.Instantiate("Player", default, System.Numerics.Quaternion.Identity)!;
+        host.Rpc(car, "SetPv", RpcTarget.AllBuffered, 1002);
+        var joiner = f.Connect("joiner");
+        var log = new EventLog(joiner);
+        joiner.JoinedRoom += () => joiner.DispatchPaused = true;
+
+        joiner.JoinRoom("r");
+        f.Until(() => joiner.InRoom);
+        host.Rpc(car, "SetKey", RpcTarget.All, 87, true);
+        f.Settle();
+        Assert.Equal(["joined"], log.Lines);
+
+        joiner.DispatchPaused = false;
+        f.Until(() => log.Lines.Count == 4);
+        Assert.Equal(["joined", "instantiated Player 1001 owner 1", "rpc 1001 SetPv(1002) from 1", "rpc 1001 SetKey(87,True) from 1"], log.Lines);
     }
 
     [Fact]

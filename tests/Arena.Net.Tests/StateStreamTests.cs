@@ -7,6 +7,7 @@ using LiteNetLib;
 
 namespace Arena.Net.Tests;
 
+/// <summary>State streams: values and time stamps arrive, stale states are dropped, foreign streams are ignored.</summary>
 public sealed class StateStreamTests
 {
     [Fact]

@@ -21,7 +21,7 @@ namespace Arena.Net.Client;
 /// </summary>
 public sealed class NetworkClient : IDisposable
 {
-    private const int MaxStateBatchBytes = 1000;
+    private const int MaxStateBatchBytes = Channels.MaxStateBatchBytes - 100;
 
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
@@ -32,6 +32,7 @@ public sealed class NetworkClient : IDisposable
     private readonly PacketWriter _stateWriter = new(256);
     private readonly ClockSync _clockSync = new();
     private RegionProbe? _probe;
+    private (Task<IPAddress[]> Task, string Host, int Port)? _pendingLookup;
     private bool _welcomed;
     private bool _pendingCreate;
     private string _helloName = "";
@@ -213,19 +214,24 @@ public sealed class NetworkClient : IDisposable
     {
         if (!CanConnect())
             return false;
-        IPEndPoint endPoint;
-        try
+        State = ClientState.Connecting;
+        if (port is <= 0 or > 65535)
         {
-            endPoint = NetUtils.MakeEndPoint(host, port);
+            _log.Log(LogSeverity.Warning, $"server port {port} is out of range");
+            EnqueueFailure(DisconnectCause.NetworkError, $"port {port} is out of range");
         }
-        catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException or FormatException)
+        else if (IPAddress.TryParse(host, out var literal))
         {
-            _log.Log(LogSeverity.Warning, $"cannot resolve server address {host}:{port}: {e.Message}");
-            State = ClientState.Connecting;
-            EnqueueFailure(DisconnectCause.NetworkError, $"cannot resolve {host}");
-            return true;
+            if (literal.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+                ConnectTo(new IPEndPoint(literal, port));
+            else
+                EnqueueFailure(DisconnectCause.NetworkError, $"{host} is not an IPv4 address; the service runs on IPv4");
         }
-        ConnectTo(endPoint);
+        else
+        {
+            // Name look-ups can take seconds; the pump picks the answer up so no frame waits for it.
+            _pendingLookup = (Dns.GetHostAddressesAsync(host), host, port);
+        }
         return true;
     }
 
@@ -260,7 +266,7 @@ public sealed class NetworkClient : IDisposable
             try
             {
                 var (host, port) = SplitAddress(address);
-                regions.Add((code, NetUtils.MakeEndPoint(host, port)));
+                regions.Add((code, ResolveIPv4(host, port)));
             }
             catch (Exception e) when (e is ArgumentException or System.Net.Sockets.SocketException or FormatException)
             {
@@ -283,9 +289,10 @@ public sealed class NetworkClient : IDisposable
             OfflineMode = false;
             return;
         }
-        if (_probe is not null)
+        if (_probe is not null || _pendingLookup is not null)
         {
             _probe = null;
+            _pendingLookup = null;
             State = ClientState.Disconnected;
             Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientRequest));
             return;
@@ -495,6 +502,8 @@ public sealed class NetworkClient : IDisposable
     {
         var now = LocalTime;
         _transport.Poll();
+        if (_pendingLookup is { Task.IsCompleted: true } lookup)
+            FinishLookup(lookup.Task, lookup.Host, lookup.Port);
         if (_probe is not null && _probe.IsDone(now))
             FinishRegionProbe();
         if (_welcomed && now >= _clockSync.NextRequest)
@@ -545,6 +554,21 @@ public sealed class NetworkClient : IDisposable
             State = ClientState.Disconnected;
             EnqueueFailure(DisconnectCause.NetworkError, "the connection could not be started");
         }
+    }
+
+    private void FinishLookup(Task<IPAddress[]> lookup, string host, int port)
+    {
+        _pendingLookup = null;
+        var address = lookup.IsCompletedSuccessfully
+            ? lookup.Result.FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+            : null;
+        if (address is null)
+        {
+            _log.Log(LogSeverity.Warning, $"cannot resolve server address {host}: {lookup.Exception?.InnerException?.Message ?? "no IPv4 address"}");
+            EnqueueFailure(DisconnectCause.NetworkError, $"cannot resolve {host}");
+            return;
+        }
+        ConnectTo(new IPEndPoint(address, port));
     }
 
     private void FinishRegionProbe()
@@ -638,6 +662,14 @@ public sealed class NetworkClient : IDisposable
 
     private bool WithinTableLimit(PropertyTable table, PropertyTable changes)
     {
+        foreach (var (key, value) in changes)
+        {
+            if (key.Length > _settings.Limits.MaxNameLength || ValueCodec.CheckLimits(value, _settings.Limits) is not null)
+            {
+                _log.Log(LogSeverity.Warning, $"property change refused: '{key}' is too long or holds a value over the service's limits");
+                return false;
+            }
+        }
         var merged = new PropertyTable(table);
         merged.Merge(changes);
         if (merged.Count <= _settings.Limits.MaxTableEntries)
@@ -656,6 +688,8 @@ public sealed class NetworkClient : IDisposable
         {
             if (!ValueCodec.IsSupported(argument))
                 throw new ArgumentException($"arguments of type {argument!.GetType().Name} cannot be sent", nameof(arguments));
+            if (ValueCodec.CheckLimits(argument, _settings.Limits) is { } problem)
+                throw new ArgumentException($"call '{method}' cannot carry {problem}", nameof(arguments));
         }
     }
 
@@ -939,6 +973,22 @@ public sealed class NetworkClient : IDisposable
         CurrentRoom = null;
         LocalParticipant.ActorNumber = 0;
         _views.ClearInstantiated();
+    }
+
+    /// <summary>The server's IPv4 end point: the transport runs on IPv4 only, so "localhost" must not become ::1.</summary>
+    private static IPEndPoint ResolveIPv4(string host, int port)
+    {
+        if (port is <= 0 or > 65535)
+            throw new ArgumentException($"port {port} is out of range");
+        if (IPAddress.TryParse(host, out var literal))
+        {
+            return literal.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork
+                ? new IPEndPoint(literal, port)
+                : throw new ArgumentException($"{host} is not an IPv4 address");
+        }
+        var address = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+            ?? throw new ArgumentException($"{host} has no IPv4 address");
+        return new IPEndPoint(address, port);
     }
 
     private static (string Host, int Port) SplitAddress(string address)

@@ -47,6 +47,19 @@ public static class ValueCodec
         }
     }
 
+    /// <summary>Why the server would refuse <paramref name="value"/> under <paramref name="limits"/>, or null when it fits.</summary>
+    internal static string? CheckLimits(object? value, ProtocolLimits limits) => CheckLimits(value, limits, 0);
+
+    private static string? CheckLimits(object? value, ProtocolLimits limits, int depth) => value switch
+    {
+        string s when System.Text.Encoding.UTF8.GetByteCount(s) > limits.MaxStringBytes => $"a text of more than {limits.MaxStringBytes} bytes",
+        byte[] b when b.Length > limits.MaxArrayLength => $"a byte array of more than {limits.MaxArrayLength} bytes",
+        object?[] a when a.Length > limits.MaxArrayLength => $"an array of more than {limits.MaxArrayLength} elements",
+        object?[] when depth >= limits.MaxValueDepth => $"arrays nested more than {limits.MaxValueDepth} deep",
+        object?[] a => a.Select(v => CheckLimits(v, limits, depth + 1)).FirstOrDefault(p => p is not null),
+        _ => null,
+    };
+
     internal static void Write(PacketWriter w, object? value)
     {
         switch (value)

@@ -9,9 +9,6 @@ public static class ViewIds
     /// <summary>Size of each actor's id range.</summary>
     public const int PerActor = 1000;
 
-    /// <summary>The actor whose range holds <paramref name="viewId"/> (0 for room ids).</summary>
-    public static int OwnerRange(int viewId) => viewId / PerActor;
-
     /// <summary>Whether <paramref name="viewId"/> is a valid id in <paramref name="actor"/>'s range (0 = the room's).</summary>
     public static bool InRange(int viewId, int actor) =>
         viewId > 0 && viewId / PerActor == actor && viewId % PerActor != 0;

@@ -33,8 +33,6 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
 
     public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
-    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
-
     public float ReadFloat()
     {
         var value = BinaryPrimitives.ReadSingleLittleEndian(Take(4));

@@ -110,8 +110,12 @@ public sealed class RoomServer : IDisposable
                     _core.FlushRoomLists();
                     nextList = now + _settings.RoomListInterval;
                 }
-                _manager.ManualUpdate((float)(now.TotalMilliseconds - last));
-                last = now.TotalMilliseconds;
+                // Flushing walks every peer, so under load it runs once a millisecond rather than after each batch.
+                if (now.TotalMilliseconds - last >= 1 || _core.MessagesIn == received)
+                {
+                    _manager.ManualUpdate((float)(now.TotalMilliseconds - last));
+                    last = now.TotalMilliseconds;
+                }
                 Volatile.Write(ref _statistics, new RoomServerStatistics(
                     _core.SessionCount, _core.RoomCount, _core.MessagesIn, _core.MessagesOut, _core.BytesIn, _core.BytesOut));
                 if (_settings.SummaryInterval > TimeSpan.Zero && now >= nextSummary)

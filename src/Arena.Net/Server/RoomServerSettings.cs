@@ -42,7 +42,7 @@ public sealed record RoomServerSettings
     public int MaxMessageBytes { get; init; } = 16 * 1024;
 
     /// <summary>Most messages a peer may send in one second; the rest are dropped.</summary>
-    public int MaxMessagesPerSecond { get; init; } = 300;
+    public int MaxMessagesPerSecond { get; init; } = 1000;
 
     /// <summary>Bad messages after which a peer is disconnected.</summary>
     public int MaxBadMessages { get; init; } = 10;

@@ -388,6 +388,12 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not { } room)
             return;
+        var size = m.Entries.Sum(e => e.Payload.Length + 12);
+        if (size > Channels.MaxStateBatchBytes)
+        {
+            Bad(session, $"state batch of {size} bytes exceeds {Channels.MaxStateBatchBytes}");
+            return;
+        }
         var accepted = new List<StateEntry>(m.Entries.Length);
         var refused = 0;
         foreach (var entry in m.Entries)
