@@ -164,16 +164,12 @@ public static partial class GUI
                 return true;
         }
 
+        // Line breaks come from the Return key; the character the platform also sends for it is dropped
+        // (and, in a one-line field, left unused like the key itself so the caller can react to it).
         char c = e.character;
         if (c == '\n' || c == '\r')
         {
-            if (!multiline)
-            {
-                return false;
-            }
-
-            text = Insert(ed, text, "\n", maxLength, true);
-            return true;
+            return multiline;
         }
 
         if (c >= ' ' && c != '\u007f' && !e.control)
