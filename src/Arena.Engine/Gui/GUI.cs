@@ -19,7 +19,12 @@ public static partial class GUI
     /// <summary>The skin widgets draw with; setting null restores the built-in skin. Reset for every OnGUI call.</summary>
     public static GUISkin skin
     {
-        get => GuiState.skin ?? (defaultSkin ??= DefaultSkin.Create());
+        get
+        {
+            GuiSystem.EnsureInstalled();
+            return GuiState.skin ?? (defaultSkin ??= DefaultSkin.Create());
+        }
+
         set => GuiState.skin = value;
     }
 

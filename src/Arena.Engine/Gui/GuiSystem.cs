@@ -32,7 +32,10 @@ public static class GuiSystem
         set => GuiState.mouseScreen = value;
     }
 
-    /// <summary>Installs the GUI as the engine's GUI pass; it re-installs itself after every engine reset.</summary>
+    /// <summary>
+    /// Installs the GUI as the engine's GUI pass. An engine reset removes it again (and clears the GUI's
+    /// state); the first GUI call after that installs it anew, so the frame after has full passes.
+    /// </summary>
     public static void Install()
     {
         if (!subscribed)
@@ -56,11 +59,7 @@ public static class GuiSystem
         return true;
     }
 
-    private static void OnEngineReset()
-    {
-        ResetState();
-        Core.Engine.GuiPass = RunFrame;
-    }
+    private static void OnEngineReset() => ResetState();
 
     /// <summary>Forgets focus, windows, layout caches and the last frame's drawing.</summary>
     public static void ResetState()

@@ -185,15 +185,23 @@ public class GuiControlTests
     }
 
     [Fact]
-    public void TheGuiPassRunsThroughTheEngineLoopOnceInstalled()
+    public void TheFirstGuiCallInstallsTheGuiPassIntoTheEngineLoop()
     {
         using var gui = new GuiFixture();
         var seen = new List<EventType>();
-        gui.Host(() => seen.Add(Event.current.type));
-        GuiSystem.Install();
+        gui.Host(() =>
+        {
+            seen.Add(Event.current.type);
+            GUI.Label(R(0, 0, 100, 20), "hello");
+        });
+
+        EngineLoop.Step(0.02f);
+        Assert.Equal(new[] { EventType.Ignore }, seen);
+
+        seen.Clear();
         GuiSystem.eventSource = () => new[] { Event.MouseMove(new Vector2(5, 5)) };
         EngineLoop.Step(0.02f);
-
         Assert.Equal(new[] { EventType.Layout, EventType.MouseMove, EventType.Repaint }, seen);
+        Assert.Equal(new[] { "hello" }, GuiSystem.drawList.Texts());
     }
 }
