@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Arena.Engine.Navigation;
+
+/// <summary>
+/// A built navigation mesh: answers where the nearest walkable point is and which way leads from one point to
+/// another. Made by <see cref="NavMeshBuilder"/>; queries are for the main thread.
+/// </summary>
+public sealed class NavMeshData
+{
+    private readonly NavGrid _grid;
+    private readonly NavRegions _regions;
+    private readonly NavPathSearch _search;
+
+    internal NavMeshData(NavGrid grid, NavRegions regions)
+    {
+        _grid = grid;
+        _regions = regions;
+        _search = new NavPathSearch(this, grid, regions);
+    }
+
+    /// <summary>How far start and target of a path may lie from the mesh and still be snapped onto it.</summary>
+    public float pathSnapDistance { get; set; } = 3f;
+
+    /// <summary>Number of rectangles the mesh was merged into (a measure of its size for the path search).</summary>
+    public int regionCount => _regions.count;
+
+    /// <summary>Number of walkable cells.</summary>
+    public int walkableCellCount => _grid.walkable.Count(w => w);
+
+    /// <summary>Finds the point of the mesh nearest to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>.</summary>
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
+        int cell = NearestCell(sourcePosition, maxDistance, out var point, out float distance);
+        if (cell < 0)
+            return false;
+        hit = new NavMeshHit { position = point, distance = distance, normal = _grid.normal[cell], hit = true };
+        return true;
+    }
+
+    /// <summary>
+    /// Calculates the shortest path from <paramref name="sourcePosition"/> to <paramref name="targetPosition"/> into
+    /// <paramref name="path"/>; its corners start at the start point and turn only where the way bends. Returns false
+    /// when there is no path (start off the mesh); a partial path ends at the reachable point nearest to the target.
+    /// </summary>
+    public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.ClearCorners();
+        int startCell = NearestCell(sourcePosition, pathSnapDistance, out var start, out _);
+        if (startCell < 0)
+            return false;
+        int endCell = NearestCell(targetPosition, pathSnapDistance, out var end, out _);
+        _search.Run(startCell, start, endCell, end, targetPosition, path);
+        return path.status != NavMeshPathStatus.PathInvalid;
+    }
+
+    /// <summary>Height of the surface at (x, z) inside <paramref name="region"/>, from the cell nearest to it.</summary>
+    internal float RegionHeight(int region, float x, float z)
+    {
+        var g = _grid;
+        int cx = Math.Clamp((int)MathF.Floor((x - g.origin.X) / g.cellSize), _regions.x0[region], _regions.x1[region]);
+        int cz = Math.Clamp((int)MathF.Floor((z - g.origin.Y) / g.cellSize), _regions.z0[region], _regions.z1[region]);
+        return g.HeightAt(g.Index(cx, cz), x, z);
+    }
+
+    internal int RegionOfCell(int cell) => _regions.regionOf[cell];
+
+    private int NearestCell(Vector3 p, float maxDistance, out Vector3 nearest, out float distance)
+    {
+        var g = _grid;
+        nearest = default;
+        distance = float.PositiveInfinity;
+        if (!(maxDistance >= 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            return -1;
+        int cx = (int)MathF.Floor((p.X - g.origin.X) / g.cellSize);
+        int cz = (int)MathF.Floor((p.Z - g.origin.Y) / g.cellSize);
+        int maxRing = (int)MathF.Ceiling(MathF.Min(maxDistance, g.cellSize * (g.width + g.depth)) / g.cellSize);
+        int best = -1;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // Every cell of this ring lies at least (ring - 1) cells away horizontally.
+            if (best >= 0 && (ring - 1) * g.cellSize > distance)
+                break;
+            for (int z = cz - ring; z <= cz + ring; z++)
+            {
+                if (z < 0 || z >= g.depth)
+                    continue;
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                for (int x = cx - ring; x <= cx + ring; x += edgeRow ? 1 : 2 * ring)
+                {
+                    if (x >= 0 && x < g.width)
+                        TryCell(g, g.Index(x, z), x, z, p, ref best, ref nearest, ref distance);
+                    if (ring == 0)
+                        break;
+                }
+            }
+        }
+        if (best >= 0 && distance > maxDistance)
+            best = -1;
+        return best;
+    }
+
+    private static void TryCell(NavGrid g, int i, int x, int z, Vector3 p, ref int best, ref Vector3 nearest, ref float distance)
+    {
+        if (!g.walkable[i])
+            return;
+        float minX = g.origin.X + x * g.cellSize, minZ = g.origin.Y + z * g.cellSize;
+        float qx = Math.Clamp(p.X, minX, minX + g.cellSize);
+        float qz = Math.Clamp(p.Z, minZ, minZ + g.cellSize);
+        var q = new Vector3(qx, g.HeightAt(i, qx, qz), qz);
+        float d = Vector3.Distance(p, q);
+        if (d < distance)
+        {
+            distance = d;
+            nearest = q;
+            best = i;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Arena.Engine.Physics;
+
+/// <summary>
+/// A collider made of a triangle mesh. Static mesh colliders (level geometry) collide on both faces of every
+/// triangle; on a rigid body the mesh is used as its convex hull.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _vertices = [];
+    private int[] _indices = [];
+
+    /// <summary>Vertices of the mesh in the object's space.</summary>
+    public IReadOnlyList<Vector3> vertices => _vertices;
+
+    /// <summary>Triangle indices, three per triangle.</summary>
+    public IReadOnlyList<int> triangles => _indices;
+
+    /// <summary>Sets the triangles (object space). Degenerate triangles are skipped; bad indices are refused.</summary>
+    public void SetTriangles(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshIndices)
+    {
+        ArgumentNullException.ThrowIfNull(meshVertices);
+        ArgumentNullException.ThrowIfNull(meshIndices);
+        if (meshIndices.Count % 3 != 0)
+            throw new ArgumentException($"mesh collider of '{name}': index count {meshIndices.Count} is not a multiple of 3", nameof(meshIndices));
+        foreach (int i in meshIndices)
+        {
+            if ((uint)i >= (uint)meshVertices.Count)
+                throw new ArgumentException($"mesh collider of '{name}': index {i} is outside the {meshVertices.Count} vertices", nameof(meshIndices));
+        }
+        _vertices = meshVertices.ToArray();
+        _indices = meshIndices.ToArray();
+        ShapeChanged();
+    }
+
+    internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
+    {
+        if (_indices.Length == 0)
+            return;
+        var local = new JVector[_vertices.Length];
+        for (int i = 0; i < _vertices.Length; i++)
+            local[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
+        if (!isStatic)
+        {
+            into.Add(new ConvexColliderShape(this, new PointCloudShape(local), JVector.Zero, JMatrix.Identity));
+            return;
+        }
+
+        // Each triangle twice, once per winding, so both faces are solid; degenerate ones are left out.
+        var indices = new List<int>(_indices.Length * 2);
+        var source = new List<int>(_indices.Length * 2 / 3);
+        for (int t = 0; t < _indices.Length; t += 3)
+        {
+            var a = local[_indices[t]];
+            var b = local[_indices[t + 1]];
+            var c = local[_indices[t + 2]];
+            if (JVector.Cross(b - a, c - a).LengthSquared() < 1e-12f)
+                continue;
+            indices.AddRange([_indices[t], _indices[t + 1], _indices[t + 2], _indices[t], _indices[t + 2], _indices[t + 1]]);
+            source.Add(t / 3);
+            source.Add(t / 3);
+        }
+        if (indices.Count == 0)
+        {
+            Debug.LogWarning($"mesh collider of '{name}' has only degenerate triangles and collides with nothing");
+            return;
+        }
+        var mesh = new TriangleMesh(local, indices.ToArray(), ignoreDegenerated: true);
+        for (int i = 0; i < mesh.Indices.Length; i++)
+            into.Add(new TriangleColliderShape(this, mesh, i, source[Math.Min(i, source.Count - 1)]));
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Arena.Engine.Physics;
+
+/// <summary>
+/// One Jitter body with the colliders whose shapes it carries: either a rigid body's (dynamic or kinematic)
+/// or a static collider's own.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly RigidBody body;
+    public readonly Rigidbody? rigidbody;
+    public readonly List<Collider> colliders = new();
+    public int syncedVersion = int.MinValue;
+    public bool shapesDirty = true;
+    public bool materialDirty = true;
+    public Vector3 velocityBeforeStep;
+
+    /// <summary>Centre of mass in the owner transform's space (the Jitter body's origin).</summary>
+    public Vector3 localCenterOfMass;
+
+    public PhysicsBody(World world, Rigidbody? rigidbody)
+    {
+        body = world.CreateRigidBody();
+        body.Tag = this;
+        this.rigidbody = rigidbody;
+    }
+
+    public Core.Transform ownerTransform => rigidbody is not null ? rigidbody.transform : colliders[0].transform;
+
+    public void MarkMaterialDirty() => materialDirty = true;
+
+    /// <summary>Rebuilds every collider's shapes in this body's space and, for a rigid body, its mass and centre of mass.</summary>
+    public void RebuildShapes()
+    {
+        shapesDirty = false;
+        var owner = ownerTransform;
+        var ownerRotation = owner.rotation;
+        var inverse = Quaternion.Conjugate(ownerRotation);
+        bool isStatic = rigidbody is null;
+
+        // Shapes are first built around the owner's origin, then shifted so the centre of mass is the body origin.
+        var all = new List<RigidBodyShape>();
+        foreach (var c in colliders)
+        {
+            c.shapes.Clear();
+            var t = c.transform;
+            var offset = Vector3.Transform(t.position - owner.position, inverse);
+            var rotation = inverse * t.rotation;
+            c.BuildShapes(offset, rotation, t.lossyScale, isStatic, c.shapes);
+            c.shapesDirty = false;
+            all.AddRange(c.shapes);
+        }
+
+        localCenterOfMass = Vector3.Zero;
+        if (rigidbody is not null)
+            localCenterOfMass = rigidbody.hasCustomCenterOfMass ? rigidbody.customCenterOfMass : AutomaticCenter(all);
+        var shift = (-localCenterOfMass).ToJ();
+        foreach (var s in all)
+        {
+            if (s is ConvexColliderShape convex)
+                convex.Translation += shift;
+        }
+
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (all.Count > 0)
+            body.AddShapes(all, MassInertiaUpdateMode.Preserve);
+        if (rigidbody is not null)
+            ApplyMass(rigidbody.mass);
+        body.Position = Vector3.Transform(localCenterOfMass, ownerRotation).ToJ() + owner.position.ToJ();
+        body.Orientation = ownerRotation.ToJ();
+        materialDirty = true;
+    }
+
+    public void ApplyMass(float mass)
+    {
+        float m = mass > 0f && float.IsFinite(mass) ? mass : 1f;
+        body.SetMassInertia(m);
+    }
+
+    public void ApplyMaterial()
+    {
+        materialDirty = false;
+        PhysicMaterial? material = null;
+        foreach (var c in colliders)
+        {
+            if (c.sharedMaterial is not null)
+            {
+                material = c.sharedMaterial;
+                break;
+            }
+        }
+        material ??= Physics.defaultMaterial;
+        body.Friction = material.friction;
+        body.Restitution = material.restitution;
+    }
+
+    private static Vector3 AutomaticCenter(List<RigidBodyShape> shapes)
+    {
+        var sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var s in shapes)
+        {
+            s.CalculateMassInertia(out _, out var com, out float mass);
+            sum += com.ToV() * mass;
+            total += mass;
+        }
+        return total > 1e-9f ? sum / total : Vector3.Zero;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
+using Arena.Engine.Physics;
+
+namespace Arena.Engine.Vehicles;
+
+/// <summary>
+/// An arcade car on raycast wheels. The game drives it only through its inputs (steering, throttle, brake,
+/// handbrake, gear, motor) and reads back its rigid body and velocity. Springs and dampers carry the body,
+/// tyres grip within a friction circle and slide beyond it, the engine pulls through an automatic gearbox,
+/// and the brakes lock only without ABS. All forces are applied inside every physics substep.
+/// </summary>
+public sealed class VehicleController : Behaviour, IPhysicsStepListener
+{
+    private VehicleSettings? _settings;
+
+    [NonSerialized] private Rigidbody? _rigidbody;
+    [NonSerialized] private CarSettings? _carSettings;
+    [NonSerialized] private readonly List<Wheel> _wheels = new();
+    [NonSerialized] private Gearbox _gearbox = new();
+    [NonSerialized] private float _engineRpm;
+    [NonSerialized] private bool _listening;
+
+    /// <summary>Steering, -1 full left to 1 full right.</summary>
+    public float steerInput { get; set; }
+
+    /// <summary>Accelerator, 0 to 1 (the sign is ignored: the gear gives the direction).</summary>
+    public float throttleInput { get; set; }
+
+    /// <summary>Brake pedal, 0 to 1.</summary>
+    public float brakeInput { get; set; }
+
+    /// <summary>Handbrake, 0 to 1; locks the rear wheels for a drift.</summary>
+    public float handbrakeInput { get; set; }
+
+    /// <summary>Gear: -1 reverse, 0 neutral, 1 or more drive (the gearbox picks the forward gear itself).</summary>
+    public int gearInput { get; set; } = 1;
+
+    /// <summary>Share of the engine's pull that reaches the wheels, 0 (engine off) to 1.</summary>
+    public float motorInput { get; set; } = 1f;
+
+    /// <summary>When set the controller reads the keyboard itself (arrows or WASD, space for the handbrake).</summary>
+    public bool readUserInput { get; set; }
+
+    /// <summary>Slot for the game's own object that drives this car.</summary>
+    public Behaviour? pl { get; set; }
+
+    /// <summary>The car's data; setting it sets up the rigid body's mass and the wheels.</summary>
+    public VehicleSettings? settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            if (_rigidbody is not null)
+                Setup();
+        }
+    }
+
+    /// <summary>The car's rigid body.</summary>
+    public Rigidbody rigidbody => _rigidbody ??= GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+
+    /// <summary>The car's velocity.</summary>
+    public Vector3 velocity
+    {
+        get => rigidbody.velocity;
+        set => rigidbody.velocity = value;
+    }
+
+    /// <summary>Speed in m/s.</summary>
+    public float speed => rigidbody.velocity.Length();
+
+    /// <summary>Speed along the car's heading, m/s (negative when rolling backwards).</summary>
+    public float forwardSpeed => Vector3.Dot(rigidbody.velocity, transform.forward);
+
+    /// <summary>The wheels, in the order of the settings.</summary>
+    public IReadOnlyList<Wheel> wheels => _wheels;
+
+    /// <summary>The gearbox.</summary>
+    public Gearbox gearbox => _gearbox;
+
+    /// <summary>The engaged gear: -1 reverse, 0 neutral, 1 and up.</summary>
+    public int currentGear => _gearbox.currentGear;
+
+    /// <summary>Engine revolutions per minute.</summary>
+    public float engineRpm => _engineRpm;
+
+    /// <summary>At least one wheel touches the ground.</summary>
+    public bool isGrounded => _wheels.Any(w => w.isGrounded);
+
+    /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension.</summary>
+    public void SetWheelVisual(int index, Transform? visual) => _wheels[index].visual = visual;
+
+    protected internal override void Awake()
+    {
+        _rigidbody = rigidbody;
+        _carSettings = GetComponent<CarSettings>() ?? gameObject.AddComponent<CarSettings>();
+        if (_settings is not null)
+            Setup();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!_listening)
+        {
+            PhysicsWorld.current.AddListener(this);
+            _listening = true;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_listening)
+        {
+            PhysicsWorld.existing?.RemoveListener(this);
+            _listening = false;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (readUserInput)
+            VehicleKeys.Drive(this);
+        foreach (var w in _wheels)
+        {
+            if (w.visual is null || !w.visual)
+                continue;
+            w.visual.localPosition = w.localCenter;
+            w.visual.localRotation = Quaternion.CreateFromYawPitchRoll(w.steerAngle * Mathf.Deg2Rad, w.rotationAngle * Mathf.Deg2Rad, 0f);
+        }
+    }
+
+    private void Setup()
+    {
+        var s = _settings!;
+        var rb = rigidbody;
+        rb.mass = s.mass;
+        rb.centerOfMass = s.centerOfMass;
+        rb.angularDrag = 0.05f;
+        var visuals = _wheels.Select(w => w.visual).ToList();
+        _wheels.Clear();
+        for (int i = 0; i < s.wheels.Count; i++)
+        {
+            var wheel = new Wheel(s.wheels[i]) { suspensionDistance = s.suspensionDistance };
+            if (i < visuals.Count)
+                wheel.visual = visuals[i];
+            _wheels.Add(wheel);
+        }
+        _gearbox = s.CreateGearbox();
+        _engineRpm = s.engine.idleRpm;
+    }
+
+    void IPhysicsStepListener.OnPhysicsSubstep(float dt)
+    {
+        if (_settings is null || _rigidbody?.body is not { } pb || _wheels.Count == 0 || !isActiveAndEnabled)
+            return;
+        var body = pb.body;
+        if (!body.IsActive)
+        {
+            // A parked car sleeps until the driver asks for something.
+            if (MathF.Abs(throttleInput) * motorInput < 0.01f)
+                return;
+            body.SetActivationState(true);
+        }
+        VehicleDynamics.Step(this, _settings, _carSettings, pb, _wheels, _gearbox, ref _engineRpm, dt);
+    }
+}

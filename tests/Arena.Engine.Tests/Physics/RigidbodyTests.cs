@@ -1,0 +1,181 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Physics;
+using static Arena.Engine.Tests.Physics.PhysicsTestWorld;
+
+namespace Arena.Engine.Tests.Physics;
+
+using Engine = Arena.Engine.Core.Engine;
+using Physics = Arena.Engine.Physics.Physics;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(0.02f, false)]
+    [InlineData(0.04f, false)]
+    [InlineData(0.07f, false)]
+    [InlineData(0.02f, true)]
+    public void BoxComesToRestOnTheFloor(float fixedStep, bool meshFloor)
+    {
+        Reset(fixedStep);
+        if (meshFloor)
+            MeshFloor(50, facingDown: false);
+        else
+            Floor();
+        var box = Box(new Vector3(0, 3, 0));
+
+        Run(4f);
+
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(box.velocity.Length() < 0.05f, $"still moving at {box.velocity}");
+        var height = box.transform.position.Y;
+        Run(2f);
+        Assert.Equal(height, box.transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void MeshFloorIsSolidFromBothFaces()
+    {
+        Reset();
+        MeshFloor(50, facingDown: true);
+        var box = Box(new Vector3(0, 3, 0));
+        Run(3f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f, hit.distance, 1);
+    }
+
+    [Fact]
+    public void ForceModesChangeVelocityByMassAndStep()
+    {
+        Reset();
+        var rb = Box(new Vector3(0, 10, 0), mass: 2f);
+        rb.useGravity = false;
+
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.Impulse);
+        Assert.Equal(0.5f, rb.velocity.X, 4);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        Assert.Equal(1.5f, rb.velocity.X, 4);
+
+        // 10 N on 2 kg for one 0.02 s step adds 0.1 m/s; an acceleration of 10 adds 0.2 m/s.
+        rb.AddForce(new Vector3(0, 0, 10));
+        Engine.Step(0.02f);
+        Assert.Equal(0.1f, rb.velocity.Z, 3);
+        rb.AddForce(new Vector3(0, 0, 10), ForceMode.Acceleration);
+        Engine.Step(0.02f);
+        Assert.Equal(0.3f, rb.velocity.Z, 3);
+    }
+
+    [Fact]
+    public void ForceAtPositionAlsoSpinsAndPointVelocityFollowsTheSpin()
+    {
+        Reset();
+        var rb = Box(new Vector3(0, 10, 0));
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rb.AddForceAtPosition(new Vector3(0, 0, 10), new Vector3(1, 10, 0), ForceMode.Impulse);
+
+        Assert.True(rb.angularVelocity.Y < -1f, $"no spin: {rb.angularVelocity}");
+        var edge = rb.GetPointVelocity(rb.worldCenterOfMass + new Vector3(1, 0, 0));
+        Assert.True(edge.Z > rb.velocity.Z, "the pushed side moves faster than the centre");
+    }
+
+    [Fact]
+    public void ExplosionPushesWithinItsRadiusAndNotBeyond()
+    {
+        Reset();
+        var near = Box(new Vector3(5, 10, 0));
+        var far = Box(new Vector3(15, 10, 0));
+        near.useGravity = far.useGravity = false;
+
+        near.AddExplosionForce(100f, new Vector3(0, 10, 0), 10f, 0f, ForceMode.Impulse);
+        far.AddExplosionForce(100f, new Vector3(0, 10, 0), 10f, 0f, ForceMode.Impulse);
+
+        // Half way out, half the push, directed away from the centre.
+        Assert.Equal(50f, near.velocity.X, 2);
+        Assert.Equal(Vector3.Zero, far.velocity);
+    }
+
+    [Fact]
+    public void KinematicMoveIsAppliedInTheStepAndPushesWhatIsInTheWay()
+    {
+        Reset();
+        Floor();
+        var pusher = Box(new Vector3(0, 0.5f, 0), size: new Vector3(1, 1, 3));
+        pusher.isKinematic = true;
+        var box = Box(new Vector3(2, 0.5f, 0));
+        Run(0.2f);
+
+        pusher.MovePosition(new Vector3(0.5f, 0.5f, 0));
+        Assert.Equal(0f, pusher.transform.position.X, 4);
+        Engine.Step(0.02f);
+        Assert.Equal(0.5f, pusher.transform.position.X, 3);
+
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.MovePosition(pusher.transform.position + new Vector3(0.05f, 0, 0));
+            Engine.Step(0.02f);
+        }
+        Assert.InRange(pusher.transform.position.X, 3.4f, 3.6f);
+        Assert.True(box.transform.position.X > 4f, $"box at {box.transform.position} was not pushed");
+    }
+
+    [Fact]
+    public void TeleportingTheTransformMovesTheBody()
+    {
+        Reset();
+        var rb = Box(new Vector3(0, 10, 0));
+        rb.useGravity = false;
+        Engine.Step(0.02f);
+        rb.transform.position = new Vector3(50, 10, 0);
+        Assert.Equal(50f, rb.worldCenterOfMass.X, 3);
+        Engine.Step(0.02f);
+        Assert.Equal(50f, rb.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void GravityCanBeChangedWhileRunning()
+    {
+        Reset();
+        var rb = Box(new Vector3(0, 10, 0));
+        Physics.gravity = Vector3.Zero;
+        Run(1f);
+        Assert.Equal(10f, rb.transform.position.Y, 3);
+        Physics.gravity = new Vector3(0, -20, 0);
+        Run(0.5f);
+        Assert.InRange(rb.velocity.Y, -10.5f, -9.5f);
+    }
+
+    [Fact]
+    public void CompoundBodyUsesChildCollidersAndCentreOfMass()
+    {
+        Reset();
+        Floor();
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(0, 2, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        var left = new GameObject("left");
+        left.transform.SetParent(car.transform, false);
+        left.transform.localPosition = new Vector3(-1, 0, 0);
+        left.AddComponent<BoxCollider>();
+        var right = new GameObject("right");
+        right.transform.SetParent(car.transform, false);
+        right.transform.localPosition = new Vector3(1, 0, 0);
+        right.AddComponent<BoxCollider>();
+
+        Assert.Equal(rb, left.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Equal(Vector3.Zero, rb.centerOfMass);
+        Run(3f);
+        // Rests level on both boxes.
+        Assert.InRange(car.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(Vec(car.transform.up).Y > 0.999f);
+        var bounds = right.GetComponent<BoxCollider>()!.bounds;
+        Assert.Equal(1f, bounds.center.X, 1);
+
+        rb.centerOfMass = new Vector3(0, -0.5f, 0);
+        Assert.Equal(new Vector3(0, -0.5f, 0), rb.centerOfMass);
+        Assert.Equal(car.transform.position.Y - 0.5f, rb.worldCenterOfMass.Y, 3);
+    }
+
+    private static Vector3 Vec(Vector3 v) => v;
+}
