@@ -124,8 +124,8 @@ public sealed class RaylibHost
             Rl.BeginDrawing();
             var stepStart = clock.Elapsed.TotalSeconds;
             Core.Engine.Step(dt);
-            RaylibGui.DrawFrame();
             stepSeconds = clock.Elapsed.TotalSeconds - stepStart;
+            RaylibGui.DrawFrame();
             audio?.Update();
             frame++;
             var lastFrame = options.frames is { } limit && frame >= limit;
