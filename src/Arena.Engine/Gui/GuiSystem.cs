@@ -13,6 +13,7 @@ public static class GuiSystem
     private readonly record struct Segment(int depth, int order, GuiDrawList list);
 
     private static readonly Dictionary<int, int> Depths = new();
+    private static readonly HashSet<int> LaidOut = new();
     private static readonly List<GuiDrawList> SegmentPool = new();
     private static GuiDrawList front = new();
     private static GuiDrawList back = new();
@@ -70,6 +71,7 @@ public static class GuiSystem
         GUI.ResetScrollViews();
         TextEditorState.Reset();
         Depths.Clear();
+        LaidOut.Clear();
         eventSource = GuiInputBridge.FrameEvents;
         front.Clear();
         back.Clear();
@@ -86,7 +88,8 @@ public static class GuiSystem
         GuiState.inPass = true;
         try
         {
-            RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+            Layout(ordered);
+            bool used = false;
             foreach (var input in inputEvents)
             {
                 if (input.isMouse || input.isScrollWheel)
@@ -99,10 +102,18 @@ public static class GuiSystem
                 }
 
                 RunEvent(ordered, input, true, null);
+                used |= input.type == EventType.Used;
                 if (input.rawType == EventType.MouseUp && input.type != EventType.Used)
                 {
                     GuiState.hotControl = 0;
                 }
+            }
+
+            // A control that used an event may have changed what is shown (a click that opens another
+            // screen); laying out again lets the repaint draw the new content without a layout mismatch.
+            if (used)
+            {
+                Layout(ordered);
             }
 
             var segments = new List<Segment>(ordered.Count);
@@ -145,14 +156,32 @@ public static class GuiSystem
         return ordered;
     }
 
+    private static void Layout(List<Behaviour> ordered)
+    {
+        LaidOut.Clear();
+        RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+    }
+
+    /// <summary>Sends one event to the components; a component enabled after the layout waits for the next one.</summary>
     private static void RunEvent(List<Behaviour> ordered, Event e, bool frontToBack, List<Segment>? segments)
     {
         GuiState.BeginRound();
         GuiState.currentEvent = e;
+        bool layout = e.type == EventType.Layout;
         for (int k = 0; k < ordered.Count; k++)
         {
             var b = ordered[frontToBack ? ordered.Count - 1 - k : k];
             if (!b || !b.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            int owner = b.GetInstanceID();
+            if (layout)
+            {
+                LaidOut.Add(owner);
+            }
+            else if (!LaidOut.Contains(owner))
             {
                 continue;
             }
