@@ -131,18 +131,15 @@ public static class SandboxScene
         var crate = new LowPolyMeshBuilder();
         crate.Box(Vector3.Zero, new Vector3(1f, 1f, 1f), new Color(0.72f, 0.52f, 0.3f));
         var mesh = crate.Build("crate");
-        var k = 0;
-        for (var row = 0; row < 3; row++)
+        for (var k = 0; k < 6; k++)
         {
-            for (var col = 0; col < 4 - row; col++)
-            {
-                var go = new GameObject("crate " + k++);
-                go.transform.position = new Vector3(-3.5f + col * 1.05f + row * 0.5f, 0.5f + row * 1.0f, 42f);
-                go.AddComponent<MeshFilter>().sharedMesh = mesh;
-                go.AddComponent<MeshRenderer>().sharedMaterial = lit;
-                go.AddComponent<BoxCollider>().size = Vector3.One;
-                go.AddComponent<Rigidbody>().mass = 40f;
-            }
+            var go = new GameObject("crate " + k);
+            go.transform.position = new Vector3(-4f + (k % 3) * 1.6f, 0.5f, 42f + (k / 3) * 1.6f);
+            go.transform.rotation = Quat.Euler(0f, k * 17f, 0f);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterial = lit;
+            go.AddComponent<BoxCollider>().size = Vector3.One;
+            go.AddComponent<Rigidbody>().mass = 40f;
         }
     }
 
