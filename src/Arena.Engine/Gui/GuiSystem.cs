@@ -210,7 +210,7 @@ public static class GuiSystem
         GuiState.BeginScope(owner, name);
         GuiState.depth = Depths.GetValueOrDefault(owner);
         GuiWindows.BeginOwner(owner);
-        GuiLayoutState.Begin(owner, 0, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
+        GuiLayoutState.Begin(owner, null, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
         bool pointerEvent = e.type is EventType.MouseDown or EventType.MouseMove or EventType.ScrollWheel or EventType.Repaint;
         GuiControls.mouseBlocked = pointerEvent && GuiWindows.PointerOverWindow(owner, e.screenMousePosition);
         try

@@ -152,7 +152,7 @@ internal static class GuiWindows
         }
 
         GuiClip.Push(w.rect, Vector2.Zero);
-        GuiLayoutState.Begin(owner, w.id + 1, w.rect.width, w.rect.height, w.style, frame);
+        GuiLayoutState.Begin(owner, w.id, w.rect.width, w.rect.height, w.style, frame);
         running = w;
         var before = w.rect;
         try
