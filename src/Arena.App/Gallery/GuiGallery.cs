@@ -36,7 +36,7 @@ public sealed class GuiGallery : Behaviour
     private int clicks;
     private float throttle = 0.4f;
     private Vector2 roomScroll;
-    private Rect window = new(900, 300, 340, 200);
+    private Rect window = new(900, 300, 340, 100);
 
     protected override void Awake()
     {
@@ -53,7 +53,7 @@ public sealed class GuiGallery : Behaviour
         ControlsColumn(new Rect(24, 60, 400, 640));
         ListsColumn(new Rect(444, 60, 420, 640));
         ColoursAndGroup(new Rect(900, 520, 340, 180));
-        window = GUI.Window(7, window, WindowBody, "Draggable window");
+        window = GUILayout.Window(7, window, WindowBody, "Draggable window");
         ScaledCorner();
         Tooltip();
     }
@@ -138,7 +138,7 @@ public sealed class GuiGallery : Behaviour
         GUILayout.FlexibleSpace();
         if (GUILayout.Button("Back"))
         {
-            window = new Rect(900, 300, 340, 200);
+            window = new Rect(900, 300, 340, 100);
         }
 
         GUILayout.EndHorizontal();

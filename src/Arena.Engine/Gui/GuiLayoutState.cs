@@ -29,14 +29,14 @@ internal static class GuiLayoutState
         current = scope;
     }
 
-    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open.</summary>
-    public static void End(string owner)
+    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open. Returns the scope.</summary>
+    public static LayoutScope? End(string owner)
     {
         var scope = current;
         current = null;
         if (scope is null)
         {
-            return;
+            return null;
         }
 
         if (scope.openGroups > 0)
@@ -48,6 +48,8 @@ internal static class GuiLayoutState
         {
             scope.Compute();
         }
+
+        return scope;
     }
 
     /// <summary>Forgets the caches of owners that no longer draw.</summary>
