@@ -34,8 +34,9 @@ public sealed class GuiGallery : Behaviour
     private int language = 1;
     private int repeats;
     private int clicks;
+    private float throttle = 0.4f;
     private Vector2 roomScroll;
-    private Rect window = new(900, 300, 340, 200);
+    private Rect window = new(900, 300, 340, 100);
 
     protected override void Awake()
     {
@@ -51,7 +52,8 @@ public sealed class GuiGallery : Behaviour
 
         ControlsColumn(new Rect(24, 60, 400, 640));
         ListsColumn(new Rect(444, 60, 420, 640));
-        window = GUI.Window(7, window, WindowBody, "Draggable window");
+        ColoursAndGroup(new Rect(900, 520, 340, 180));
+        window = GUILayout.Window(7, window, WindowBody, "Draggable window");
         ScaledCorner();
         Tooltip();
     }
@@ -109,7 +111,7 @@ public sealed class GuiGallery : Behaviour
         quality = GUILayout.Toolbar(quality, Quality);
 
         GUILayout.Label("Rooms");
-        roomScroll = GUILayout.BeginScrollView(roomScroll, GUIStyle.none, GUI.skin.verticalScrollbar, GUILayout.Height(210));
+        roomScroll = GUILayout.BeginScrollView(roomScroll, GUIStyle.none, GUI.skin.verticalScrollbar, GUILayout.Height(300));
         for (int i = 0; i < 24; i++)
         {
             GUILayout.BeginHorizontal(GUI.skin.box);
@@ -136,11 +138,34 @@ public sealed class GuiGallery : Behaviour
         GUILayout.FlexibleSpace();
         if (GUILayout.Button("Back"))
         {
-            window = new Rect(900, 300, 340, 200);
+            window = new Rect(900, 300, 340, 100);
         }
 
         GUILayout.EndHorizontal();
         GUI.DragWindow(new Rect(0, 0, window.width, 32));
+    }
+
+    private void ColoursAndGroup(Rect area)
+    {
+        GUI.BeginGroup(area, GUI.skin.box);
+        GUI.Label(new Rect(12, 8, 260, 24), "Tints, a vertical slider and clipping");
+        var tints = new[] { new Color(1, 0.35f, 0.3f), new Color(0.35f, 0.9f, 0.45f), new Color(0.4f, 0.6f, 1f) };
+        for (int i = 0; i < tints.Length; i++)
+        {
+            GUI.backgroundColor = tints[i];
+            GUI.Button(new Rect(12 + (i * 86), 40, 80, 32), new[] { "Red", "Green", "Blue" }[i]);
+        }
+
+        GUI.backgroundColor = Color.white;
+        GUI.contentColor = new Color(1, 0.8f, 0.3f);
+        GUI.Label(new Rect(12, 82, 260, 24), "contentColor tints text");
+        GUI.contentColor = Color.white;
+        GUI.color = new Color(1, 1, 1, 0.5f);
+        GUI.Button(new Rect(12, 112, 120, 32), "Half alpha");
+        GUI.color = Color.white;
+        GUI.Label(new Rect(150, 150, 400, 24), "This line runs past the group's edge and is clipped");
+        throttle = GUI.VerticalSlider(new Rect(area.width - 36, 12, 20, 120), throttle, 1, 0);
+        GUI.EndGroup();
     }
 
     private void ScaledCorner()

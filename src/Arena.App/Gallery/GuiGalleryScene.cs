@@ -7,5 +7,7 @@ public static class GuiGalleryScene
 {
     public const string Name = "gui-gallery";
 
+    public static void Register() => SceneManager.Register(Name, Build);
+
     public static void Build() => new GameObject("GUI Gallery").AddComponent<GuiGallery>();
 }
