@@ -26,6 +26,10 @@ public partial class Behaviour : Component
     /// <summary>Waiting in the start queue.</summary>
     internal bool startQueued;
 
+    /// <summary>Coroutines of this behaviour that have not finished, so destroying or deactivating a behaviour
+    /// without any skips the scan of every running routine.</summary>
+    internal int runningCoroutines;
+
     /// <summary>Index in each per-callback list, -1 when absent.</summary>
     internal readonly int[] slots = [-1, -1, -1, -1];
 

@@ -22,6 +22,7 @@ internal static class CoroutineScheduler
             return c;
         }
         Running.Add(c);
+        owner.runningCoroutines++;
         Advance(c);
         return c;
     }
@@ -30,7 +31,7 @@ internal static class CoroutineScheduler
     {
         if (c.isDone)
             return;
-        c.isDone = true;
+        MarkDone(c);
         ReleaseWaiters(c);
     }
 
@@ -48,12 +49,14 @@ internal static class CoroutineScheduler
 
     public static void StopAll(Behaviour owner)
     {
+        if (owner.runningCoroutines == 0)
+            return;
         List<Coroutine>? stopped = null;
         foreach (var c in Running)
         {
             if (!c.isDone && ReferenceEquals(c.owner, owner))
             {
-                c.isDone = true;
+                MarkDone(c);
                 (stopped ??= new List<Coroutine>()).Add(c);
             }
         }
@@ -97,7 +100,7 @@ internal static class CoroutineScheduler
     public static void Clear()
     {
         foreach (var c in Running)
-            c.isDone = true;
+            MarkDone(c);
         Running.Clear();
     }
 
@@ -121,9 +124,12 @@ internal static class CoroutineScheduler
         {
             var top = c.stack[^1];
             bool moved;
+            object? yielded;
             try
             {
                 moved = top.MoveNext();
+                // A hand-written enumerator's Current can throw too; it is part of the routine.
+                yielded = moved ? top.Current : null;
             }
             catch (Exception e)
             {
@@ -143,7 +149,7 @@ internal static class CoroutineScheduler
                 }
                 continue;
             }
-            if (Suspend(c, top.Current))
+            if (Suspend(c, yielded))
                 return;
         }
     }
@@ -191,8 +197,16 @@ internal static class CoroutineScheduler
 
     private static void Finish(Coroutine c)
     {
-        c.isDone = true;
+        MarkDone(c);
         ReleaseWaiters(c);
+    }
+
+    private static void MarkDone(Coroutine c)
+    {
+        if (c.isDone)
+            return;
+        c.isDone = true;
+        c.owner.runningCoroutines--;
     }
 
     /// <summary>Routines waiting on a finished (or stopped) one go on at once.</summary>

@@ -235,6 +235,53 @@ public class CoroutineTests : EngineFixture
     }
 
     [Fact]
+    public void Routines_that_ended_in_every_way_leave_a_live_one_to_be_stopped_by_deactivation()
+    {
+        var ticks = 0;
+        Coroutine? self = null;
+        host.StartCoroutine(Short());
+        host.StartCoroutine(Bad());
+        self = host.StartCoroutine(StopsItself());
+        host.StopCoroutine(host.StartCoroutine(Tick()));
+        host.StartCoroutine(Tick());
+        Engine.Run(2, 0.01f);
+        Assert.Equal(4, ticks);
+
+        host.gameObject.SetActive(false);
+        host.gameObject.SetActive(true);
+        Engine.Run(2, 0.01f);
+        Assert.Equal(4, ticks);
+        Assert.Equal(0, CoroutineScheduler.runningCount);
+
+        IEnumerator Short()
+        {
+            yield break;
+        }
+
+        IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            host.StopCoroutine(self);
+            throw new InvalidOperationException("after stopping itself");
+        }
+
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void Starting_a_routine_on_an_inactive_object_is_refused_with_a_warning()
     {
         host.gameObject.SetActive(false);
