@@ -10,24 +10,49 @@ namespace Arena.Engine.Web;
 internal static class MainThreadQueue
 {
     private static readonly ConcurrentQueue<Action> pending = new();
+    private static int outstanding;
+
+    // An engine reset clears the frame hooks; work still on its way must find the hook again or its
+    // result would never be applied and a coroutine waiting on it would hang.
+    static MainThreadQueue() => Core.Engine.Resetting += () =>
+    {
+        if (Volatile.Read(ref outstanding) > 0)
+        {
+            Install();
+        }
+    };
 
     public static int count => pending.Count;
 
-    public static void Post(Action action) => pending.Enqueue(action);
-
-    /// <summary>Joins the engine's frame-start hook (results are applied before Update and coroutines run).</summary>
-    public static void Install()
+    /// <summary>Announces work that will post exactly one result, and makes sure a frame will apply it.</summary>
+    public static void Expect()
     {
-        Core.Engine.InputPoll -= RunPending;
-        Core.Engine.InputPoll += RunPending;
+        Interlocked.Increment(ref outstanding);
+        Install();
     }
+
+    public static void Post(Action action) => pending.Enqueue(action);
 
     /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
     public static void RunPending()
     {
         for (var n = pending.Count; n > 0 && pending.TryDequeue(out var action); n--)
         {
-            action();
+            try
+            {
+                action();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref outstanding);
+            }
         }
+    }
+
+    /// <summary>Joins the engine's frame-start hook (results are applied before Update and coroutines run).</summary>
+    private static void Install()
+    {
+        Core.Engine.InputPoll -= RunPending;
+        Core.Engine.InputPoll += RunPending;
     }
 }

@@ -27,8 +27,23 @@ public sealed class WebRequest : CustomYieldInstruction
         timeout = timeoutSeconds;
     }
 
-    /// <summary>Seconds a new request may take before it fails as timed out.</summary>
-    public static float defaultTimeout { get; set; } = 15f;
+    private static float timeoutForNew = 15f;
+
+    /// <summary>Seconds a new request may take before it fails as timed out (a positive number; default 15).</summary>
+    public static float defaultTimeout
+    {
+        get => timeoutForNew;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Debug.LogError($"WebRequest.defaultTimeout {value} rejected: it must be a positive number of seconds; keeping {timeoutForNew}");
+                return;
+            }
+
+            timeoutForNew = value;
+        }
+    }
 
     public string url { get; }
 
@@ -72,7 +87,7 @@ public sealed class WebRequest : CustomYieldInstruction
     private static WebRequest Start(string url, HttpMethod method, HttpContent? content)
     {
         ArgumentNullException.ThrowIfNull(url);
-        MainThreadQueue.Install();
+        MainThreadQueue.Expect();
         var request = new WebRequest(url, defaultTimeout);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -112,6 +127,11 @@ public sealed class WebRequest : CustomYieldInstruction
         catch (IOException e)
         {
             MainThreadQueue.Post(() => Complete(0, [], $"request to {url} failed while reading the reply: {e.Message}"));
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong must still finish the request, or a coroutine waiting on it would hang.
+            MainThreadQueue.Post(() => Complete(0, [], $"request to {url} failed: {e.GetType().Name}: {e.Message}"));
         }
     }
 

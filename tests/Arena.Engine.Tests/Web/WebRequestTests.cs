@@ -49,7 +49,8 @@ public sealed class WebRequestTests
     [Fact]
     public void ClosedPortReportsThatItCouldNotConnect()
     {
-        var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/cops.txt";
+        using var closed = LoopbackServer.ReserveClosedPort(out var port);
+        var url = $"http://127.0.0.1:{port}/cops.txt";
         var request = StepUntilDone(WebRequest.Get(url));
         Assert.StartsWith($"could not connect to {url}: ", request.error);
         Assert.Contains("refused", request.error, StringComparison.OrdinalIgnoreCase);
@@ -108,6 +109,29 @@ public sealed class WebRequestTests
         Assert.Contains("Content-Type: image/png", text);
         Assert.Contains(Encoding.Latin1.GetString(payload), text);
         Assert.DoesNotContain("added after the post", text);
+    }
+
+    [Fact]
+    public void ARequestInFlightDuringAnEngineResetIsStillDelivered()
+    {
+        using var server = new LoopbackServer(context => Reply(context, 200, "late"));
+        var request = WebRequest.Get(server.url);
+        Engine.Reset();
+        Assert.Equal("late", StepUntilDone(request).text);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ATimeoutThatIsNotAPositiveNumberIsRefused(float seconds)
+    {
+        var previous = WebRequest.defaultTimeout;
+        var errors = new List<LogEntry>();
+        Debug.logged += errors.Add;
+        WebRequest.defaultTimeout = seconds;
+        Assert.Equal(previous, WebRequest.defaultTimeout);
+        Assert.Contains(errors, e => e.level == LogLevel.Error && e.message.Contains("defaultTimeout"));
     }
 
     [Theory]
