@@ -101,6 +101,24 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal("new", PlayerPrefs.GetString("name3"));
     }
 
+    [Fact]
+    public void SaveWaitsForTheTurnOfAnotherProcessAndKeepsTheValuesWhenItDoesNotCome()
+    {
+        PlayerPrefs.SetInt("playCount", 1);
+        using (new FileStream(file + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            PlayerPrefs.Save();
+            Assert.False(File.Exists(file));
+            var entry = Assert.Single(log);
+            Assert.Equal(LogLevel.Error, entry.level);
+            Assert.Contains("another process is still saving", entry.message);
+        }
+
+        PlayerPrefs.Save();
+        PlayerPrefs.UsePath(file);
+        Assert.Equal(1, PlayerPrefs.GetInt("playCount"));
+    }
+
     [Theory]
     [InlineData("not a settings file")]
     [InlineData("# pursuit-arena preferences 1\ni\tname3\tnot-a-number")]
