@@ -13,6 +13,7 @@ public sealed class AudioSource : Behaviour
 {
     private readonly List<AudioPlay> oneShots = new();
     private AudioPlay? main;
+    private bool playedBeforeStart;
     private float sourceVolume = 1f;
     private float sourcePitch = 1f;
     private float blend;
@@ -113,6 +114,7 @@ public sealed class AudioSource : Behaviour
 
         main = new AudioPlay(this, clip, oneShot: false, volumeScale: 1f, AudioSystem.NextOrder());
         AudioSystem.Add(main);
+        playedBeforeStart = !started;
     }
 
     public void Stop() => StopMain();
@@ -170,7 +172,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Start()
     {
-        if (playOnAwake && main is null)
+        // A clip played before Start may already have ended (a click shorter than a frame): do not play it twice.
+        if (playOnAwake && !playedBeforeStart)
         {
             Play();
         }

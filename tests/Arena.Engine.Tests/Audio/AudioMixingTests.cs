@@ -204,6 +204,20 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
+    public void AClipShorterThanAFramePlayedDuringUpdateIsNotReplayedByPlayOnAwake()
+    {
+        var click = Clip("click", 0.005f);
+        var spawner = new GameObject("gun").AddComponent<ClickSpawner>();
+        spawner.click = click;
+        Step();
+        Step();
+        Step();
+        Assert.Equal(2, spawner.spawned);
+        Assert.Equal(2, device.voice.Sum(v => v.starts));
+        Assert.Equal(0, AudioSystem.playingCount);
+    }
+
+    [Fact]
     public void DestroyedSourceFallsSilent()
     {
         var clip = Clip("engine", 1f);
@@ -226,6 +240,26 @@ public sealed class AudioMixingTests : IDisposable
         var clip = AudioClip.Create("beep", new float[44100], 2, 22050);
         Assert.Equal(22050, clip.samples);
         Assert.Equal(1f, clip.length);
+    }
+
+    /// <summary>Fires a click from a new source in its first two Updates, as a gun's shot would.</summary>
+    private sealed class ClickSpawner : Behaviour
+    {
+        public AudioClip? click;
+        public int spawned;
+
+        protected internal override void Update()
+        {
+            if (spawned == 2)
+            {
+                return;
+            }
+
+            spawned++;
+            var source = new GameObject("shot").AddComponent<AudioSource>();
+            source.clip = click;
+            source.Play();
+        }
     }
 
     private static AudioClip Clip(string name, float seconds) =>
