@@ -11,9 +11,11 @@ namespace Arena.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private readonly List<AudioPlay> oneShots = new();
-    private AudioPlay? main;
-    private bool playedBeforeStart;
+    // What is playing belongs to this source alone: a copy made with Instantiate starts silent and plays on
+    // its own, instead of sharing (and stopping) the original's sounds.
+    [NonSerialized] private readonly List<AudioPlay> oneShots = new();
+    [NonSerialized] private AudioPlay? main;
+    [NonSerialized] private bool playedBeforeStart;
     private float sourceVolume = 1f;
     private float sourcePitch = 1f;
     private float blend;
@@ -82,10 +84,13 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    [field: NonSerialized]
     internal Vector3 velocity { get; set; }
 
+    [field: NonSerialized]
     internal Vector3? lastPosition { get; set; }
 
+    [field: NonSerialized]
     internal int velocityFrame { get; set; } = -1;
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="position"/> from a temporary object that removes itself.</summary>

@@ -218,6 +218,30 @@ public sealed class AudioMixingTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfAPlayingSourcePlaysOnItsOwnAndLeavesTheOriginalAlone()
+    {
+        var clip = Clip("engine", 5f);
+        var horn = Clip("horn", 5f);
+        var original = Source(clip, Vector3.Zero, loop: true);
+        original.playOnAwake = false;
+        original.Play();
+        original.PlayOneShot(horn);
+        Step();
+
+        var copy = EngineObject.Instantiate(original);
+        Assert.False(copy.isPlaying);
+        copy.Play();
+        Step();
+        Assert.Equal(3, AudioSystem.playingCount);
+
+        copy.Stop();
+        copy.enabled = false;
+        Step();
+        Assert.True(original.isPlaying);
+        Assert.Equal(2, AudioSystem.playingCount);
+    }
+
+    [Fact]
     public void DestroyedSourceFallsSilent()
     {
         var clip = Clip("engine", 1f);
