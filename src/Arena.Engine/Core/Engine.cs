@@ -17,6 +17,9 @@ namespace Arena.Engine.Core;
 public static class Engine
 {
     private static readonly List<Behaviour> GuiBehaviours = new();
+    private static readonly HookSlot InputPollSlot = new("input poll");
+    private static readonly HookSlot RenderSlot = new("render");
+    private static readonly HookSlot FrameEndSlot = new("frame end");
     private static bool inFrame;
     private static bool quitSent;
 
@@ -78,7 +81,7 @@ public static class Engine
         try
         {
             Time.BeginFrame(dt);
-            Hook(InputPoll, "input poll");
+            InputPollSlot.Invoke(InputPoll);
             SceneManager.LoadPending();
             World.RunStarts();
             RunFixedSteps();
@@ -86,12 +89,12 @@ public static class Engine
             World.RunList<CallbackInvokers.UpdateCall>(CallbackInvokers.UpdateList);
             CoroutineScheduler.RunFramePhase();
             World.RunList<CallbackInvokers.LateUpdateCall>(CallbackInvokers.LateUpdateList);
-            Hook(Render, "render");
+            RenderSlot.Invoke(Render);
             RunGui();
             CoroutineScheduler.RunEndOfFramePhase();
             World.RunDestroys();
             Debug.ExpireLines();
-            Hook(FrameEnd, "frame end");
+            FrameEndSlot.Invoke(FrameEnd);
             if (Application.quitRequested)
                 SendApplicationQuit();
         }
@@ -175,20 +178,6 @@ public static class Engine
         catch (Exception e)
         {
             Debug.LogException(new InvalidOperationException("the GUI pass failed", e));
-        }
-    }
-
-    private static void Hook(Action? hook, string what)
-    {
-        if (hook is null)
-            return;
-        try
-        {
-            hook();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(new InvalidOperationException($"the {what} hook failed", e));
         }
     }
 }

@@ -158,6 +158,22 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_failing_handler_of_a_shared_frame_hook_does_not_silence_the_others()
+    {
+        var calls = new List<string>();
+        Engine.InputPoll += () => throw new InvalidOperationException("input device gone");
+        Engine.InputPoll += () => calls.Add("web results");
+        Engine.FrameEnd += () => throw new InvalidOperationException("mixer broke");
+        Engine.FrameEnd += () => calls.Add("save on quit");
+        Engine.Run(2, 0.01f);
+        Engine.FrameEnd += () => calls.Add("joined later");
+        Engine.Step(0.01f);
+        Assert.Equal(["web results", "save on quit", "web results", "save on quit", "web results", "save on quit", "joined later"], calls);
+        Assert.Equal(6, Errors.Count());
+        Assert.Contains(Errors, e => e.message.Contains("input poll hook failed"));
+    }
+
+    [Fact]
     public void Behaviours_removed_or_added_during_the_update_walk_are_handled_safely()
     {
         var a = new GameObject("a").AddComponent<Recorder>();
