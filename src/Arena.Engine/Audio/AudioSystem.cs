@@ -18,6 +18,7 @@ public static class AudioSystem
     private static AudioPlay?[] voices = [];
     private static IAudioDevice? device;
     private static long nextOrder;
+    private static bool hookedToFrameEnd;
 
     static AudioSystem() => Core.Engine.Resetting += Reset;
 
@@ -51,6 +52,7 @@ public static class AudioSystem
     {
         StopAllVoices();
         plays.Clear();
+        hookedToFrameEnd = false;
     }
 
     /// <summary>One mixing pass; <paramref name="realDelta"/> is the unscaled frame time.</summary>
@@ -74,10 +76,14 @@ public static class AudioSystem
     }
 
     // Mixing runs after deferred destroys, so sounds of objects destroyed this frame are already gone.
+    // Joined once per engine world rather than on every sound, so a burst of shots does not rebuild the hook.
     private static void EnsureHooked()
     {
-        Core.Engine.FrameEnd -= MixFrame;
-        Core.Engine.FrameEnd += MixFrame;
+        if (!hookedToFrameEnd)
+        {
+            hookedToFrameEnd = true;
+            Core.Engine.FrameEnd += MixFrame;
+        }
     }
 
     private static void MixFrame() => Update(Time.unscaledDeltaTime);

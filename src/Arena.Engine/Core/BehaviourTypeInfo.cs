@@ -10,7 +10,7 @@ internal static class BehaviourTypeInfo
     private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> Cache = new();
     private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
 
-    public static BehaviourCallbacks CallbacksOf(Type type) => Cache.GetOrAdd(type, Detect);
+    public static BehaviourCallbacks CallbacksOf(Type type) => Cache.GetOrAdd(type, static t => Detect(t));
 
     /// <summary>True when <paramref name="type"/> overrides the named virtual of <see cref="Behaviour"/>
     /// (other modules use this for their own callbacks, such as trigger messages).</summary>

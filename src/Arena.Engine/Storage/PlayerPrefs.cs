@@ -15,9 +15,15 @@ public static class PlayerPrefs
     private static string? customPath;
     private static bool loaded;
     private static bool dirty;
+    private static bool hookedToFrameEnd;
 
     // A window closed by the user ends the process without a frame seeing the quit request.
-    static PlayerPrefs() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+    // An engine reset clears the frame hooks, so the save-on-quit hook is joined again by the next Set.
+    static PlayerPrefs()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+        Core.Engine.Resetting += () => hookedToFrameEnd = false;
+    }
 
     /// <summary>The file in use: the one given to <see cref="UsePath"/>, else the config-folder default.</summary>
     public static string path => customPath ?? DefaultPath();
@@ -98,8 +104,11 @@ public static class PlayerPrefs
         EnsureLoaded();
         values[key] = value;
         dirty = true;
-        Core.Engine.FrameEnd -= SaveOnQuit;
-        Core.Engine.FrameEnd += SaveOnQuit;
+        if (!hookedToFrameEnd)
+        {
+            hookedToFrameEnd = true;
+            Core.Engine.FrameEnd += SaveOnQuit;
+        }
     }
 
     private static void SaveOnQuit()
