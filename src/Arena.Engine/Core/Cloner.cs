@@ -6,7 +6,7 @@ using System.Reflection;
 namespace Arena.Engine.Core;
 
 /// <summary>
-/// Copies game object hierarchies the way a prefab copy works: every object with its name, tag, layer,
+/// Copies game object hierarchies the way a template copy should: every object with its name, tag, layer,
 /// active flag and local pose, every component with its instance fields (public and private) copied
 /// shallowly, except that references to objects or components inside the copied hierarchy point to their
 /// copies, and arrays and lists are copied into new containers (same elements, inner references remapped)
