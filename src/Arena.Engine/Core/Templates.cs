@@ -27,15 +27,26 @@ public static class Templates
     {
         if (!Builders.TryGetValue(name, out var build))
             throw new KeyNotFoundException($"no template named '{name}'; register it with Templates.Register first");
+        var created = new List<GameObject>();
+        var outer = World.BeginCapture(created);
+        var done = false;
         World.BeginDeferral();
         try
         {
             var root = build() ?? throw new InvalidOperationException($"template '{name}' built nothing: its builder must return the root object");
             root.transform.SetPositionAndRotation(position, rotation);
+            done = true;
             return root;
         }
         finally
         {
+            World.EndCapture(outer, created);
+            // A half-built template (its builder threw) must not wake up in the world.
+            if (!done)
+            {
+                foreach (var go in created)
+                    World.DestroyNow(go);
+            }
             World.EndDeferral();
         }
     }

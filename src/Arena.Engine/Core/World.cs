@@ -14,6 +14,7 @@ internal static class World
     private static readonly List<PendingDestroy> DestroyKeep = new();
     private static readonly Stack<List<Behaviour>> ScratchPool = new();
     private static int deferDepth;
+    private static List<GameObject>? capture;
 
     /// <summary>Number of live game objects.</summary>
     public static int objectCount
@@ -30,7 +31,27 @@ internal static class World
         }
     }
 
-    public static void Register(GameObject go) => go.worldSlot = Objects.Add(go);
+    public static void Register(GameObject go)
+    {
+        go.worldSlot = Objects.Add(go);
+        capture?.Add(go);
+    }
+
+    /// <summary>Collects every game object created from now on into <paramref name="into"/>, until
+    /// <see cref="EndCapture"/>; returns the capture it replaces (captures nest).</summary>
+    public static List<GameObject>? BeginCapture(List<GameObject> into)
+    {
+        var outer = capture;
+        capture = into;
+        return outer;
+    }
+
+    /// <summary>Ends a capture; the objects it collected also belong to the one around it.</summary>
+    public static void EndCapture(List<GameObject>? outer, List<GameObject> captured)
+    {
+        capture = outer;
+        outer?.AddRange(captured);
+    }
 
     /// <summary>A new behaviour was attached: wake it now, or later if a copy or template is still being assembled.</summary>
     public static void BehaviourAdded(Behaviour behaviour)
@@ -385,6 +406,7 @@ internal static class World
         Deferred.Clear();
         DestroyQueue.Clear();
         deferDepth = 0;
+        capture = null;
     }
 
     /// <summary>Runs a lifecycle method, logging (not propagating) what it throws.</summary>

@@ -234,6 +234,31 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void A_template_whose_builder_throws_leaves_nothing_behind()
+    {
+        Templates.Register("wheel", () =>
+        {
+            var wheel = new GameObject("wheel");
+            wheel.AddComponent<Recorder>();
+            return wheel;
+        });
+        Templates.Register("broken car", () =>
+        {
+            var body = new GameObject("body");
+            body.AddComponent<Recorder>();
+            Templates.Instantiate("wheel", Vector3.Zero, Quaternion.Identity).transform.SetParent(body.transform);
+            new GameObject("loose part");
+            throw new InvalidOperationException("missing model");
+        });
+        Assert.Throws<InvalidOperationException>(() => Templates.Instantiate("broken car", Vector3.Zero, Quaternion.Identity));
+        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(true));
+        Assert.Empty(Recorder.Journal);
+
+        Templates.Instantiate("wheel", Vector3.Zero, Quaternion.Identity);
+        Assert.Single(EngineObject.FindObjectsOfType<GameObject>(true));
+    }
+
+    [Fact]
     public void A_template_built_inside_an_Awake_does_not_disturb_the_outer_copys_wake_up_order()
     {
         Templates.Register("inner", () => new GameObject("inner"));
