@@ -274,18 +274,31 @@ internal static class World
         }
     }
 
-    /// <summary>Scene change: destroys every root object that is not kept alive.</summary>
+    /// <summary>Scene change: destroys every root object that is not kept alive, also the ones that OnDestroy
+    /// callbacks create on the way out (debris, effects), so nothing of the old scene leaks into the new one.</summary>
     public static void DestroySceneObjects()
     {
+        const int MaxPasses = 8;
         var roots = new List<GameObject>();
-        for (var i = 0; i < Objects.Count; i++)
+        for (var pass = 1; ; pass++)
         {
-            var go = Objects[i];
-            if (go is not null && go.transform.parent is null && !go.keptAlive)
-                roots.Add(go);
+            roots.Clear();
+            for (var i = 0; i < Objects.Count; i++)
+            {
+                var go = Objects[i];
+                if (go is not null && go.transform.parent is null && !go.keptAlive)
+                    roots.Add(go);
+            }
+            if (roots.Count == 0)
+                return;
+            if (pass > MaxPasses)
+            {
+                Debug.LogError($"scene change: OnDestroy callbacks keep creating objects (such as '{roots[0].name}'); {roots.Count} of them stay in the new scene. Do not spawn objects from OnDestroy while a scene unloads.");
+                return;
+            }
+            foreach (var go in roots)
+                DestroyGameObject(go);
         }
-        foreach (var go in roots)
-            DestroyGameObject(go);
     }
 
     public static void SendLevelLoaded(int level) =>

@@ -50,6 +50,21 @@ public class SceneTests : EngineFixture
     }
 
     [Fact]
+    public void Objects_spawned_by_OnDestroy_during_a_scene_change_do_not_leak_into_the_new_scene()
+    {
+        SceneManager.Register("mp", () => new GameObject("car").AddComponent<LeavesWreck>());
+        SceneManager.Register("1", () => new GameObject("menu"));
+        SceneManager.LoadScene("mp");
+        Engine.Step(0.01f);
+        SceneManager.LoadScene("1");
+        Engine.Step(0.01f);
+
+        Assert.Null(GameObject.Find("wreck"));
+        Assert.NotNull(GameObject.Find("menu"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Unknown_scenes_are_reported_and_nothing_changes()
     {
         SceneManager.Register("1", () => new GameObject("menu"));
@@ -87,5 +102,11 @@ public class SceneTests : EngineFixture
         Assert.Equal("broken", SceneManager.activeScene.name);
         Assert.NotNull(GameObject.Find("half"));
         Assert.Contains(Errors, e => e.message.Contains("broken"));
+    }
+
+    /// <summary>Leaves a wreck behind when destroyed, as a car blown up would.</summary>
+    private sealed class LeavesWreck : Behaviour
+    {
+        protected internal override void OnDestroy() => new GameObject("wreck");
     }
 }
