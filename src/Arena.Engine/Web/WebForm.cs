@@ -33,7 +33,8 @@ public sealed class WebForm
         {
             if (field.data is { } data)
             {
-                var part = new ByteArrayContent(data);
+                // A copy: the request is sent later on a pool thread, and the caller may reuse its buffer.
+                var part = new ByteArrayContent(data.ToArray());
                 part.Headers.ContentType = MediaTypeHeaderValue.Parse(field.mimeType);
                 content.Add(part, field.name, field.fileName);
             }

@@ -98,6 +98,8 @@ public sealed class WebRequestTests
 
         var posted = WebRequest.Post(server.url + "scripts/count.php", form);
         form.AddField("late", "added after the post");
+        byte[] sent = [.. payload];
+        Array.Fill(payload, (byte)'x');
         var request = StepUntilDone(posted);
 
         Assert.Null(request.error);
@@ -107,7 +109,7 @@ public sealed class WebRequestTests
         Assert.Contains("P8/Shop/Start", text);
         Assert.Contains("filename=shot.png", text.Replace("\"", ""));
         Assert.Contains("Content-Type: image/png", text);
-        Assert.Contains(Encoding.Latin1.GetString(payload), text);
+        Assert.Contains(Encoding.Latin1.GetString(sent), text);
         Assert.DoesNotContain("added after the post", text);
     }
 
