@@ -12,6 +12,7 @@ namespace Arena.Engine.Core;
 /// A behaviour created during Update (or later in the frame) gets its Start at the start of the next frame,
 /// right before its first Update; one created during a fixed step starts before this frame's Update.
 /// Per-frame calls happen only after Start. An exception from one behaviour is logged and the loop goes on.
+/// Inside the Arena.Engine.* namespaces the bare name Engine means the namespace: write Core.Engine there.
 /// </summary>
 public static class Engine
 {
@@ -28,7 +29,8 @@ public static class Engine
     /// <summary>Draws the frame (backend).</summary>
     public static Action? Render { get; set; }
 
-    /// <summary>Runs the GUI passes over the behaviours that have OnGUI; when unset each OnGUI is called once.</summary>
+    /// <summary>Runs the GUI passes over the behaviours that have OnGUI, in update order; when unset each OnGUI is
+    /// called once. The list is taken before the pass: skip entries whose isActiveAndEnabled has turned false.</summary>
     public static Action<IReadOnlyList<Behaviour>>? GuiPass { get; set; }
 
     /// <summary>Called last in every frame.</summary>

@@ -9,6 +9,7 @@ public static class Time
 {
     private const float DefaultFixedDeltaTime = 0.02f;
     private const float DefaultMaximumDeltaTime = 1f / 3f;
+    private const float MinimumFixedDeltaTime = 0.0001f;
 
     private static double gameTime;
     private static double unscaledClock;
@@ -36,18 +37,19 @@ public static class Time
 
     public static float unscaledTime => (float)unscaledClock;
 
-    /// <summary>Game seconds per fixed step (default 0.02); changes apply from the next step.</summary>
+    /// <summary>Game seconds per fixed step (default 0.02); changes apply from the next step. Values below
+    /// 0.0001 s (such as 0.02 × a time scale of 0 while paused) count as 0.0001 s.</summary>
     public static float fixedDeltaTime
     {
         get => fixedDelta;
         set
         {
-            if (!(value >= 0.0001f) || !float.IsFinite(value))
+            if (!(value >= 0f) || !float.IsFinite(value))
             {
-                Debug.LogError($"Time.fixedDeltaTime {value} rejected: it must be at least 0.0001 s; keeping {fixedDelta}");
+                Debug.LogError($"Time.fixedDeltaTime {value} rejected: it must be a positive number of seconds; keeping {fixedDelta}");
                 return;
             }
-            fixedDelta = value;
+            fixedDelta = MathF.Max(value, MinimumFixedDeltaTime);
         }
     }
 

@@ -141,18 +141,24 @@ internal static class World
         try
         {
             var count = behaviours.Count;
-            for (var i = 0; i < count; i++)
+            var i = 0;
+            while (i < count)
             {
-                var b = behaviours[i];
-                if (b is null)
-                    continue;
+                // One protected region around the whole walk keeps the inner loop tight; after a throw the
+                // walk goes on with the next behaviour.
                 try
                 {
-                    TInvoker.Invoke(b);
+                    for (; i < count; i++)
+                    {
+                        var b = behaviours[i];
+                        if (b is not null)
+                            TInvoker.Invoke(b);
+                    }
                 }
                 catch (Exception e)
                 {
-                    Debug.LogException(e, b);
+                    Debug.LogException(e, behaviours[i]);
+                    i++;
                 }
             }
         }

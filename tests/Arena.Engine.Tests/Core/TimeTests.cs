@@ -83,12 +83,31 @@ public class TimeTests : EngineFixture
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void Invalid_time_scale_is_refused_and_logged(float bad)
+    [InlineData(float.PositiveInfinity)]
+    public void Invalid_time_scale_or_fixed_step_is_refused_and_logged(float bad)
     {
         Time.timeScale = 2f;
+        Time.fixedDeltaTime = 0.05f;
         Time.timeScale = bad;
+        Time.fixedDeltaTime = bad;
         Assert.Equal(2f, Time.timeScale);
-        Assert.Single(Errors);
+        Assert.Equal(0.05f, Time.fixedDeltaTime);
+        Assert.Equal(2, Errors.Count());
+    }
+
+    [Fact]
+    public void Pausing_with_a_zero_fixed_step_runs_no_steps_and_resumes_cleanly()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        Time.timeScale = 0f;
+        Time.fixedDeltaTime = 0.02f * Time.timeScale;
+        Engine.Run(5, 0.1f);
+        Assert.Equal(0, counter.steps);
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = 0.02f;
+        Engine.Step(0.1f);
+        Assert.Equal(5, counter.steps);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -60,6 +60,8 @@ public class TransformTests : EngineFixture
         Near(p, child.InverseTransformPoint(child.TransformPoint(p)));
         Near(p, child.InverseTransformDirection(child.TransformDirection(p)));
         Near(p, child.InverseTransformVector(child.TransformVector(p)));
+        Assert.True(Matrix4x4.Invert(child.localToWorldMatrix, out var inverse));
+        Near(Vector3.Transform(p, inverse), Vector3.Transform(p, child.worldToLocalMatrix), 1e-3f);
         Assert.Equal(p.Length(), child.TransformDirection(p).Length(), 3);
     }
 

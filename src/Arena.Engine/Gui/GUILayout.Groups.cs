@@ -1,0 +1,235 @@
+using System.Numerics;
+using Arena.Engine.Mathematics;
+
+namespace Arena.Engine.Gui;
+
+public static partial class GUILayout
+{
+    public static GUILayoutOption Width(float width) => new(GUILayoutOption.Kind.Width, width);
+
+    public static GUILayoutOption Height(float height) => new(GUILayoutOption.Kind.Height, height);
+
+    public static GUILayoutOption MinWidth(float width) => new(GUILayoutOption.Kind.MinWidth, width);
+
+    public static GUILayoutOption MaxWidth(float width) => new(GUILayoutOption.Kind.MaxWidth, width);
+
+    public static GUILayoutOption MinHeight(float height) => new(GUILayoutOption.Kind.MinHeight, height);
+
+    public static GUILayoutOption MaxHeight(float height) => new(GUILayoutOption.Kind.MaxHeight, height);
+
+    public static GUILayoutOption ExpandWidth(bool expand) => new(GUILayoutOption.Kind.ExpandWidth, expand ? 1 : 0);
+
+    public static GUILayoutOption ExpandHeight(bool expand) => new(GUILayoutOption.Kind.ExpandHeight, expand ? 1 : 0);
+
+    /// <summary>Fixed space along the current group's direction.</summary>
+    public static void Space(float pixels)
+    {
+        if (!GuiState.isLayout)
+        {
+            GUILayoutUtility.GetRect(0, 0);
+            return;
+        }
+
+        bool vertical = GuiLayoutState.current?.current.isVertical ?? true;
+        GUILayoutUtility.Add(vertical
+            ? new LayoutEntry(0, 0, pixels, pixels, GUIStyle.none, null)
+            : new LayoutEntry(pixels, pixels, 0, 0, GUIStyle.none, null));
+    }
+
+    /// <summary>Space that takes all the room left in the current group, pushing what follows to the far end.</summary>
+    public static void FlexibleSpace()
+    {
+        if (!GuiState.isLayout)
+        {
+            GUILayoutUtility.GetRect(0, 0);
+            return;
+        }
+
+        bool vertical = GuiLayoutState.current?.current.isVertical ?? true;
+        var entry = new LayoutEntry(0, 0, 0, 0, GUIStyle.none, null);
+        if (vertical)
+        {
+            entry.stretchHeight = LayoutEntry.FlexibleStretch;
+        }
+        else
+        {
+            entry.stretchWidth = LayoutEntry.FlexibleStretch;
+        }
+
+        GUILayoutUtility.Add(entry);
+    }
+
+    public static void BeginHorizontal(params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, GUIStyle.none, options);
+
+    public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, style, options);
+
+    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, new GUIContent(text), style, options);
+
+    public static void EndHorizontal() => EndGroup("EndHorizontal");
+
+    public static void BeginVertical(params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, GUIStyle.none, options);
+
+    public static void BeginVertical(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, style, options);
+
+    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, new GUIContent(text), style, options);
+
+    public static void EndVertical() => EndGroup("EndVertical");
+
+    private static void BeginGroup(bool vertical, GUIContent content, GUIStyle style, GUILayoutOption[]? options)
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return;
+        }
+
+        LayoutGroup group;
+        if (GuiState.isLayout)
+        {
+            group = new LayoutGroup(vertical, style, options);
+            scope.current.entries.Add(group);
+            scope.Register(group);
+        }
+        else
+        {
+            group = GUILayoutUtility.Next<LayoutGroup>(vertical ? "a vertical group" : "a horizontal group") ?? new LayoutGroup(vertical, style, null);
+            if (GuiState.isRepaint && style != GUIStyle.none)
+            {
+                style.Draw(group.rect, content, false, false, false, false);
+            }
+        }
+
+        scope.Push(group);
+    }
+
+    private static void EndGroup(string call)
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return;
+        }
+
+        var group = scope.Pop();
+        if (group is null)
+        {
+            GuiState.LogErrorOnce($"GUI: {call} without a matching Begin in {GuiState.scopeName}.OnGUI; every GUILayout.Begin... needs its End... call.");
+            return;
+        }
+
+        scope.lastRect = GuiState.isLayout ? LayoutEntry.Placeholder : group.rect;
+    }
+
+    /// <summary>Starts a fixed area of the screen (or the enclosing group) with its own automatic layout.</summary>
+    public static void BeginArea(Rect screenRect) => BeginArea(screenRect, GUIContent.none, GUIStyle.none);
+
+    public static void BeginArea(Rect screenRect, GUIStyle style) => BeginArea(screenRect, GUIContent.none, style);
+
+    public static void BeginArea(Rect screenRect, string text) => BeginArea(screenRect, new GUIContent(text), GUI.skin.box);
+
+    public static void BeginArea(Rect screenRect, string text, GUIStyle style) => BeginArea(screenRect, new GUIContent(text), style);
+
+    public static void BeginArea(Rect screenRect, GUIContent content, GUIStyle style)
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return;
+        }
+
+        LayoutGroup area;
+        if (GuiState.isLayout)
+        {
+            area = new LayoutGroup(true, style, null, isArea: true);
+            scope.current.entries.Add(area);
+            scope.AddArea(area, screenRect.width, screenRect.height);
+        }
+        else
+        {
+            area = GUILayoutUtility.Next<LayoutGroup>("an area") ?? new LayoutGroup(true, style, null, isArea: true);
+        }
+
+        GUI.BeginGroup(screenRect, content, style);
+        scope.Push(area);
+    }
+
+    public static void EndArea()
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return;
+        }
+
+        if (scope.current is not { isArea: true })
+        {
+            GuiState.LogErrorOnce($"GUI: EndArea without a matching BeginArea (or with a group still open inside it) in {GuiState.scopeName}.OnGUI.");
+            return;
+        }
+
+        scope.Pop();
+        GUI.EndGroup();
+    }
+
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, params GUILayoutOption[]? options) =>
+        BeginScrollView(scrollPosition, false, false, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, GUI.skin.scrollView, options);
+
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle style, params GUILayoutOption[]? options) =>
+        BeginScrollView(scrollPosition, false, false, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, style, options);
+
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical, params GUILayoutOption[]? options) =>
+        BeginScrollView(scrollPosition, alwaysShowHorizontal, alwaysShowVertical, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, GUI.skin.scrollView, options);
+
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, params GUILayoutOption[]? options) =>
+        BeginScrollView(scrollPosition, false, false, horizontalScrollbar, verticalScrollbar, GUI.skin.scrollView, options);
+
+    /// <summary>A scroll view in the layout; a bar style of GUIStyle.none leaves that bar out.</summary>
+    public static Vector2 BeginScrollView(
+        Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical,
+        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background, params GUILayoutOption[]? options)
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return scrollPosition;
+        }
+
+        ScrollLayoutGroup view;
+        if (GuiState.isLayout)
+        {
+            view = new ScrollLayoutGroup(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, options);
+            scope.current.entries.Add(view);
+            scope.Register(view.content);
+        }
+        else
+        {
+            view = GUILayoutUtility.Next<ScrollLayoutGroup>("a scroll view")
+                ?? new ScrollLayoutGroup(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, null);
+        }
+
+        var viewRect = new Rect(0, 0, view.content.width, view.content.height);
+        var result = GUI.BeginScrollView(view.rect, scrollPosition, viewRect, alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background);
+        scope.Push(view.content);
+        return result;
+    }
+
+    public static void EndScrollView() => EndScrollView(true);
+
+    public static void EndScrollView(bool handleScrollWheel)
+    {
+        var scope = GUILayoutUtility.Scope();
+        if (scope is null)
+        {
+            return;
+        }
+
+        var content = scope.Pop();
+        if (content is null)
+        {
+            GuiState.LogErrorOnce($"GUI: EndScrollView without a matching BeginScrollView in {GuiState.scopeName}.OnGUI.");
+            return;
+        }
+
+        GUI.EndScrollView(handleScrollWheel);
+    }
+}

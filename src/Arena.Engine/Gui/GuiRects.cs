@@ -1,0 +1,12 @@
+using System.Numerics;
+using Arena.Engine.Mathematics;
+
+namespace Arena.Engine.Gui;
+
+/// <summary>Rectangle helpers with the GUI's hit-test rule: a point is inside [x, x + width) × [y, y + height).</summary>
+internal static class GuiRects
+{
+    public static bool Contains(Rect r, Vector2 p) => p.X >= r.x && p.X < r.x + r.width && p.Y >= r.y && p.Y < r.y + r.height;
+
+    public static Rect Offset(Rect r, Vector2 d) => new(r.x + d.X, r.y + d.Y, r.width, r.height);
+}

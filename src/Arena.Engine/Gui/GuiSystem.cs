@@ -1,0 +1,264 @@
+using System.Numerics;
+using Arena.Engine.Core;
+
+namespace Arena.Engine.Gui;
+
+/// <summary>
+/// Runs the GUI passes of a frame: every component with OnGUI gets a Layout event, then each input event of
+/// the frame, then Repaint, ordered by GUI.depth (higher depth drawn first, behind, and offered input last).
+/// The repaint is recorded into <see cref="drawList"/> for the backend to draw.
+/// </summary>
+public static class GuiSystem
+{
+    private readonly record struct Segment(int depth, int order, GuiDrawList list);
+
+    private static readonly Dictionary<int, int> Depths = new();
+    private static readonly List<GuiDrawList> SegmentPool = new();
+    private static GuiDrawList front = new();
+    private static GuiDrawList back = new();
+    private static bool subscribed;
+    private static int frame;
+
+    /// <summary>What the last repaint recorded (screen pixels, drawing order).</summary>
+    public static GuiDrawList drawList => front;
+
+    /// <summary>Supplies the frame's input events; by default they come from the input module.</summary>
+    public static Func<IReadOnlyList<Event>> eventSource { get; set; } = GuiInputBridge.FrameEvents;
+
+    /// <summary>Last known pointer position in screen pixels (origin top-left); used by Layout and Repaint.</summary>
+    public static Vector2 mousePosition
+    {
+        get => GuiState.mouseScreen;
+        set => GuiState.mouseScreen = value;
+    }
+
+    /// <summary>Installs the GUI as the engine's GUI pass; it re-installs itself after every engine reset.</summary>
+    public static void Install()
+    {
+        if (!subscribed)
+        {
+            subscribed = true;
+            Core.Engine.Resetting += OnEngineReset;
+        }
+
+        Core.Engine.GuiPass = RunFrame;
+    }
+
+    /// <summary>Called by widgets: a GUI used while no pass runs installs the pass, so the next frame has one.</summary>
+    internal static bool EnsureInstalled()
+    {
+        if (GuiState.inPass || Core.Engine.GuiPass is not null)
+        {
+            return false;
+        }
+
+        Install();
+        return true;
+    }
+
+    private static void OnEngineReset()
+    {
+        ResetState();
+        Core.Engine.GuiPass = RunFrame;
+    }
+
+    /// <summary>Forgets focus, windows, layout caches and the last frame's drawing.</summary>
+    public static void ResetState()
+    {
+        GuiState.ResetAll();
+        GuiLayoutState.Clear();
+        GuiWindows.Clear();
+        GUI.ResetScrollViews();
+        TextEditorState.Reset();
+        Depths.Clear();
+        eventSource = GuiInputBridge.FrameEvents;
+        front.Clear();
+        back.Clear();
+    }
+
+    private static void RunFrame(IReadOnlyList<Behaviour> behaviours) =>
+        RunPass(behaviours, eventSource());
+
+    /// <summary>Runs Layout, the given input events and Repaint over the components.</summary>
+    public static void RunPass(IReadOnlyList<Behaviour> behaviours, IReadOnlyList<Event> inputEvents)
+    {
+        frame++;
+        var ordered = Order(behaviours);
+        GuiState.inPass = true;
+        try
+        {
+            RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+            foreach (var input in inputEvents)
+            {
+                if (input.isMouse || input.isScrollWheel)
+                {
+                    GuiState.mouseScreen = input.screenMousePosition;
+                }
+                else
+                {
+                    input.screenMousePosition = GuiState.mouseScreen;
+                }
+
+                RunEvent(ordered, input, true, null);
+                if (input.rawType == EventType.MouseUp && input.type != EventType.Used)
+                {
+                    GuiState.hotControl = 0;
+                }
+            }
+
+            var segments = new List<Segment>(ordered.Count);
+            RunEvent(ordered, new Event { type = EventType.Repaint, screenMousePosition = GuiState.mouseScreen }, false, segments);
+            segments.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+            back.Clear();
+            foreach (var s in segments)
+            {
+                back.AddRange(s.list);
+            }
+
+            (front, back) = (back, front);
+        }
+        finally
+        {
+            GuiState.inPass = false;
+            GuiState.drawList = null;
+            GuiState.currentEvent = Event.Idle;
+        }
+
+        Prune(behaviours);
+    }
+
+    private static List<Behaviour> Order(IReadOnlyList<Behaviour> behaviours)
+    {
+        var list = new List<(Behaviour b, int depth, int index)>(behaviours.Count);
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            list.Add((b, Depths.GetValueOrDefault(b.GetInstanceID()), i));
+        }
+
+        list.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.index.CompareTo(b.index));
+        var ordered = new List<Behaviour>(list.Count);
+        foreach (var item in list)
+        {
+            ordered.Add(item.b);
+        }
+
+        return ordered;
+    }
+
+    private static void RunEvent(List<Behaviour> ordered, Event e, bool frontToBack, List<Segment>? segments)
+    {
+        GuiState.BeginRound();
+        GuiState.currentEvent = e;
+        for (int k = 0; k < ordered.Count; k++)
+        {
+            var b = ordered[frontToBack ? ordered.Count - 1 - k : k];
+            if (!b || !b.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            GuiDrawList? segment = null;
+            if (segments is not null)
+            {
+                segment = Rent(segments.Count);
+                GuiState.drawList = segment;
+            }
+
+            int depth = RunBehaviour(b, e);
+            GuiState.drawList = null;
+            if (segment is not null)
+            {
+                segments!.Add(new Segment(depth, k, segment));
+            }
+        }
+    }
+
+    private static int RunBehaviour(Behaviour b, Event e)
+    {
+        int owner = b.GetInstanceID();
+        string name = b.GetType().Name;
+        GuiState.ResetStyleState();
+        GuiState.BeginScope(owner, name);
+        GuiState.depth = Depths.GetValueOrDefault(owner);
+        GuiWindows.BeginOwner(owner);
+        GuiLayoutState.Begin(owner, 0, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
+        bool pointerEvent = e.type is EventType.MouseDown or EventType.MouseMove or EventType.ScrollWheel or EventType.Repaint;
+        GuiControls.mouseBlocked = pointerEvent && GuiWindows.PointerOverWindow(owner, e.screenMousePosition);
+        try
+        {
+            b.OnGUI();
+        }
+        catch (Exception ex)
+        {
+            GuiState.LogExceptionOnce(ex, name);
+        }
+        finally
+        {
+            GuiControls.mouseBlocked = false;
+            GuiLayoutState.End(name);
+            CloseOpenGroups(name);
+        }
+
+        int depth = GuiState.depth;
+        GuiWindows.RunOwnerWindows(owner, name, frame);
+        Depths[owner] = depth;
+        return depth;
+    }
+
+    private static void CloseOpenGroups(string name)
+    {
+        int scrolls = GUI.UnclosedScrollViews();
+        if (GuiClip.depth > 0)
+        {
+            GuiState.LogErrorOnce($"GUI: {name}.OnGUI left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
+            while (GuiClip.depth > 0)
+            {
+                GuiClip.Pop();
+            }
+        }
+    }
+
+    private static GuiDrawList Rent(int index)
+    {
+        while (SegmentPool.Count <= index)
+        {
+            SegmentPool.Add(new GuiDrawList());
+        }
+
+        var list = SegmentPool[index];
+        list.Clear();
+        return list;
+    }
+
+    private static void Prune(IReadOnlyList<Behaviour> behaviours)
+    {
+        if (Depths.Count <= behaviours.Count)
+        {
+            return;
+        }
+
+        var live = new HashSet<int>();
+        foreach (var b in behaviours)
+        {
+            live.Add(b.GetInstanceID());
+        }
+
+        var stale = new List<int>();
+        foreach (var id in Depths.Keys)
+        {
+            if (!live.Contains(id))
+            {
+                stale.Add(id);
+            }
+        }
+
+        foreach (var id in stale)
+        {
+            Depths.Remove(id);
+        }
+
+        GuiLayoutState.Forget(id => !live.Contains(id));
+        GuiWindows.Forget(id => !live.Contains(id));
+    }
+}

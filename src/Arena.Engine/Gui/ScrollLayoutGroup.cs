@@ -1,0 +1,84 @@
+namespace Arena.Engine.Gui;
+
+/// <summary>
+/// A GUILayout scroll view: it takes the room its parent gives it (stretching both ways by default) and
+/// lays its content out as a vertical group, as wide as the view and at least as tall; when the content
+/// is taller than the view the content is narrowed to leave room for the vertical bar.
+/// </summary>
+internal sealed class ScrollLayoutGroup : LayoutEntry
+{
+    private const float MinViewSize = 64;
+
+    public readonly LayoutGroup content;
+    public readonly bool alwaysHorizontal;
+    public readonly bool alwaysVertical;
+    private readonly float vBar;
+    private readonly float hBar;
+    private readonly bool allowH;
+    private readonly bool allowV;
+    private bool reserveV;
+    private bool needH;
+
+    public ScrollLayoutGroup(bool alwaysHorizontal, bool alwaysVertical, GUIStyle horizontal, GUIStyle vertical, GUIStyle background, GUILayoutOption[]? options)
+        : base(0, 0, 0, 0, background, options)
+    {
+        this.alwaysHorizontal = alwaysHorizontal;
+        this.alwaysVertical = alwaysVertical;
+        allowH = horizontal != GUIStyle.none;
+        allowV = vertical != GUIStyle.none;
+        hBar = GUI.BarThickness(horizontal, true);
+        vBar = GUI.BarThickness(vertical, false);
+        content = new LayoutGroup(true, GUIStyle.none, null);
+    }
+
+    public override void CalcWidth()
+    {
+        content.CalcWidth();
+        float bar = allowV ? vBar : 0;
+        maxWidth = content.maxWidth + bar;
+        minWidth = MathF.Min(content.minWidth, MinViewSize) + (alwaysVertical ? bar : 0);
+        stretchWidth = 1;
+        ApplyFixed(0);
+        ApplyOptions(0);
+    }
+
+    public override void SetHorizontal(float left, float w)
+    {
+        base.SetHorizontal(left, w);
+        reserveV = allowV && alwaysVertical;
+        LayoutContentWidth();
+    }
+
+    public override void CalcHeight()
+    {
+        content.CalcHeight();
+        float bar = needH ? hBar : 0;
+        maxHeight = content.maxHeight + bar;
+        minHeight = MathF.Min(content.minHeight, MinViewSize) + bar;
+        stretchHeight = 1;
+        ApplyFixed(1);
+        ApplyOptions(1);
+    }
+
+    public override void SetVertical(float top, float h)
+    {
+        base.SetVertical(top, h);
+        float view = h - (needH ? hBar : 0);
+        if (allowV && !reserveV && content.minHeight > view)
+        {
+            reserveV = true;
+            LayoutContentWidth();
+            content.CalcHeight();
+            view = h - (needH ? hBar : 0);
+        }
+
+        content.SetVertical(0, MathF.Max(content.minHeight, view));
+    }
+
+    private void LayoutContentWidth()
+    {
+        float view = width - (reserveV ? vBar : 0);
+        needH = allowH && (alwaysHorizontal || content.minWidth > view);
+        content.SetHorizontal(0, MathF.Max(content.minWidth, view));
+    }
+}

@@ -1,0 +1,9 @@
+namespace Arena.Engine.Rendering;
+
+/// <summary>Whether textures get anisotropic filtering: never, as each texture asks, or always.</summary>
+public enum AnisotropicFiltering
+{
+    Disable = 0,
+    Enable = 1,
+    ForceEnable = 2,
+}

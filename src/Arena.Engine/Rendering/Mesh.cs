@@ -1,0 +1,262 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
+
+namespace Arena.Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry: positions, triangles split into submeshes (one material each), two UV sets, normals,
+/// tangents and vertex colours. Front faces wind clockwise seen from the front (left-handed world). Arrays are
+/// copied in and out, so editing a returned array changes nothing until it is assigned back. Every change bumps
+/// <see cref="version"/>; changes of the vertex count or triangles also bump <see cref="topologyVersion"/>, so
+/// the backend can refresh vertex buffers in place for a mesh that deforms every frame.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] positions = [];
+    private Vector3[] normalArray = [];
+    private Vector4[] tangentArray = [];
+    private Vector2[] uvArray = [];
+    private Vector2[] uv2Array = [];
+    private Color32[] colorArray = [];
+    private int[][] submeshes = [[]];
+    private Bounds meshBounds;
+
+    public Mesh()
+    {
+        name = "Mesh";
+    }
+
+    /// <summary>Increments on every change of any vertex data or triangles.</summary>
+    public int version { get; private set; } = 1;
+
+    /// <summary>Increments when the vertex count or the triangles change (buffers must be rebuilt).</summary>
+    public int topologyVersion { get; private set; } = 1;
+
+    /// <summary>Set by <see cref="MarkDynamic"/>: the mesh changes often and is streamed, not stored once.</summary>
+    public bool isDynamic { get; private set; }
+
+    public int vertexCount => positions.Length;
+
+    public Vector3[] vertices
+    {
+        get => (Vector3[])positions.Clone();
+        set
+        {
+            var count = positions.Length;
+            positions = Copy(value);
+            if (positions.Length != count)
+                topologyVersion++;
+            version++;
+        }
+    }
+
+    public Vector3[] normals
+    {
+        get => (Vector3[])normalArray.Clone();
+        set { normalArray = Copy(value); version++; }
+    }
+
+    public Vector4[] tangents
+    {
+        get => (Vector4[])tangentArray.Clone();
+        set { tangentArray = Copy(value); version++; }
+    }
+
+    /// <summary>First texture coordinate set (main texture).</summary>
+    public Vector2[] uv
+    {
+        get => (Vector2[])uvArray.Clone();
+        set { uvArray = Copy(value); version++; }
+    }
+
+    /// <summary>Second texture coordinate set (lightmap).</summary>
+    public Vector2[] uv2
+    {
+        get => (Vector2[])uv2Array.Clone();
+        set { uv2Array = Copy(value); version++; }
+    }
+
+    public Color32[] colors32
+    {
+        get => (Color32[])colorArray.Clone();
+        set { colorArray = Copy(value); version++; }
+    }
+
+    public Color[] colors
+    {
+        get
+        {
+            var result = new Color[colorArray.Length];
+            for (var i = 0; i < result.Length; i++)
+                result[i] = colorArray[i];
+            return result;
+        }
+        set
+        {
+            var converted = new Color32[value?.Length ?? 0];
+            for (var i = 0; i < converted.Length; i++)
+                converted[i] = value![i];
+            colorArray = converted;
+            version++;
+        }
+    }
+
+    /// <summary>All submeshes' triangle indices in submesh order; setting makes a single submesh.</summary>
+    public int[] triangles
+    {
+        get => submeshes.SelectMany(s => s).ToArray();
+        set
+        {
+            submeshes = [CheckTriangles(value ?? [])];
+            RecalculateBounds();
+            Changed();
+        }
+    }
+
+    public int subMeshCount
+    {
+        get => submeshes.Length;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a mesh has at least one submesh");
+            var resized = new int[value][];
+            for (var i = 0; i < value; i++)
+                resized[i] = i < submeshes.Length ? submeshes[i] : [];
+            submeshes = resized;
+            Changed();
+        }
+    }
+
+    /// <summary>Axis-aligned box around the vertices in mesh space, as of the last <see cref="RecalculateBounds"/>
+    /// (assigning triangles recomputes it too).</summary>
+    public Bounds bounds
+    {
+        get => meshBounds;
+        set => meshBounds = value;
+    }
+
+    public int[] GetTriangles(int submesh) => (int[])submeshes[CheckSubmesh(submesh)].Clone();
+
+    public int[] GetIndices(int submesh) => GetTriangles(submesh);
+
+    /// <summary>Sets one submesh's triangles; the submesh count grows when needed.</summary>
+    public void SetTriangles(int[] indices, int submesh)
+    {
+        if (submesh < 0)
+            throw new ArgumentOutOfRangeException(nameof(submesh), submesh, "submesh numbers start at 0");
+        if (submesh >= submeshes.Length)
+            subMeshCount = submesh + 1;
+        submeshes[submesh] = CheckTriangles(indices ?? []);
+        RecalculateBounds();
+        Changed();
+    }
+
+    public void SetTriangles(List<int> indices, int submesh) => SetTriangles(indices.ToArray(), submesh);
+
+    public void SetVertices(List<Vector3> list) => vertices = list.ToArray();
+
+    public void SetUVs(int channel, List<Vector2> list)
+    {
+        if (channel == 0)
+            uv = list.ToArray();
+        else if (channel == 1)
+            uv2 = list.ToArray();
+        else
+            throw new ArgumentOutOfRangeException(nameof(channel), channel, "only UV sets 0 and 1 exist");
+    }
+
+    /// <summary>Removes all vertex data and triangles.</summary>
+    public void Clear()
+    {
+        positions = [];
+        normalArray = [];
+        tangentArray = [];
+        uvArray = [];
+        uv2Array = [];
+        colorArray = [];
+        submeshes = [[]];
+        meshBounds = default;
+        Changed();
+    }
+
+    /// <summary>Marks the mesh as changing often (the deformable car body), so it is streamed.</summary>
+    public void MarkDynamic() => isDynamic = true;
+
+    public void RecalculateBounds()
+    {
+        if (positions.Length == 0)
+        {
+            meshBounds = default;
+            return;
+        }
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        meshBounds = new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>Smooth normals: each vertex gets the normalised sum of the area-weighted face normals of its triangles.</summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[positions.Length];
+        foreach (var tris in submeshes)
+        {
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                if (a >= positions.Length || b >= positions.Length || c >= positions.Length)
+                    continue;
+                var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                sums[a] += face;
+                sums[b] += face;
+                sums[c] += face;
+            }
+        }
+        for (var i = 0; i < sums.Length; i++)
+            sums[i] = Vec3.Normalized(sums[i]);
+        normalArray = sums;
+        version++;
+    }
+
+    /// <summary>Live arrays for the backend's upload (no copies).</summary>
+    internal ReadOnlySpan<Vector3> positionData => positions;
+    internal ReadOnlySpan<Vector3> normalData => normalArray;
+    internal ReadOnlySpan<Vector2> uvData => uvArray;
+    internal ReadOnlySpan<Vector2> uv2Data => uv2Array;
+    internal ReadOnlySpan<Color32> colorData => colorArray;
+    internal ReadOnlySpan<Vector4> tangentData => tangentArray;
+    internal ReadOnlySpan<int> SubmeshData(int submesh) => submeshes[submesh];
+
+    private void Changed()
+    {
+        version++;
+        topologyVersion++;
+    }
+
+    private int CheckSubmesh(int submesh)
+    {
+        if ((uint)submesh >= (uint)submeshes.Length)
+            throw new ArgumentOutOfRangeException(nameof(submesh), submesh, $"the mesh has {submeshes.Length} submeshes");
+        return submesh;
+    }
+
+    private int[] CheckTriangles(int[] indices)
+    {
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"triangle index count {indices.Length} is not a multiple of 3", nameof(indices));
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)positions.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), i, $"triangle index outside the {positions.Length} vertices: assign vertices first");
+        }
+        return (int[])indices.Clone();
+    }
+
+    private static T[] Copy<T>(T[]? source) => source is null ? [] : (T[])source.Clone();
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Arena.Engine.Gui;
+using Arena.Engine.Mathematics;
+using static Arena.Engine.Tests.Gui.GuiFixture;
+
+namespace Arena.Engine.Tests.Gui;
+
+public class GuiWindowTests
+{
+    [Fact]
+    public void AWindowMovesByItsDragAreaAndShieldsTheContentBehindIt()
+    {
+        using var gui = new GuiFixture();
+        var window = R(100, 100, 200, 150);
+        var clicked = new List<string>();
+        gui.Host(() =>
+        {
+            if (GUI.Button(R(50, 50, 100, 100), "behind", Plain()))
+            {
+                clicked.Add("behind");
+            }
+
+            window = GUI.Window(1, window, _ =>
+            {
+                if (GUI.Button(R(10, 40, 80, 30), "inside", Plain()))
+                {
+                    clicked.Add("inside");
+                }
+
+                GUI.DragWindow(R(0, 0, 200, 30));
+            }, "Title", Plain());
+        });
+
+        gui.Frame();
+        gui.Frame(Event.MouseDown(new Vector2(150, 110)), Event.MouseDrag(new Vector2(180, 130), new Vector2(30, 20)), Event.MouseUp(new Vector2(180, 130)));
+        Assert.Equal(R(130, 120, 200, 150), window);
+
+        gui.Click(140, 140);
+        Assert.Empty(clicked);
+        gui.Click(130 + 20, 120 + 50);
+        Assert.Equal(new[] { "inside" }, clicked);
+        gui.Click(60, 60);
+        Assert.Equal(new[] { "inside", "behind" }, clicked);
+    }
+
+    [Fact]
+    public void TheWindowClickedLastComesToTheFront()
+    {
+        using var gui = new GuiFixture();
+        var order = new List<string>();
+        gui.Host(() =>
+        {
+            GUI.Window(1, R(0, 0, 200, 200), _ => GUI.Label(R(0, 0, 50, 20), "one", Plain()), "", Plain());
+            GUI.Window(2, R(100, 100, 200, 200), _ => GUI.Label(R(0, 0, 50, 20), "two", Plain()), "", Plain());
+        });
+
+        gui.Frame();
+        Assert.Equal(new[] { "one", "two" }, GuiSystem.drawList.Texts());
+        gui.Click(150, 150);
+        Assert.Equal(new[] { "one", "two" }, GuiSystem.drawList.Texts());
+        gui.Click(50, 50);
+        Assert.Equal(new[] { "two", "one" }, GuiSystem.drawList.Texts());
+    }
+}
