@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Arena.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -13,12 +14,40 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    private Mesh? _sharedMesh;
 
     /// <summary>Vertices of the mesh in the object's space.</summary>
     public IReadOnlyList<Vector3> vertices => _vertices;
 
     /// <summary>Triangle indices, three per triangle.</summary>
     public IReadOnlyList<int> triangles => _indices;
+
+    /// <summary>Uses the vertices and all submeshes' triangles of <paramref name="mesh"/> (object space).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var indices = new List<int>();
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            indices.AddRange(mesh.GetTriangles(s));
+        SetTriangles(mesh.vertices, indices);
+        _sharedMesh = mesh;
+    }
+
+    /// <summary>The mesh last given to <see cref="SetMesh"/>, or null; setting it takes the mesh's triangles.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            if (value is null)
+            {
+                _sharedMesh = null;
+                SetTriangles([], []);
+            }
+            else
+                SetMesh(value);
+        }
+    }
 
     /// <summary>Sets the triangles (object space). Degenerate triangles are skipped; bad indices are refused.</summary>
     public void SetTriangles(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshIndices)
@@ -34,6 +63,7 @@ public sealed class MeshCollider : Collider
         }
         _vertices = meshVertices.ToArray();
         _indices = meshIndices.ToArray();
+        _sharedMesh = null;
         ShapeChanged();
     }
 

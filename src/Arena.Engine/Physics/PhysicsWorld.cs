@@ -51,6 +51,7 @@ internal sealed class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
         world.PreSubStep += OnSubstep;
+        Rendering.ParticleSystem.collisionWorld ??= ParticleCollisions.instance;
     }
 
     private void OnSubstep(Jitter2.TimeStep step)
@@ -320,7 +321,12 @@ internal sealed class PhysicsWorld : IDisposable
             foreach (var c in pb.colliders)
             {
                 foreach (var s in c.shapes)
+                {
                     _shapeById[s.ShapeId] = (IColliderShape)s;
+                    // New shapes get their place in the tree now, so queries before the next step see them.
+                    s.UpdateWorldBoundingBox();
+                    world.DynamicTree.Update(s);
+                }
             }
             pb.syncedVersion = pb.ownerTransform.changeVersion;
         }

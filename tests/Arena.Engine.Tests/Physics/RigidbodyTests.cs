@@ -41,8 +41,8 @@ public class RigidbodyTests
         var box = Box(new Vector3(0, 3, 0));
         Run(3f);
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
-        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out var hit, 10f));
-        Assert.Equal(5f, hit.distance, 1);
+        Assert.True(Physics.Raycast(new Vector3(2, -5, -1), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f, hit.distance, 2);
     }
 
     [Fact]
