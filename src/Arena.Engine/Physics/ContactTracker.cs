@@ -25,6 +25,7 @@ internal sealed class ContactTracker
     private readonly List<Pair> _scratch = new();
     private readonly List<(int, int)> _gone = new();
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _targets = new();
 
     public ContactTracker(PhysicsWorld world)
     {
@@ -247,9 +248,8 @@ internal sealed class ContactTracker
 
     private void SendTo(GameObject go, string method, Action<Behaviour> call)
     {
-        var list = new List<Behaviour>();
-        go.GetComponents(list);
-        foreach (var b in list)
+        go.GetComponents(_targets);
+        foreach (var b in _targets)
         {
             if (b.isActiveAndEnabled && BehaviourTypeInfo.Overrides(b.GetType(), method))
                 World.Call(b, call, method);

@@ -114,6 +114,12 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (rb.body is not { } pb)
             return;
+        if (!Owns(pb))
+        {
+            // Left over from the world before an engine reset: that world is gone with its body.
+            rb.body = null;
+            return;
+        }
         foreach (var c in pb.colliders)
         {
             ForgetShapes(c);
@@ -339,6 +345,12 @@ internal sealed class PhysicsWorld : IDisposable
         var host = c.host;
         if (host is null)
             return;
+        if (!Owns(host))
+        {
+            c.host = null;
+            c.shapes.Clear();
+            return;
+        }
         ForgetShapes(c);
         host.colliders.Remove(c);
         c.host = null;
@@ -360,6 +372,8 @@ internal sealed class PhysicsWorld : IDisposable
             host.body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
     }
+
+    private bool Owns(PhysicsBody pb) => !world.IsDisposed && ReferenceEquals(pb.body.World, world);
 
     private static float DampingFactor(float drag, float dt) =>
         drag > 0f && float.IsFinite(drag) ? Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f) : 0f;

@@ -137,7 +137,6 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         var rb = rigidbody;
         rb.mass = s.mass;
         rb.centerOfMass = s.centerOfMass;
-        rb.angularDrag = 0.05f;
         var visuals = _wheels.Select(w => w.visual).ToList();
         _wheels.Clear();
         for (int i = 0; i < s.wheels.Count; i++)

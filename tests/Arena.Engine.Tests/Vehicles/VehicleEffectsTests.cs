@@ -122,4 +122,27 @@ public class VehicleEffectsTests
         Assert.True(rig.car.forwardSpeed < -1f, "holding S brakes and then reverses");
         Assert.Equal(-1, rig.car.gearInput);
     }
+
+    [Fact]
+    public void WheelModelsSpinSteerAndFollowTheSuspension()
+    {
+        var rig = new CarRig();
+        var model = new GameObject("front left wheel");
+        model.transform.SetParent(rig.car.transform, false);
+        rig.car.SetWheelVisual(0, model.transform);
+        rig.Run(1f);
+        var wheel = rig.car.wheels[0];
+        // At rest the wheel sits below its mount by the suspension's extension.
+        Assert.Equal(wheel.settings.position.Y - (wheel.suspensionDistance - wheel.compression), model.transform.localPosition.Y, 3);
+        Assert.InRange(model.transform.localPosition.Y, 0.3f, 0.45f);
+
+        rig.Drive(0.5f, steer: 1f);
+        rig.Step();
+        var first = model.transform.localRotation;
+        rig.Step(5);
+        Assert.True(wheel.angularVelocity > 0f, "rolling forwards spins the wheel forwards");
+        Assert.NotEqual(first, model.transform.localRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, model.transform.localRotation);
+        Assert.True(forward.X > 0.3f, $"steered right, wheel points {forward}");
+    }
 }

@@ -164,4 +164,24 @@ public class VehicleFeelTests
         }
         Assert.True(minUp > 0.9f, $"leaned to up.y = {minUp}");
     }
+
+    [Fact]
+    public void SideRampUnderOneSideFlipsTheCar()
+    {
+        var rig = new CarRig();
+        // A 25 degree ramp under the left wheels only, 60 m ahead.
+        var ramp = new Arena.Engine.Core.GameObject("ramp");
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathF.PI / 180f);
+        ramp.transform.SetPositionAndRotation(new Vector3(-1.6f, 1.5f, 66f), tilt);
+        ramp.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2f, 0.3f, 7f);
+        rig.Run(1f);
+        rig.AccelerateTo(80f);
+        float minUp = 1f;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Step();
+            minUp = MathF.Min(minUp, rig.car.transform.up.Y);
+        }
+        Assert.True(minUp < 0f, $"the car only leaned to up.y = {minUp}");
+    }
 }
