@@ -226,6 +226,7 @@ internal sealed class ContactTracker
 
     private bool AnyOverride(GameObject go, string method)
     {
+        _behaviours.Clear();
         go.GetComponents(_behaviours);
         foreach (var b in _behaviours)
         {
@@ -248,6 +249,7 @@ internal sealed class ContactTracker
 
     private void SendTo(GameObject go, string method, Action<Behaviour> call)
     {
+        _targets.Clear();
         go.GetComponents(_targets);
         foreach (var b in _targets)
         {
