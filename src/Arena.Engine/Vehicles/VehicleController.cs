@@ -14,6 +14,7 @@ namespace Arena.Engine.Vehicles;
 public sealed class VehicleController : Behaviour, IPhysicsStepListener
 {
     private VehicleSettings? _settings;
+    private Transform?[] _wheelVisuals = [];
 
     [NonSerialized] private Rigidbody? _rigidbody;
     [NonSerialized] private CarSettings? _carSettings;
@@ -89,8 +90,17 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>At least one wheel touches the ground.</summary>
     public bool isGrounded => _wheels.Any(w => w.isGrounded);
 
-    /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension.</summary>
-    public void SetWheelVisual(int index, Transform? visual) => _wheels[index].visual = visual;
+    /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension (kept by copies of the car).</summary>
+    public void SetWheelVisual(int index, Transform? visual)
+    {
+        if (index < 0 || _settings is null || index >= _settings.wheels.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"car '{name}' has no wheel {index}");
+        if (_wheelVisuals.Length <= index)
+            Array.Resize(ref _wheelVisuals, _settings.wheels.Count);
+        _wheelVisuals[index] = visual;
+        if (index < _wheels.Count)
+            _wheels[index].visual = visual;
+    }
 
     protected internal override void Awake()
     {
@@ -137,13 +147,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         var rb = rigidbody;
         rb.mass = s.mass;
         rb.centerOfMass = s.centerOfMass;
-        var visuals = _wheels.Select(w => w.visual).ToList();
         _wheels.Clear();
         for (int i = 0; i < s.wheels.Count; i++)
         {
             var wheel = new Wheel(s.wheels[i]) { suspensionDistance = s.suspensionDistance };
-            if (i < visuals.Count)
-                wheel.visual = visuals[i];
+            if (i < _wheelVisuals.Length)
+                wheel.visual = _wheelVisuals[i];
             _wheels.Add(wheel);
         }
         _gearbox = s.CreateGearbox();

@@ -142,4 +142,20 @@ public class ContactTests
         }
         Assert.True(highest > 1.5f, $"rebounded only to {highest}");
     }
+
+    [Theory]
+    [InlineData(0.02f, 3f, 100f)]
+    [InlineData(1f, 0f, 1.5f)]
+    public void FrictionDecidesHowFarABoxSlides(float friction, float minDistance, float maxDistance)
+    {
+        Reset();
+        var floor = Floor();
+        floor.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicMaterial { dynamicFriction = friction, staticFriction = friction };
+        var box = Box(new Vector3(0, 0.5f, 0));
+        box.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicMaterial { dynamicFriction = friction, staticFriction = friction };
+        Run(0.3f);
+        box.velocity = new Vector3(0, 0, 5);
+        Run(3f);
+        Assert.InRange(box.transform.position.Z, minDistance, maxDistance);
+    }
 }

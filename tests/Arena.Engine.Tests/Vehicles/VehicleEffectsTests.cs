@@ -145,4 +145,24 @@ public class VehicleEffectsTests
         var forward = Vector3.Transform(Vector3.UnitZ, model.transform.localRotation);
         Assert.True(forward.X > 0.3f, $"steered right, wheel points {forward}");
     }
+
+    [Fact]
+    public void CopiedCarDrivesOnItsOwnWithItsOwnWheelModels()
+    {
+        var rig = new CarRig();
+        var model = new GameObject("wheel model");
+        model.transform.SetParent(rig.car.transform, false);
+        rig.car.SetWheelVisual(0, model.transform);
+        var copy = EngineObject.Instantiate(rig.car.gameObject, new Vector3(20, 0.3f, 0), Quaternion.Identity).GetComponent<VehicleController>()!;
+        Assert.NotSame(rig.car.wheels[0], copy.wheels[0]);
+        Assert.Same(copy.transform, copy.wheels[0].visual!.parent);
+        rig.Run(1f);
+
+        copy.throttleInput = 1f;
+        rig.Run(2f);
+
+        Assert.True(copy.forwardSpeed > 5f);
+        Assert.True(rig.car.speed < 0.05f, "the original did not move");
+        Assert.Equal(4, copy.wheels.Count(w => w.isGrounded));
+    }
 }
