@@ -21,9 +21,9 @@ public sealed class ParticleSystem : Behaviour
     private bool hasLastPosition;
     [NonSerialized] private System.Random? rng;
 
-    /// <summary>The physics that colliding particles hit; installed by the physics module. Without it particles
-    /// fly through everything.</summary>
-    public static IParticleCollisionWorld? collisionWorld { get; set; }
+    /// <summary>What colliding particles hit: the physics colliders unless replaced (tests); null lets them fly
+    /// through everything.</summary>
+    public static IParticleCollisionWorld? collisionWorld { get; set; } = new PhysicsParticleWorld();
 
     public float duration { get; set; } = 5f;
 

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Gui;
+using Arena.Engine.Mathematics;
+using Arena.Engine.Physics;
+using Arena.Engine.Rendering;
+
+namespace Arena.App.Sandbox;
+
+/// <summary>
+/// The driving sandbox: a sunny street with sidewalks and buildings, ramps, crates to knock over, a sign on a
+/// wall, the drivable car with a chase camera, and an FPS counter. It proves rendering, physics, input and
+/// audio work together. <see cref="extraCars"/> parks more cars along the street (for frame-rate tests).
+/// </summary>
+public static class SandboxScene
+{
+    public const string Name = "sandbox";
+    private const int HudLayer = 5;
+
+    /// <summary>Additional cars parked along the street.</summary>
+    public static int extraCars { get; set; }
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build()
+    {
+        SetLook();
+        var lit = new Material(Shader.Find("Diffuse")) { name = "vertex colour" };
+        var buildingMat = new Material(Shader.Find("Diffuse")) { name = "building", mainTexture = SandboxTextures.Windows() };
+        var asphalt = new Material(Shader.Find("Diffuse")) { name = "asphalt", mainTexture = SandboxTextures.Asphalt() };
+        var grass = new Material(Shader.Find("Diffuse")) { name = "grass", mainTexture = SandboxTextures.Grass() };
+        var sidewalk = new Material(Shader.Find("Diffuse")) { name = "sidewalk", mainTexture = SandboxTextures.Sidewalk() };
+
+        Ground(grass, asphalt, sidewalk, lit);
+        Street(buildingMat);
+        Ramps(lit);
+        Crates(lit);
+        Sign(lit);
+        var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
+        ParkedCars(lit);
+        Cameras(car.transform);
+    }
+
+    private static void SetLook()
+    {
+        RenderSettings.ambientLight = new Color(0.40f, 0.45f, 0.55f);
+        RenderSettings.skyTopColor = new Color(0.30f, 0.50f, 0.82f);
+        RenderSettings.skyHorizonColor = new Color(0.80f, 0.82f, 0.84f);
+        RenderSettings.skyGroundColor = new Color(0.55f, 0.55f, 0.52f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = RenderSettings.skyHorizonColor;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogStartDistance = 70f;
+        RenderSettings.fogEndDistance = 380f;
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quat.Euler(35f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.9f, 0.76f);
+        light.intensity = 0.95f;
+    }
+
+    private static void Ground(Material grass, Material asphalt, Material sidewalk, Material lit)
+    {
+        Flat("grass", grass, new Vector3(0, -0.02f, 0), new Vector2(400, 400), 8f, 10);
+        Flat("road", asphalt, new Vector3(0, 0f, 0), new Vector2(12, 400), 6f, 20);
+        Flat("cross road", asphalt, new Vector3(0, 0f, 60), new Vector2(400, 12), 6f, 20);
+        var walks = new LowPolyMeshBuilder { uvScale = 3f };
+        var walkColliders = new GameObject("sidewalk colliders");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, -72f), new Vector3(3f, 0.16f, 252f), Color.white, null);
+            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, 132f), new Vector3(3f, 0.16f, 132f), Color.white, null);
+        }
+        Visual("sidewalks", walks.Build("sidewalks"), sidewalk);
+        var marks = new LowPolyMeshBuilder();
+        for (var z = -196f; z < 200f; z += 8f)
+        {
+            if (MathF.Abs(z - 60f) > 8f)
+                marks.Box(new Vector3(0, 0.01f, z), new Vector3(0.15f, 0.01f, 3f), new Color(0.95f, 0.95f, 0.9f));
+        }
+        Visual("lane marks", marks.Build("lane marks"), lit);
+        var groundBody = new GameObject("ground collider") { layer = 0 };
+        var box = groundBody.AddComponent<BoxCollider>();
+        box.size = new Vector3(400f, 1f, 400f);
+        box.center = new Vector3(0, -0.5f, 0);
+    }
+
+    private static void Street(Material material)
+    {
+        var pastel = new[]
+        {
+            new Color(0.93f, 0.80f, 0.66f), new Color(0.74f, 0.84f, 0.86f), new Color(0.90f, 0.74f, 0.72f),
+            new Color(0.80f, 0.86f, 0.72f), new Color(0.94f, 0.89f, 0.70f), new Color(0.80f, 0.76f, 0.88f),
+        };
+        var rng = new System.Random(42);
+        var walls = new LowPolyMeshBuilder { uvScale = 4f };
+        var colliders = new GameObject("building colliders");
+        var i = 0;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var z = -180f; z < 190f;)
+            {
+                var length = 12f + (float)rng.NextDouble() * 12f;
+                if (z < 66f && z + length > 54f)
+                {
+                    z = 68f;
+                    continue;
+                }
+                var depth = 12f + (float)rng.NextDouble() * 8f;
+                var height = 4f * (2 + rng.Next(6));
+                var colour = pastel[i++ % pastel.Length];
+                SolidBox(walls, colliders, new Vector3(side * (9.5f + depth / 2), height / 2, z + length / 2), new Vector3(depth, height, length),
+                    colour, LowPolyMeshBuilder.Shade(colour, 0.55f));
+                z += length + 1.5f;
+            }
+        }
+        Visual("buildings", walls.Build("buildings"), material);
+    }
+
+    private static void Ramps(Material lit)
+    {
+        var b = new LowPolyMeshBuilder();
+        b.Wedge(new Vector3(-2.5f, 0f, 20f), 4f, 1.2f, 8f, new Color(0.95f, 0.62f, 0.2f));
+        b.Wedge(new Vector3(2.5f, 0f, 95f), 4f, 2f, 10f, new Color(0.95f, 0.78f, 0.2f));
+        Solid("ramps", b.Build("ramps"), lit);
+    }
+
+    private static void Crates(Material lit)
+    {
+        var crate = new LowPolyMeshBuilder();
+        crate.Box(Vector3.Zero, new Vector3(1f, 1f, 1f), new Color(0.72f, 0.52f, 0.3f));
+        var mesh = crate.Build("crate");
+        for (var k = 0; k < 6; k++)
+        {
+            var go = new GameObject("crate " + k);
+            go.transform.position = new Vector3(-4f + (k % 3) * 1.6f, 0.5f, 42f + (k / 3) * 1.6f);
+            go.transform.rotation = Quat.Euler(0f, k * 17f, 0f);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterial = lit;
+            go.AddComponent<BoxCollider>().size = Vector3.One;
+            go.AddComponent<Rigidbody>().mass = 40f;
+        }
+    }
+
+    private static void Sign(Material lit)
+    {
+        var wall = new LowPolyMeshBuilder();
+        SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), new Color(0.35f, 0.38f, 0.45f), null);
+        Visual("sign wall", wall.Build("sign wall"), lit);
+        var text = new GameObject("sign text");
+        text.transform.position = new Vector3(0, 3.2f, 149.6f);
+        var t = text.AddComponent<TextMesh>();
+        t.text = "PURSUIT <color=#ff9a2e>ARENA</color>\n<size=20>sandbox →</size>";
+        t.fontSize = 40;
+        t.characterSize = 0.06f;
+        t.anchor = TextAnchor.MiddleCenter;
+        t.alignment = TextAlignment.Center;
+    }
+
+    private static void ParkedCars(Material lit)
+    {
+        var colours = new[] { new Color(1f, 0.55f, 0.1f), new Color(0.95f, 0.85f, 0.15f), new Color(0.55f, 0.25f, 0.75f), new Color(0.95f, 0.95f, 0.97f) };
+        for (var i = 0; i < extraCars; i++)
+        {
+            var side = i % 2 == 0 ? -4.2f : 4.2f;
+            var z = -20f + (i / 2) * 9f;
+            SandboxCar.Create("parked " + i, new Vector3(side, 0.3f, z), Quaternion.Identity, colours[i % colours.Length], lit, false);
+        }
+    }
+
+    private static void Cameras(Transform car)
+    {
+        var main = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = main.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 600f;
+        camera.cullingMask = ~(1 << HudLayer);
+        main.AddComponent<ChaseCamera>().target = car;
+        main.AddComponent<Arena.Engine.Audio.AudioListener>();
+
+        var hud = new GameObject("HUD Camera");
+        hud.transform.position = new Vector3(0, -500f, 0);
+        var hudCamera = hud.AddComponent<Camera>();
+        hudCamera.orthographic = true;
+        hudCamera.clearFlags = CameraClearFlags.Depth;
+        hudCamera.depth = 1f;
+        hudCamera.cullingMask = 1 << HudLayer;
+        hudCamera.nearClipPlane = 0.1f;
+        hudCamera.farClipPlane = 10f;
+        var label = new GameObject("FPS") { layer = HudLayer };
+        var text = label.AddComponent<TextMesh>();
+        text.fontSize = 22;
+        text.anchor = TextAnchor.UpperLeft;
+        text.text = "-- FPS";
+        var counter = hud.AddComponent<HudLayout>();
+        counter.camera = hudCamera;
+        counter.label = text;
+        hud.AddComponent<FpsCounter>().label = text;
+    }
+
+    private static void Flat(string name, Material material, Vector3 center, Vector2 size, float uvScale, int cells)
+    {
+        var b = new LowPolyMeshBuilder { uvScale = uvScale };
+        var cw = size.X / cells;
+        var cz = size.Y / cells;
+        for (var x = 0; x < cells; x++)
+        {
+            for (var z = 0; z < cells; z++)
+            {
+                var x0 = center.X - size.X / 2 + x * cw;
+                var z0 = center.Z - size.Y / 2 + z * cz;
+                b.Polygon(Vector3.UnitY, Color.white, new(x0, center.Y, z0), new(x0 + cw, center.Y, z0), new(x0 + cw, center.Y, z0 + cz), new(x0, center.Y, z0 + cz));
+            }
+        }
+        Visual(name, b.Build(name), material).isStatic = true;
+    }
+
+    private static MeshRenderer Visual(string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        renderer.isStatic = true;
+        return renderer;
+    }
+
+    /// <summary>A box drawn as part of a merged mesh, with its own box collider (cheaper than a mesh collider).</summary>
+    private static void SolidBox(LowPolyMeshBuilder builder, GameObject parent, Vector3 center, Vector3 size, Color color, Color? top)
+    {
+        builder.Box(center, size, color, top);
+        var go = new GameObject("box");
+        go.transform.SetParent(parent.transform, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Material material)
+    {
+        var renderer = Visual(name, mesh, material);
+        renderer.gameObject.AddComponent<MeshCollider>().SetTriangles(mesh.vertices, mesh.triangles);
+        return renderer.gameObject;
+    }
+}

@@ -1,0 +1,76 @@
+using Arena.Engine.Mathematics;
+using Arena.Engine.Rendering;
+
+namespace Arena.App.Sandbox;
+
+/// <summary>The sandbox's small generated textures: asphalt noise, grass, sidewalk tiles, building window bands.</summary>
+internal static class SandboxTextures
+{
+    public static Texture2D Asphalt() => Noise("asphalt", 128, new Color(0.25f, 0.25f, 0.27f), 0.07f, 11);
+
+    public static Texture2D Grass() => Noise("grass", 64, new Color(0.36f, 0.52f, 0.27f), 0.09f, 23);
+
+    /// <summary>Light warm-grey slabs with darker joints.</summary>
+    public static Texture2D Sidewalk()
+    {
+        const int size = 64;
+        var rng = new System.Random(5);
+        var t = new Texture2D(size, size) { name = "sidewalk" };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var joint = x % 32 < 1 || y % 32 < 1;
+                var v = joint ? 0.55f : 0.74f + (float)rng.NextDouble() * 0.05f;
+                t.SetPixel(x, y, new Color(v, v * 0.97f, v * 0.92f));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>One storey of a building: wall, a darker band with windows, some of them lit.</summary>
+    public static Texture2D Windows()
+    {
+        const int size = 64;
+        var rng = new System.Random(7);
+        var t = new Texture2D(size, size) { name = "windows" };
+        var lit = new bool[4];
+        for (var i = 0; i < lit.Length; i++)
+            lit[i] = rng.NextDouble() < 0.3;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var column = x / 16;
+                var inWindow = x % 16 is >= 3 and < 13 && y is >= 18 and < 50;
+                Color c;
+                if (inWindow)
+                    c = lit[column] ? new Color(1f, 0.86f, 0.55f) : new Color(0.22f, 0.27f, 0.34f);
+                else if (y is >= 14 and < 54)
+                    c = new Color(0.72f, 0.72f, 0.72f);
+                else
+                    c = Color.white;
+                t.SetPixel(x, y, c);
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D Noise(string name, int size, Color baseColor, float amount, int seed)
+    {
+        var rng = new System.Random(seed);
+        var t = new Texture2D(size, size) { name = name, anisoLevel = 4 };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var k = 1f + ((float)rng.NextDouble() * 2f - 1f) * amount;
+                t.SetPixel(x, y, new Color(baseColor.r * k, baseColor.g * k, baseColor.b * k));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+}

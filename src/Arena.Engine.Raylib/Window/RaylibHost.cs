@@ -1,0 +1,153 @@
+using Arena.Engine.Audio;
+using Arena.Engine.Core;
+using EngineInput = Arena.Engine.Input.Input;
+using Arena.Engine.Raylib.Audio;
+using Arena.Engine.Raylib.Input;
+using Arena.Engine.Raylib.Rendering;
+using Arena.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Arena.Engine.Raylib.Window;
+
+/// <summary>
+/// The desktop window and its loop: opens the window, installs the input source, the audio device, the GUI
+/// drawing and the scene renderer, then runs engine frames until the window closes, the game quits or the
+/// requested number of frames has run. F12 saves a screenshot under screenshots/, F11 toggles full screen.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+    public const int ExitFailed = 1;
+
+    private const int WarmupFrames = 10;
+
+    private readonly HostOptions options;
+    private readonly string? fontPath;
+
+    public RaylibHost(HostOptions options, string? fontPath)
+    {
+        this.options = options;
+        this.fontPath = fontPath;
+    }
+
+    /// <summary>Figures of the finished run.</summary>
+    public FrameStatistics statistics { get; } = new();
+
+    /// <summary>Called once after the window exists and before the first frame (load scenes here).</summary>
+    public Action? started { get; set; }
+
+    public int Run()
+    {
+        var problem = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (problem is not null)
+        {
+            Debug.LogError(problem);
+            return ExitNoDisplay;
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.vSyncCount > 0 && options.frames is null)
+            flags |= ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing >= 2)
+            flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.width, options.height, "Pursuit Arena");
+        if (!Rl.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (no OpenGL 3.3 driver?). Install the Mesa GL packages: scripts/ensure-deps.sh ensure_window_deps");
+            return ExitFailed;
+        }
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.fullScreen)
+            Rl.ToggleFullscreen();
+        Rl.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 0);
+        Application.isEditor = options.dev;
+        Screen.resolutionRequested += ChangeResolution;
+
+        var input = new RaylibInputSource();
+        EngineInput.SetSource(input);
+        var audio = RaylibAudioDevice.TryOpen();
+        if (audio is not null)
+            AudioSystem.SetDevice(audio);
+        var texts = new TextMeshDrawer(fontPath);
+        var renderer = new SceneRenderer(texts);
+        Core.Engine.Render += renderer.Render;
+        try
+        {
+            UpdateScreen();
+            started?.Invoke();
+            Loop(renderer, audio);
+            Core.Engine.SendApplicationQuit();
+            Debug.Log($"Run finished: {statistics}");
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return ExitFailed;
+        }
+        finally
+        {
+            Core.Engine.Render -= renderer.Render;
+            Screen.resolutionRequested -= ChangeResolution;
+            EngineInput.SetSource(null);
+            AudioSystem.SetDevice(null);
+            audio?.Dispose();
+            renderer.Dispose();
+            texts.Dispose();
+            TextureCache.Shutdown();
+            Rl.CloseWindow();
+        }
+    }
+
+    private void Loop(SceneRenderer renderer, RaylibAudioDevice? audio)
+    {
+        var frame = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var stepSeconds = 0.0;
+        while (!Rl.WindowShouldClose() && !Application.quitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = frame == 0 ? 0f : (float)(now - last);
+            last = now;
+            if (frame > WarmupFrames)
+                statistics.Add(dt, stepSeconds, renderer.lastRenderSeconds);
+            UpdateScreen();
+            if (Rl.IsKeyPressed(KeyboardKey.F11))
+                Rl.ToggleFullscreen();
+            Rl.BeginDrawing();
+            var stepStart = clock.Elapsed.TotalSeconds;
+            Core.Engine.Step(dt);
+            stepSeconds = clock.Elapsed.TotalSeconds - stepStart;
+            audio?.Update();
+            frame++;
+            var lastFrame = options.frames is { } limit && frame >= limit;
+            if (lastFrame && options.screenshotPath is { } path)
+                ScreenshotWriter.Save(path);
+            if (Rl.IsKeyPressed(KeyboardKey.F12))
+                ScreenshotWriter.Save(ScreenshotWriter.NextPath());
+            Rl.EndDrawing();
+            TextureCache.EndFrame();
+            if (lastFrame)
+                break;
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.width = Math.Max(1, Rl.GetRenderWidth());
+        Screen.height = Math.Max(1, Rl.GetRenderHeight());
+        Screen.fullScreen = Rl.IsWindowFullscreen();
+    }
+
+    private static void ChangeResolution(int width, int height, bool full)
+    {
+        if (full != Rl.IsWindowFullscreen())
+            Rl.ToggleFullscreen();
+        if (width > 0 && height > 0)
+            Rl.SetWindowSize(width, height);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Arena.Engine.Physics;
+
+namespace Arena.Engine.Rendering;
+
+/// <summary>Colliding particles hit the physics colliders; the object reported is the collider's own object.</summary>
+public sealed class PhysicsParticleWorld : IParticleCollisionWorld
+{
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask, out ParticleCollisionHit hit)
+    {
+        if (Physics.Physics.Linecast(from, to, out var h, layerMask) && h.collider is { } collider && collider)
+        {
+            hit = new ParticleCollisionHit(h.point, h.normal, collider.gameObject);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+}
