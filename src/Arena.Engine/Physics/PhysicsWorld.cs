@@ -59,9 +59,7 @@ internal sealed class PhysicsWorld : IDisposable
         float h = step.SubstepDt;
         foreach (var pb in rigidBodies)
         {
-            var rb = pb.rigidbody!;
-            rb.ApplyPendingForces(h);
-            pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
+            pb.rigidbody!.ApplyPendingForces(h);
         }
         for (int i = 0; i < _listeners.Count; i++)
             _listeners[i].OnPhysicsSubstep(h);
@@ -212,6 +210,12 @@ internal sealed class PhysicsWorld : IDisposable
             int steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f));
             float h = dt / steps;
             world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(h / MaxSubstep - 1e-3f));
+            // Jitter damps once per world step.
+            foreach (var pb in rigidBodies)
+            {
+                var rb = pb.rigidbody!;
+                pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
+            }
             for (int k = 0; k < steps; k++)
             {
                 world.Step(h, multiThread: false);

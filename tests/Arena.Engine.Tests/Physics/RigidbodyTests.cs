@@ -64,6 +64,11 @@ public class RigidbodyTests
         rb.AddForce(new Vector3(0, 0, 10), ForceMode.Acceleration);
         Engine.Step(0.02f);
         Assert.Equal(0.3f, rb.velocity.Z, 3);
+
+        // Drag of 1 takes about a third of the speed in half a second (1 / (1 + 1 x 0.02) per step).
+        rb.drag = 1f;
+        Run(0.5f);
+        Assert.Equal(0.3f * MathF.Pow(1f / 1.02f, 25), rb.velocity.Z, 2);
     }
 
     [Fact]

@@ -87,8 +87,11 @@ public class VehicleEffectsTests
     {
         var rig = new CarRig();
         var audio = rig.car.GetComponent<VehicleAudio>()!;
+        audio.engineClip = Arena.Engine.Audio.AudioClip.Create("engine", new float[4410], 1, 44100);
         rig.Run(1f);
         float idle = audio.enginePitch;
+        var engineSource = Assert.Single(audio.audioSources);
+        Assert.True(engineSource.isPlaying && engineSource.loop);
         rig.Drive(1f);
         var pitches = new List<float>();
         var gears = new HashSet<int>();
@@ -103,6 +106,7 @@ public class VehicleEffectsTests
         // An upshift drops the pitch within a few frames.
         Assert.Contains(pitches.Zip(pitches.Skip(5)), p => p.Second < p.First - 0.3f);
         Assert.Equal(rig.car.currentGear, audio.currentGear);
+        Assert.Equal(audio.enginePitch, engineSource.pitch, 3);
     }
 
     [Fact]
@@ -111,16 +115,25 @@ public class VehicleEffectsTests
         var rig = new CarRig();
         var keys = new ScriptedInput();
         Input.SetSource(keys);
-        rig.car.gameObject.AddComponent<VehicleFollowInput>();
-        rig.Run(1f);
-        keys.Hold(KeyCode.W);
-        rig.Run(2f);
-        Assert.True(rig.car.forwardSpeed > 5f, $"speed {rig.car.forwardSpeed}");
-        keys.Release(KeyCode.W);
-        keys.Hold(KeyCode.S);
-        rig.Run(3f);
-        Assert.True(rig.car.forwardSpeed < -1f, "holding S brakes and then reverses");
-        Assert.Equal(-1, rig.car.gearInput);
+        try
+        {
+            rig.car.gameObject.AddComponent<VehicleFollowInput>();
+            rig.Run(1f);
+            keys.Hold(KeyCode.W);
+            rig.Run(2f);
+            Assert.True(rig.car.forwardSpeed > 5f, $"speed {rig.car.forwardSpeed}");
+            keys.Release(KeyCode.W);
+            keys.Hold(KeyCode.S);
+            rig.Run(3f);
+            Assert.True(rig.car.forwardSpeed < -1f, "holding S brakes and then reverses");
+            Assert.Equal(-1, rig.car.gearInput);
+            keys.Release(KeyCode.S);
+            rig.Step();
+        }
+        finally
+        {
+            Input.SetSource(null);
+        }
     }
 
     [Fact]
