@@ -184,4 +184,20 @@ public class VehicleFeelTests
         }
         Assert.True(minUp < 0f, $"the car only leaned to up.y = {minUp}");
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void FastCarDoesNotPassThroughAThinWall(float fixedStep)
+    {
+        var rig = new CarRig(fixedStep: fixedStep);
+        var wall = new Arena.Engine.Core.GameObject("wall");
+        wall.transform.position = new Vector3(0, 1, 700);
+        wall.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(20, 4, 0.3f);
+        rig.Run(1f);
+        rig.AccelerateTo(170f);
+        Assert.True(rig.position.Z < 690f, "the wall is still ahead at full speed");
+        rig.Run(8f);
+        Assert.InRange(rig.position.Z, 690f, 700f);
+    }
 }
