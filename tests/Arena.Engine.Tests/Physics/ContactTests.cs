@@ -38,6 +38,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void KinematicBodyMovedThroughAStaticTriggerIsReported()
+    {
+        Reset();
+        var gate = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactRecorder>();
+        var mover = Box(Vector3.Zero);
+        mover.isKinematic = true;
+        for (int i = 0; i < 50; i++)
+        {
+            mover.MovePosition(new Vector3(0, 0, i * 0.2f));
+            Engine.Step(0.02f);
+        }
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.Equal(1, log.Count("trigger exit"));
+    }
+
+    [Fact]
     public void RestingInsideATriggerKeepsStaying()
     {
         Reset();
