@@ -287,6 +287,7 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void SyncFromTransforms()
     {
+        bool rescaled = false;
         foreach (var pb in rigidBodies)
         {
             var t = pb.ownerTransform;
@@ -295,6 +296,7 @@ internal sealed class PhysicsWorld : IDisposable
             pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
+            rescaled |= Rescaled(pb);
         }
         foreach (var pb in _statics)
         {
@@ -304,7 +306,21 @@ internal sealed class PhysicsWorld : IDisposable
             pb.body.Position = t.position.ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
+            rescaled |= Rescaled(pb);
         }
+        if (rescaled)
+        {
+            _topologyDirty = true;
+            EnsureTopology();
+        }
+    }
+
+    private static bool Rescaled(PhysicsBody pb)
+    {
+        if (!pb.ScaleChanged())
+            return false;
+        pb.shapesDirty = true;
+        return true;
     }
 
     private void SyncToTransforms()

@@ -122,7 +122,11 @@ public class QueryTests
         wall.transform.position = new Vector3(0, 0, 5);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         wall.GetComponent<BoxCollider>()!.enabled = true;
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4.5f, hit.distance, 2);
+        wall.transform.localScale = new Vector3(1, 1, 5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(2.5f, hit.distance, 2);
         Engine.Step(0.02f);
     }
 }
