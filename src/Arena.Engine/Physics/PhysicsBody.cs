@@ -82,8 +82,12 @@ internal sealed class PhysicsBody
             body.AddShapes(all, MassInertiaUpdateMode.Preserve);
         if (rigidbody is not null)
             ApplyMass(rigidbody.mass);
-        body.Position = Vector3.Transform(localCenterOfMass, ownerRotation).ToJ() + owner.position.ToJ();
-        body.Orientation = ownerRotation.ToJ();
+        var position = owner.position + Vector3.Transform(localCenterOfMass, ownerRotation);
+        if (JitterConvert.IsFinite(position))
+        {
+            body.Position = position.ToJ();
+            body.Orientation = ownerRotation.ToJ();
+        }
         materialDirty = true;
     }
 

@@ -291,7 +291,7 @@ internal sealed class PhysicsWorld : IDisposable
         foreach (var pb in rigidBodies)
         {
             var t = pb.ownerTransform;
-            if (t.changeVersion == pb.syncedVersion)
+            if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
                 continue;
             pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
             pb.body.Orientation = t.rotation.ToJ();
@@ -301,7 +301,7 @@ internal sealed class PhysicsWorld : IDisposable
         foreach (var pb in _statics)
         {
             var t = pb.ownerTransform;
-            if (t.changeVersion == pb.syncedVersion)
+            if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
                 continue;
             pb.body.Position = t.position.ToJ();
             pb.body.Orientation = t.rotation.ToJ();
@@ -313,6 +313,24 @@ internal sealed class PhysicsWorld : IDisposable
             _topologyDirty = true;
             EnsureTopology();
         }
+    }
+
+    /// <summary>
+    /// A transform moved to a non-finite pose (a corrupt network state, say) would poison every body it touches:
+    /// the body stays where it was, and a moving body puts its transform back after the step.
+    /// </summary>
+    private static bool Finite(PhysicsBody pb, Transform t)
+    {
+        var p = t.position;
+        var q = t.rotation;
+        if (JitterConvert.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+            return true;
+        Debug.LogError($"'{t.name}' was moved to a non-finite pose ({p}, {q}); its physics body stays where it was. Check what set that position.");
+        if (pb.rigidbody is null)
+            pb.syncedVersion = t.changeVersion;
+        else
+            pb.syncedVersion = int.MinValue;
+        return false;
     }
 
     private static bool Rescaled(PhysicsBody pb)
@@ -327,6 +345,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         foreach (var pb in rigidBodies)
         {
+            // A sleeping body is written back only when its transform was refused (see Finite).
             if (!pb.body.IsActive && pb.syncedVersion == pb.ownerTransform.changeVersion)
                 continue;
             var rotation = pb.body.Orientation.ToQ();

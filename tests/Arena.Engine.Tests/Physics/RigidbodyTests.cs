@@ -182,5 +182,26 @@ public class RigidbodyTests
         Assert.Equal(car.transform.position.Y - 0.5f, rb.worldCenterOfMass.Y, 3);
     }
 
+    [Fact]
+    public void NonFiniteInputIsRefusedAndTheBodyKeepsItsPlace()
+    {
+        Reset();
+        var errors = new List<string>();
+        Debug.logged += e => errors.Add(e.message);
+        var rb = Box(new Vector3(0, 10, 0));
+        rb.useGravity = false;
+        Assert.Throws<ArgumentException>(() => rb.velocity = new Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentException>(() => rb.MovePosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
+        Engine.Step(0.02f);
+
+        rb.transform.position = new Vector3(float.NaN, 0, 0);
+        Engine.Step(0.02f);
+
+        Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Single(errors, m => m.Contains("non-finite"));
+    }
+
     private static Vector3 Vec(Vector3 v) => v;
 }
