@@ -8,9 +8,10 @@ namespace Arena.Engine.Physics;
 
 /// <summary>
 /// Owns the Jitter world for the engine's scene: keeps bodies and shapes in step with the rigid bodies and
-/// colliders, runs the fixed step (split into substeps of at most <see cref="MaxSubstep"/> so 0.07 s steps stay
-/// stable) and reports triggers and contacts. Installed into <see cref="Core.Engine.PhysicsStep"/> on first use and
-/// made anew after <see cref="Engine.Reset"/>.
+/// colliders, runs the fixed step (world steps of at most <see cref="MaxWorldStep"/>, each in Jitter substeps of at
+/// most <see cref="MaxSubstep"/> in which forces and vehicle wheels are applied, so 0.07 s steps stay stable) and
+/// reports triggers and contacts. Installed into <see cref="Core.Engine.PhysicsStep"/> on first use and made anew
+/// after <see cref="Core.Engine.Reset"/>.
 /// </summary>
 internal sealed class PhysicsWorld : IDisposable
 {
