@@ -200,4 +200,34 @@ public class VehicleFeelTests
         rig.Run(8f);
         Assert.InRange(rig.position.Z, 690f, 700f);
     }
+
+    [Fact]
+    public void CarDrivesSmoothlyOverATiledMeshRoad()
+    {
+        var rig = new CarRig();
+        // A 2 km road of 10 m quads, 0.5 m above the test ground, as map meshes are built.
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            int v = vertices.Count;
+            float z0 = i * 10f - 5f, z1 = z0 + 10f;
+            vertices.AddRange([new Vector3(-10, 0.5f, z0), new Vector3(10, 0.5f, z0), new Vector3(10, 0.5f, z1), new Vector3(-10, 0.5f, z1)]);
+            indices.AddRange([v, v + 2, v + 1, v, v + 3, v + 2]);
+        }
+        var road = new Arena.Engine.Core.GameObject("road");
+        road.AddComponent<Arena.Engine.Physics.MeshCollider>().SetTriangles(vertices, indices);
+        rig.car.transform.position = new Vector3(0.37f, 0.8f, 0);
+        rig.Run(1f);
+        rig.AccelerateTo(100f);
+        float maxVertical = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Step();
+            maxVertical = MathF.Max(maxVertical, MathF.Abs(rig.car.velocity.Y));
+            Assert.All(rig.car.wheels, w => Assert.True(w.isGrounded, $"a wheel left the road at z = {rig.position.Z}"));
+        }
+        Assert.True(maxVertical < 0.2f, $"bounced at {maxVertical} m/s over the seams");
+        Assert.InRange(rig.position.Y, 0.4f, 0.6f);
+    }
 }
