@@ -8,13 +8,25 @@ namespace Arena.Engine.Physics;
 
 /// <summary>
 /// A collider made of a triangle mesh. Static mesh colliders (level geometry) collide on both faces of every
-/// triangle; on a rigid body the mesh is used as its convex hull.
+/// triangle; on a rigid body, or when <see cref="convex"/> is set, the mesh is used as its convex hull.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
     private Mesh? _sharedMesh;
+    private bool _convex;
+
+    /// <summary>Collide as the mesh's convex hull; always so on a rigid body.</summary>
+    public bool convex
+    {
+        get => _convex;
+        set
+        {
+            _convex = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Vertices of the mesh in the object's space.</summary>
     public IReadOnlyList<Vector3> vertices => _vertices;
@@ -74,7 +86,7 @@ public sealed class MeshCollider : Collider
         var local = new JVector[_vertices.Length];
         for (int i = 0; i < _vertices.Length; i++)
             local[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
-        if (!isStatic)
+        if (!isStatic || _convex)
         {
             into.Add(new ConvexColliderShape(this, new PointCloudShape(local), JVector.Zero, JMatrix.Identity));
             return;

@@ -83,6 +83,21 @@ public class LifecycleTests
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1, 7]));
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1]));
         Assert.True(Physics.Raycast(new Vector3(2, 5, -1), -Vector3.UnitY, 10f), "a refused mesh keeps the old one");
+
+        // A mesh on a rigid body collides as its hull: a box of it rests on the ground.
+        var cube = new Mesh
+        {
+            vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),
+                        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f)],
+            triangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 6, 2, 3, 7, 6, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5],
+        };
+        var rock = new GameObject("rock");
+        rock.transform.position = new Vector3(2, 3, -1);
+        rock.AddComponent<MeshCollider>().SetMesh(cube);
+        var rockBody = rock.AddComponent<Rigidbody>();
+        Run(3f);
+        Assert.InRange(rock.transform.position.Y, 0.45f, 0.56f);
+        Assert.True(rockBody.velocity.Length() < 0.05f);
     }
 
     [Fact]
