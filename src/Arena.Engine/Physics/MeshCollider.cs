@@ -79,6 +79,13 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>Added to an object with a mesh filter, the collider takes that mesh unless it was given one.</summary>
+    protected internal override void Awake()
+    {
+        if (_indices.Length == 0 && _sharedMesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+            SetMesh(mesh);
+    }
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
     {
         if (_indices.Length == 0)

@@ -93,8 +93,18 @@ public class LifecycleTests
         };
         var rock = new GameObject("rock");
         rock.transform.position = new Vector3(2, 3, -1);
-        rock.AddComponent<MeshCollider>().SetMesh(cube);
+        rock.AddComponent<MeshFilter>().sharedMesh = cube;
+        Assert.Same(cube, rock.AddComponent<MeshCollider>().sharedMesh);
         var rockBody = rock.AddComponent<Rigidbody>();
+        var fitted = new GameObject("piece");
+        fitted.AddComponent<MeshFilter>().sharedMesh = new Mesh
+        {
+            vertices = cube.vertices.Select(v => v * new Vector3(2, 1, 4) + new Vector3(0, 1, 0)).ToArray(),
+            triangles = cube.triangles,
+        };
+        var box = fitted.AddComponent<BoxCollider>();
+        Assert.Equal(new Vector3(2, 1, 4), box.size);
+        Assert.Equal(new Vector3(0, 1, 0), box.center);
         Run(3f);
         Assert.InRange(rock.transform.position.Y, 0.45f, 0.56f);
         Assert.True(rockBody.velocity.Length() < 0.05f);
