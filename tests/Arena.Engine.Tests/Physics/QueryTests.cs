@@ -76,6 +76,10 @@ public class QueryTests
         Assert.Same(rb, hit.rigidbody);
         Assert.Same(car.transform, hit.transform);
         Assert.Same(child, hit.collider.gameObject);
+        var bumper = child.GetComponent<BoxCollider>()!;
+        Assert.True(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var own, 50f));
+        Assert.Equal(10.5f, own.point.Z, 2);
+        Assert.False(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(5, 0, 20), -Vector3.UnitZ), out _, 50f));
     }
 
     [Fact]
