@@ -57,12 +57,14 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
             step(fixedStep);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var measured = times.Skip(steps / 10).OrderBy(t => t).ToArray();
+        var warm = times.Skip(steps / 10).ToArray();
+        int worst = Array.IndexOf(warm, warm.Max()) + steps / 10;
+        var measured = warm.OrderBy(t => t).ToArray();
         float avgSpeed = list.Average(v => v.speed) * 3.6f;
         int upright = list.Count(v => v.transform.up.Y > 0.5f);
         Console.WriteLine($"ground: {(mesh ? "mesh of 20 m quads, 2 km square" : "box")}");
         Console.WriteLine($"cars: {cars}, steps: {steps} of {fixedStep * 1000:F0} ms, mean speed {avgSpeed:F0} km/h, upright {upright}/{cars}");
-        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms per step");
+        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms (step {worst}) per step; GC collections: {GC.CollectionCount(0)}");
         return 0;
     }
 

@@ -49,6 +49,7 @@ internal sealed class PhysicsWorld : IDisposable
         world.Gravity = Physics.gravity.ToJ();
         _contacts = new ContactTracker(this);
         _filter = new PhysicsFilter(_contacts);
+        PhysicsWarmup.Run(_filter);
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
         world.PreSubStep += OnSubstep;
