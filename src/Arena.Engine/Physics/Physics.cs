@@ -29,6 +29,7 @@ public static class Physics
     private static int s_mask;
     private static QueryTriggerInteraction s_triggers;
     private static Collider? s_only;
+    private static PhysicsBody? s_ignoreBody;
     private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
@@ -266,8 +267,6 @@ public static class Physics
             s_ignoreBody = null;
         }
     }
-
-    private static PhysicsBody? s_ignoreBody;
 
     private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, out PhysicsWorld world)
     {
