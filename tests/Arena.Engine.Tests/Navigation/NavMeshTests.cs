@@ -54,6 +54,9 @@ public class NavMeshTests
             }
         }
         Assert.InRange(Length(path), 48f, 53f);
+        var buffer = new Vector3[3];
+        Assert.Equal(3, path.GetCornersNonAlloc(buffer));
+        Assert.Equal(path.corners[..3], buffer);
     }
 
     [Fact]

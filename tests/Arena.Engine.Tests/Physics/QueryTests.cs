@@ -106,6 +106,8 @@ public class QueryTests
         Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 2f));
         Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 8f).Length);
         Assert.Single(Physics.OverlapSphere(Vector3.Zero, 8f, ~(1 << 8)));
+        Assert.True(Physics.CheckSphere(new Vector3(3, 0, 1.2f), 1f));
+        Assert.False(Physics.CheckSphere(new Vector3(3, 0, 2f), 1f));
 
         Assert.True(Physics.SphereCast(new Vector3(0.8f, 0, 0), 0.5f, Vector3.UnitZ, out var hit, 20f));
         Assert.Same(b, hit.collider.gameObject);

@@ -28,6 +28,11 @@ public class RigidbodyTests
 
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
         Assert.True(box.velocity.Length() < 0.05f, $"still moving at {box.velocity}");
+        box.Sleep();
+        Assert.True(box.IsSleeping());
+        box.WakeUp();
+        Engine.Step(fixedStep);
+        Assert.False(box.IsSleeping());
         var height = box.transform.position.Y;
         Run(2f);
         Assert.Equal(height, box.transform.position.Y, 2);

@@ -80,6 +80,10 @@ public class VehicleEffectsTests
         }
         Assert.True(joined > 5);
         Assert.All(marks.marks.ToArray().Where(m => m.active), m => Assert.InRange(m.position.Y, 0f, 0.05f));
+        int version = marks.version;
+        marks.Clear();
+        Assert.Equal(0, marks.count);
+        Assert.NotEqual(version, marks.version);
     }
 
     [Fact]
