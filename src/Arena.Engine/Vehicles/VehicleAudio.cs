@@ -69,7 +69,7 @@ public sealed class VehicleAudio : Behaviour
         var engine = _car.settings?.engine;
         float rpm01 = engine is null ? 0f : Mathf.InverseLerp(engine.idleRpm, engine.redlineRpm, _car.engineRpm);
         enginePitch = Mathf.Lerp(minPitch, maxPitch, rpm01);
-        engineVolume = Mathf.Lerp(0.35f, 1f, Mathf.Clamp01(MathF.Abs(_car.throttleInput) * _car.motorInput));
+        engineVolume = Mathf.Lerp(0.35f, 1f, Mathf.Clamp01(MathF.Abs(_car.throttleInput)));
         float skid = 0f;
         if (_effects is not null)
         {

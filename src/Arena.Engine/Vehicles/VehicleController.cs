@@ -6,8 +6,8 @@ using Arena.Engine.Physics;
 namespace Arena.Engine.Vehicles;
 
 /// <summary>
-/// An arcade car on raycast wheels. The game drives it only through its inputs (steering, throttle, brake,
-/// handbrake, gear, motor) and reads back its rigid body and velocity. Springs and dampers carry the body,
+/// An arcade car on raycast wheels. The game drives it only through its inputs (steering, throttle or motor,
+/// brake, handbrake, gear) and reads back its rigid body and velocity. Springs and dampers carry the body,
 /// tyres grip within a friction circle and slide beyond it, the engine pulls through an automatic gearbox,
 /// and the brakes lock only without ABS. All forces are applied inside every physics substep.
 /// </summary>
@@ -38,8 +38,15 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>Gear: -1 reverse, 0 neutral, 1 or more drive (the gearbox picks the forward gear itself).</summary>
     public int gearInput { get; set; } = 1;
 
-    /// <summary>Share of the engine's pull that reaches the wheels, 0 (engine off) to 1.</summary>
-    public float motorInput { get; set; } = 1f;
+    /// <summary>
+    /// The accelerator under its other name: the same value as <see cref="throttleInput"/>. (A separate engine
+    /// switch that is zeroed to hold a car and never restored would leave a respawned car without drive.)
+    /// </summary>
+    public float motorInput
+    {
+        get => throttleInput;
+        set => throttleInput = value;
+    }
 
     /// <summary>When set the controller reads the keyboard itself (arrows or WASD, space for the handbrake).</summary>
     public bool readUserInput { get; set; }
@@ -167,7 +174,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         if (!body.IsActive)
         {
             // A parked car sleeps until the driver asks for something.
-            if (MathF.Abs(throttleInput) * motorInput < 0.01f)
+            if (MathF.Abs(throttleInput) < 0.01f)
                 return;
             body.SetActivationState(true);
         }

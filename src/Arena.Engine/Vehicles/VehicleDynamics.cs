@@ -56,7 +56,7 @@ internal static class VehicleDynamics
         gearbox.Update(car.gearInput, wheelRpm, h);
         int gear = gearbox.currentGear;
         float ratio = gearbox.currentRatio;
-        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput)) * Mathf.Clamp01(car.motorInput);
+        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput));
         var engine = s.engine;
         float targetRpm = gear == 0
             ? engine.idleRpm + throttle * (engine.redlineRpm * 0.9f - engine.idleRpm)

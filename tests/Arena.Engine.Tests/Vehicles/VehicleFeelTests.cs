@@ -230,4 +230,23 @@ public class VehicleFeelTests
         Assert.True(maxVertical < 0.2f, $"bounced at {maxVertical} m/s over the seams");
         Assert.InRange(rig.position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void HeldCarDrivesAgainOnceTheThrottleReturns()
+    {
+        var rig = new CarRig();
+        rig.Run(1f);
+        // The game holds a dead car with motor 0, full brake and no ABS, then later drives it with throttle only.
+        for (int i = 0; i < 50; i++)
+        {
+            rig.car.motorInput = 0f;
+            rig.car.brakeInput = 1f;
+            rig.Step();
+        }
+        Assert.True(rig.car.speed < 0.05f);
+        rig.Drive(1f);
+        rig.Run(2f);
+        Assert.True(rig.car.forwardSpeed > 10f);
+        Assert.Equal(1f, rig.car.motorInput);
+    }
 }
