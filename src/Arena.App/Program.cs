@@ -15,7 +15,7 @@ if (options.help)
     return 0;
 }
 Debug.OpenLogFile();
-Debug.Log($"Pursuit Arena {Application.version}; log file: {Debug.logFilePath}");
+Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
 Arena.App.Gallery.GuiGalleryScene.Register();
 var scene = options.scene;
@@ -26,7 +26,7 @@ if (scene is null)
 }
 if (SceneManager.IndexOf(scene) < 0)
 {
-    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}");
+    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}, {SandboxScene.CrowdName}");
     return 2;
 }
 var font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");

@@ -10,19 +10,21 @@ namespace Arena.App.Sandbox;
 /// <summary>
 /// The driving sandbox: a sunny street with sidewalks and buildings, ramps, crates to knock over, a sign on a
 /// wall, the drivable car with a chase camera, and an FPS counter. It proves rendering, physics, input and
-/// audio work together. <see cref="extraCars"/> parks more cars along the street (for frame-rate tests).
+/// audio work together. The "sandbox-crowd" variant adds 19 more cars along the street (frame-rate tests).
 /// </summary>
 public static class SandboxScene
 {
     public const string Name = "sandbox";
+    public const string CrowdName = "sandbox-crowd";
     private const int HudLayer = 5;
 
-    /// <summary>Additional cars parked along the street.</summary>
-    public static int extraCars { get; set; }
+    public static void Register()
+    {
+        SceneManager.Register(Name, () => Build(0));
+        SceneManager.Register(CrowdName, () => Build(19));
+    }
 
-    public static void Register() => SceneManager.Register(Name, Build);
-
-    private static void Build()
+    private static void Build(int extraCars)
     {
         SetLook();
         var lit = new Material(Shader.Find("Diffuse")) { name = "vertex colour" };
@@ -37,7 +39,7 @@ public static class SandboxScene
         Crates(lit);
         Sign(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
-        ParkedCars(lit);
+        ParkedCars(lit, extraCars);
         Cameras(car.transform);
     }
 
@@ -153,12 +155,12 @@ public static class SandboxScene
         var t = text.AddComponent<TextMesh>();
         t.text = "PURSUIT <color=#ff9a2e>ARENA</color>\n<size=20>sandbox →</size>";
         t.fontSize = 40;
-        t.characterSize = 0.06f;
+        t.characterSize = 0.2f;
         t.anchor = TextAnchor.MiddleCenter;
         t.alignment = TextAlignment.Center;
     }
 
-    private static void ParkedCars(Material lit)
+    private static void ParkedCars(Material lit, int extraCars)
     {
         var colours = new[] { new Color(1f, 0.55f, 0.1f), new Color(0.95f, 0.85f, 0.15f), new Color(0.55f, 0.25f, 0.75f), new Color(0.95f, 0.95f, 0.97f) };
         for (var i = 0; i < extraCars; i++)

@@ -56,7 +56,7 @@ internal static class VehicleDynamics
         gearbox.Update(car.gearInput, wheelRpm, h);
         int gear = gearbox.currentGear;
         float ratio = gearbox.currentRatio;
-        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput)) * Mathf.Clamp01(car.motorInput);
+        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput));
         var engine = s.engine;
         float targetRpm = gear == 0
             ? engine.idleRpm + throttle * (engine.redlineRpm * 0.9f - engine.idleRpm)
@@ -167,8 +167,10 @@ internal static class VehicleDynamics
                 dw -= up * ((yaw - kinematicYaw) * Mathf.Clamp01(s.yawStability * h));
         }
 
-        body.Velocity = (v + dv).ToJ();
-        body.AngularVelocity = (w + dw).ToJ();
+        // Written straight into the body's data: the property setters would also keep a parked car from sleeping.
+        ref var data = ref body.Data;
+        data.Velocity = (v + dv).ToJ();
+        data.AngularVelocity = (w + dw).ToJ();
     }
 
     private static void Suspension(VehicleSettings s, PhysicsWorld world, PhysicsBody pb, List<Wheel> wheels, Vector3 origin, Vector3 com,

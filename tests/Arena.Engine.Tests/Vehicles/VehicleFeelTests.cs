@@ -164,4 +164,89 @@ public class VehicleFeelTests
         }
         Assert.True(minUp > 0.9f, $"leaned to up.y = {minUp}");
     }
+
+    [Fact]
+    public void SideRampUnderOneSideFlipsTheCar()
+    {
+        var rig = new CarRig();
+        // A 25 degree ramp under the left wheels only, 60 m ahead.
+        var ramp = new Arena.Engine.Core.GameObject("ramp");
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathF.PI / 180f);
+        ramp.transform.SetPositionAndRotation(new Vector3(-1.6f, 1.5f, 66f), tilt);
+        ramp.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2f, 0.3f, 7f);
+        rig.Run(1f);
+        rig.AccelerateTo(80f);
+        float minUp = 1f;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Step();
+            minUp = MathF.Min(minUp, rig.car.transform.up.Y);
+        }
+        Assert.True(minUp < 0f, $"the car only leaned to up.y = {minUp}");
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void FastCarDoesNotPassThroughAThinWall(float fixedStep)
+    {
+        var rig = new CarRig(fixedStep: fixedStep);
+        var wall = new Arena.Engine.Core.GameObject("wall");
+        wall.transform.position = new Vector3(0, 1, 700);
+        wall.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(20, 4, 0.3f);
+        rig.Run(1f);
+        rig.AccelerateTo(170f);
+        Assert.True(rig.position.Z < 690f, "the wall is still ahead at full speed");
+        rig.Run(8f);
+        Assert.InRange(rig.position.Z, 690f, 700f);
+    }
+
+    [Fact]
+    public void CarDrivesSmoothlyOverATiledMeshRoad()
+    {
+        var rig = new CarRig();
+        // A 2 km road of 10 m quads, 0.5 m above the test ground, as map meshes are built.
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            int v = vertices.Count;
+            float z0 = i * 10f - 5f, z1 = z0 + 10f;
+            vertices.AddRange([new Vector3(-10, 0.5f, z0), new Vector3(10, 0.5f, z0), new Vector3(10, 0.5f, z1), new Vector3(-10, 0.5f, z1)]);
+            indices.AddRange([v, v + 2, v + 1, v, v + 3, v + 2]);
+        }
+        var road = new Arena.Engine.Core.GameObject("road");
+        road.AddComponent<Arena.Engine.Physics.MeshCollider>().SetTriangles(vertices, indices);
+        rig.car.transform.position = new Vector3(0.37f, 0.8f, 0);
+        rig.Run(1f);
+        rig.AccelerateTo(100f);
+        float maxVertical = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Step();
+            maxVertical = MathF.Max(maxVertical, MathF.Abs(rig.car.velocity.Y));
+            Assert.All(rig.car.wheels, w => Assert.True(w.isGrounded, $"a wheel left the road at z = {rig.position.Z}"));
+        }
+        Assert.True(maxVertical < 0.2f, $"bounced at {maxVertical} m/s over the seams");
+        Assert.InRange(rig.position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void HeldCarDrivesAgainOnceTheThrottleReturns()
+    {
+        var rig = new CarRig();
+        rig.Run(1f);
+        // The game holds a dead car with motor 0, full brake and no ABS, then later drives it with throttle only.
+        for (int i = 0; i < 50; i++)
+        {
+            rig.car.motorInput = 0f;
+            rig.car.brakeInput = 1f;
+            rig.Step();
+        }
+        Assert.True(rig.car.speed < 0.05f);
+        rig.Drive(1f);
+        rig.Run(2f);
+        Assert.True(rig.car.forwardSpeed > 10f);
+        Assert.Equal(1f, rig.car.motorInput);
+    }
 }
