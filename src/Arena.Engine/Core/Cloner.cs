@@ -10,7 +10,7 @@ namespace Arena.Engine.Core;
 /// active flag and local pose, every component with its instance fields (public and private) copied
 /// shallowly, except that references to objects or components inside the copied hierarchy point to their
 /// copies, and arrays and lists are copied into new containers (same elements, inner references remapped)
-/// so a copy never edits its original's tables. Fields marked [NonSerialized] keep the value the copy's
+/// so a copy never edits its original's tables. Delegate and event fields are not copied. Fields marked [NonSerialized] keep the value the copy's
 /// constructor gave them: use it for per-instance runtime state such as a physics body handle or playing
 /// voices. Awake/OnEnable of the copies run once the copy is complete and placed.
 /// </summary>
@@ -144,7 +144,9 @@ internal static class Cloner
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsDefined(typeof(NonSerializedAttribute), false))
+                // A copy starts with no subscribers: sharing the original's delegates would make the copy's
+                // events call whoever listens to the original.
+                if (!f.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                     fields.Add(f);
             }
         }

@@ -120,6 +120,8 @@ public class ObjectTests : EngineFixture
         body.wheels = [wheelPart];
         body.wheelList = [wheelPart];
         body.skipped = 99;
+        var originalHeard = 0;
+        body.crashed += () => originalHeard++;
 
         var copy = EngineObject.Instantiate(prefab, new Vector3(0, 0, 50), Quat.Euler(0, 90, 0));
 
@@ -140,6 +142,8 @@ public class ObjectTests : EngineFixture
         Assert.NotSame(body.wheelList, copyBody.wheelList);
         Assert.Same(copyBody.Wheel, copyBody.wheelList[0]);
         Assert.Equal(0, copyBody.skipped);
+        copyBody.Crash();
+        Assert.Equal(0, originalHeard);
         Assert.Same(wheelPart, body.wheels[0]);
         // Awake sees the copied fields and the final pose.
         Assert.Equal(12, copyBody.speedAtAwake);
@@ -368,6 +372,7 @@ public class ObjectTests : EngineFixture
         public List<Marker> wheelList = new();
         [NonSerialized]
         public int skipped;
+        public event Action? crashed;
         public int speedAtAwake;
         public Vector3 positionAtAwake;
 
@@ -376,6 +381,8 @@ public class ObjectTests : EngineFixture
         public Marker? Wheel => wheel;
         public GameObject? Other => other;
         public int[]? Shared => shared;
+
+        public void Crash() => crashed?.Invoke();
 
         public void Configure(int speed, Transform self, Marker wheel, GameObject other, int[] shared)
         {
