@@ -10,8 +10,8 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
 {
     /// <summary>
     /// The text written when the file is missing. Records are separated by "##"; the first line of a record
-    /// is its key, the lines after it its value. Line ends are CR LF because the game splits multi-line
-    /// values (button pairs, ad ids) at CR LF only.
+    /// is its key, the lines after it its value. Line ends are CR LF throughout: the game cuts key from value
+    /// at the first CR LF of a record when it has one, so a lone LF after a key would end up inside the key.
     /// </summary>
     public static readonly string DefaultText = string.Join("\r\n",
         "##readme",
