@@ -55,6 +55,7 @@ public sealed class ServerOptionsTests
     [InlineData("""{ "webPort": 8080, "webprot": 1 }""", "webprot")]
     [InlineData("""{ "webPort": "80" }""", "webPort")]
     [InlineData("""{ "roomPort": 65536 }""", "roomPort")]
+    [InlineData("""{ "statusDays": 100000000 }""", "statusDays: must be 1 to 366")]
     [InlineData("""{ "webPort": """, "server.json")]
     public void BadConfigFileIsRefusedWithAReason(string json, string reason)
     {
