@@ -44,12 +44,12 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
     /// <summary>The file on disk.</summary>
     public string Path { get; } = path;
 
-    /// <summary>Writes <see cref="DefaultText"/> when the file does not exist yet; returns whether it did.</summary>
-    public bool EnsureExists()
+    /// <summary>Writes <see cref="DefaultText"/> when the file does not exist yet.</summary>
+    public void EnsureExists()
     {
         if (File.Exists(Path))
         {
-            return false;
+            return;
         }
 
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
@@ -59,7 +59,6 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
         File.WriteAllText(temporary, DefaultText, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         File.Move(temporary, Path, overwrite: false);
         logger.LogInformation("Created the default remote settings at {Path}; edit it to change what the game receives.", System.IO.Path.GetFullPath(Path));
-        return true;
     }
 
     /// <summary>The file's bytes, or null when it cannot be read (logged once until it can be read again).</summary>
