@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Arena.Server.Tests;
 
+/// <summary>Settings from the config file and the command line, and the reasons given for bad ones.</summary>
 public sealed class ServerOptionsTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Arena.Server.Web;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>Start-up and event counters over real HTTP: per day, across restarts, under hostile input and load.</summary>
 public sealed class CounterTests
 {
     private const string KnownEvent = "dmweb8/Shop/Start";

@@ -3,6 +3,7 @@ using Arena.Server.Web;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>cops.txt as served and as shipped by default.</summary>
 public sealed class RemoteSettingsTests
 {
     [Fact]

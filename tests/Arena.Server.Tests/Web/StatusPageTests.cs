@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>The operator's status page over real HTTP.</summary>
 public sealed class StatusPageTests
 {
     [Theory]
