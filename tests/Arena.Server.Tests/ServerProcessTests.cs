@@ -147,24 +147,38 @@ public sealed partial class ServerProcessTests
         public static async Task<(ServerProcess Server, string Line)> StartAsync(string folder, string[] options)
         {
             Process process = LaunchWith(folder, options);
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
+            var output = new List<string>();
+            try
             {
-                if (line.Contains("Pursuit Arena server running", StringComparison.Ordinal))
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
                 {
-                    Match match = WebAddress().Match(line);
-                    return (new ServerProcess(process, match.Success ? new Uri(match.Value) : null), line);
+                    if (line.Contains("Pursuit Arena server running", StringComparison.Ordinal))
+                    {
+                        Match match = WebAddress().Match(line);
+                        return (new ServerProcess(process, match.Success ? new Uri(match.Value) : null), line);
+                    }
+
+                    output.Add(line);
                 }
             }
+            catch (OperationCanceledException)
+            {
+                output.Add("(no start-up line within 30 s)");
+            }
 
-            throw new InvalidOperationException("the server ended before printing its address: " + await process.StandardError.ReadToEndAsync());
+            new ServerProcess(process, null).Dispose();
+
+            throw new InvalidOperationException("the server did not start: " + string.Join(" | ", output));
         }
 
         public void Dispose()
         {
+            // Waited for, so the temporary folder is not deleted under a process still writing to it.
             if (!Process.HasExited)
             {
                 Process.Kill();
+                Process.WaitForExit(10_000);
             }
 
             Process.Dispose();
