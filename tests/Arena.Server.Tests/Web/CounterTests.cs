@@ -68,6 +68,21 @@ public sealed class CounterTests
     }
 
     [Theory]
+    [InlineData("dmweb8/Shop/Start")]
+    [InlineData("dmandroid8/Maps/Old Town (night)")]
+    [InlineData("Site/dmweb/my-portal")]
+    [InlineData("Site/dmweb/пример")]
+    [InlineData("dmweb8/Other/a+b&c=d%20e~*!'")]
+    public async Task EventPathEscapedAsTheGameSendsItIsStoredUnchanged(string path)
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+
+        await harness.HitAsync("scripts/count.php?submit=" + Arena.Engine.Web.WebRequest.EscapeURL(path));
+
+        Assert.Equal([new EventCount(new DateOnly(2026, 12, 23), path, 1)], harness.Counts().Events);
+    }
+
+    [Theory]
     [MemberData(nameof(HostileQueries))]
     public async Task HostileQueryIsRefusedOrStoredAsPlainText(string query, string? stored)
     {
