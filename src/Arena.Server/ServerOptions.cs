@@ -140,7 +140,7 @@ public sealed record ServerOptions
                 DatabasePath = file.Db,
                 MaxValueLength = Positive(file.MaxValueLength ?? defaults.Web.MaxValueLength, "maxValueLength"),
                 MaxKeysPerDay = Positive(file.MaxKeysPerDay ?? defaults.Web.MaxKeysPerDay, "maxKeysPerDay"),
-                StatusDays = Positive(file.StatusDays ?? defaults.Web.StatusDays, "statusDays"),
+                StatusDays = DaysShown(file.StatusDays ?? defaults.Web.StatusDays, "statusDays"),
             },
         };
     }
@@ -202,6 +202,10 @@ public sealed record ServerOptions
 
     private static int Positive(int value, string name) =>
         value > 0 ? value : throw new FormatException($"{name}: must be at least 1");
+
+    // A year at most: the page draws a row per day, and far more days would only reach past the calendar.
+    private static int DaysShown(int value, string name) =>
+        value is >= 1 and <= WebServerSettings.MaxStatusDays ? value : throw new FormatException($"{name}: must be 1 to {WebServerSettings.MaxStatusDays}");
 
     private sealed class ConfigFile
     {

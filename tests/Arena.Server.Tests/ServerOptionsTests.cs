@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Arena.Server.Tests;
 
+/// <summary>Settings from the config file and the command line, and the reasons given for bad ones.</summary>
 public sealed class ServerOptionsTests
 {
     [Fact]
@@ -55,6 +56,7 @@ public sealed class ServerOptionsTests
     [InlineData("""{ "webPort": 8080, "webprot": 1 }""", "webprot")]
     [InlineData("""{ "webPort": "80" }""", "webPort")]
     [InlineData("""{ "roomPort": 65536 }""", "roomPort")]
+    [InlineData("""{ "statusDays": 100000000 }""", "statusDays: must be 1 to 366")]
     [InlineData("""{ "webPort": """, "server.json")]
     public void BadConfigFileIsRefusedWithAReason(string json, string reason)
     {

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using Arena.Server.Web;
 
 namespace Arena.Server.Tests;
 
@@ -16,6 +17,7 @@ public sealed partial class ServerProcessTests
     {
         using var folder = new TemporaryFolder();
         using var http = new HttpClient();
+        string database = Path.Combine(folder.Path, "data", "counts.db");
 
         using (ServerProcess first = await ServerProcess.StartAsync(folder.Path))
         {
@@ -28,15 +30,21 @@ public sealed partial class ServerProcessTests
             await first.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
         }
 
+        Assert.True(File.Exists(database + "-wal"), "the killed server left its answered counts in the write-ahead log");
+
         using ServerProcess second = await ServerProcess.StartAsync(folder.Path);
         Assert.Equal("ok\n", await http.GetStringAsync(new Uri(second.BaseAddress!, "scripts/count.php?platform=dmweb&version=8")));
-        string page = await http.GetStringAsync(second.BaseAddress!);
-        Assert.Contains("<td class=\"key\">dmweb</td><td class=\"key\">8</td><td class=\"n\">6</td>", page, StringComparison.Ordinal);
 
         Assert.Equal(0, Kill(second.Process.Id, SigTerm));
         await second.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(0, second.Process.ExitCode);
-        Assert.False(File.Exists(Path.Combine(folder.Path, "data", "counts.db-wal")), "a clean stop folds the WAL into the database");
+        Assert.False(File.Exists(database + "-wal"), "a clean stop folds the WAL into the database");
+
+        // Summed over days, as the hits may straddle midnight.
+        using var store = new CounterStore(database, maxKeysPerDay: 1);
+        StartupCount[] startups = [.. store.Read(DateOnly.MinValue).Startups];
+        Assert.All(startups, s => Assert.Equal(("dmweb", 8), (s.Platform, s.Version)));
+        Assert.Equal(6, startups.Sum(s => s.Count));
     }
 
     [Fact]
@@ -139,24 +147,38 @@ public sealed partial class ServerProcessTests
         public static async Task<(ServerProcess Server, string Line)> StartAsync(string folder, string[] options)
         {
             Process process = LaunchWith(folder, options);
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
+            var output = new List<string>();
+            try
             {
-                if (line.Contains("Pursuit Arena server running", StringComparison.Ordinal))
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                while (await process.StandardOutput.ReadLineAsync(timeout.Token) is string line)
                 {
-                    Match match = WebAddress().Match(line);
-                    return (new ServerProcess(process, match.Success ? new Uri(match.Value) : null), line);
+                    if (line.Contains("Pursuit Arena server running", StringComparison.Ordinal))
+                    {
+                        Match match = WebAddress().Match(line);
+                        return (new ServerProcess(process, match.Success ? new Uri(match.Value) : null), line);
+                    }
+
+                    output.Add(line);
                 }
             }
+            catch (OperationCanceledException)
+            {
+                output.Add("(no start-up line within 30 s)");
+            }
 
-            throw new InvalidOperationException("the server ended before printing its address: " + await process.StandardError.ReadToEndAsync());
+            new ServerProcess(process, null).Dispose();
+
+            throw new InvalidOperationException("the server did not start: " + string.Join(" | ", output));
         }
 
         public void Dispose()
         {
+            // Waited for, so the temporary folder is not deleted under a process still writing to it.
             if (!Process.HasExited)
             {
                 Process.Kill();
+                Process.WaitForExit(10_000);
             }
 
             Process.Dispose();

@@ -59,17 +59,17 @@ public sealed class CounterStore : IDisposable
     /// <summary>Counts one start-up of <paramref name="platform"/> at build <paramref name="version"/> on <paramref name="day"/>.</summary>
     public CountResult CountStartup(DateOnly day, string platform, int version) =>
         Count(
-            "UPDATE startups SET count = count + 1 WHERE day = $day AND platform = $a AND version = $b;",
+            "UPDATE startups SET count = count + 1 WHERE day = $day AND platform = $key AND version = $version;",
             "SELECT COUNT(*) FROM startups WHERE day = $day;",
-            "INSERT INTO startups (day, platform, version, count) VALUES ($day, $a, $b, 1);",
+            "INSERT INTO startups (day, platform, version, count) VALUES ($day, $key, $version, 1);",
             day, platform, version);
 
     /// <summary>Counts one statistics event <paramref name="path"/> on <paramref name="day"/>; the path is stored as plain text.</summary>
     public CountResult CountEvent(DateOnly day, string path) =>
         Count(
-            "UPDATE events SET count = count + 1 WHERE day = $day AND path = $a;",
+            "UPDATE events SET count = count + 1 WHERE day = $day AND path = $key;",
             "SELECT COUNT(*) FROM events WHERE day = $day;",
-            "INSERT INTO events (day, path, count) VALUES ($day, $a, 1);",
+            "INSERT INTO events (day, path, count) VALUES ($day, $key, 1);",
             day, path, null);
 
     /// <summary>All counts from <paramref name="firstDay"/> on, newest day first, biggest count first within a day.</summary>
@@ -115,13 +115,13 @@ public sealed class CounterStore : IDisposable
 
     private static DateOnly ParseDay(string text) => DateOnly.ParseExact(text, DayFormat, CultureInfo.InvariantCulture);
 
-    private CountResult Count(string update, string countKeys, string insert, DateOnly day, string a, int? b)
+    private CountResult Count(string update, string countKeys, string insert, DateOnly day, string key, int? version)
     {
         string dayText = day.ToString(DayFormat, CultureInfo.InvariantCulture);
         lock (gate)
         {
             using SqliteTransaction transaction = connection.BeginTransaction();
-            if (Run(update, dayText, a, b, transaction) == 0)
+            if (Run(update, dayText, key, version, transaction) == 0)
             {
                 using SqliteCommand keys = Command(countKeys, dayText, transaction: transaction);
                 if (Convert.ToInt64(keys.ExecuteScalar(), CultureInfo.InvariantCulture) >= maxKeysPerDay)
@@ -129,7 +129,7 @@ public sealed class CounterStore : IDisposable
                     return CountResult.DayFull;
                 }
 
-                Run(insert, dayText, a, b, transaction);
+                Run(insert, dayText, key, version, transaction);
             }
 
             transaction.Commit();
@@ -137,26 +137,26 @@ public sealed class CounterStore : IDisposable
         }
     }
 
-    private int Run(string sql, string day, string a, int? b, SqliteTransaction transaction)
+    private int Run(string sql, string day, string key, int? version, SqliteTransaction transaction)
     {
-        using SqliteCommand command = Command(sql, day, a, b, transaction);
+        using SqliteCommand command = Command(sql, day, key, version, transaction);
         return command.ExecuteNonQuery();
     }
 
-    private SqliteCommand Command(string sql, string day, string? a = null, int? b = null, SqliteTransaction? transaction = null)
+    private SqliteCommand Command(string sql, string day, string? key = null, int? version = null, SqliteTransaction? transaction = null)
     {
         SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
         command.Parameters.AddWithValue("$day", day);
-        if (a is not null)
+        if (key is not null)
         {
-            command.Parameters.AddWithValue("$a", a);
+            command.Parameters.AddWithValue("$key", key);
         }
 
-        if (b is not null)
+        if (version is not null)
         {
-            command.Parameters.AddWithValue("$b", b.Value);
+            command.Parameters.AddWithValue("$version", version.Value);
         }
 
         return command;

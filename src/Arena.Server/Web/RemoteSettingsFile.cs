@@ -10,8 +10,8 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
 {
     /// <summary>
     /// The text written when the file is missing. Records are separated by "##"; the first line of a record
-    /// is its key, the lines after it its value. Line ends are CR LF because the game splits multi-line
-    /// values (button pairs, ad ids) at CR LF only.
+    /// is its key, the lines after it its value. Line ends are CR LF throughout: the game cuts key from value
+    /// at the first CR LF of a record when it has one, so a lone LF after a key would end up inside the key.
     /// </summary>
     public static readonly string DefaultText = string.Join("\r\n",
         "##readme",
@@ -44,12 +44,12 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
     /// <summary>The file on disk.</summary>
     public string Path { get; } = path;
 
-    /// <summary>Writes <see cref="DefaultText"/> when the file does not exist yet; returns whether it did.</summary>
-    public bool EnsureExists()
+    /// <summary>Writes <see cref="DefaultText"/> when the file does not exist yet.</summary>
+    public void EnsureExists()
     {
         if (File.Exists(Path))
         {
-            return false;
+            return;
         }
 
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
@@ -59,7 +59,6 @@ public sealed class RemoteSettingsFile(string path, ILogger logger)
         File.WriteAllText(temporary, DefaultText, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         File.Move(temporary, Path, overwrite: false);
         logger.LogInformation("Created the default remote settings at {Path}; edit it to change what the game receives.", System.IO.Path.GetFullPath(Path));
-        return true;
     }
 
     /// <summary>The file's bytes, or null when it cannot be read (logged once until it can be read again).</summary>

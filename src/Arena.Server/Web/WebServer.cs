@@ -97,6 +97,8 @@ public sealed class WebServer : IAsyncDisposable
                 : Results.Bytes(text, PlainText);
         });
 
+        // 1 while counting fails, so a broken disk is logged when it starts failing, not once per hit.
+        int storeFailing = 0;
         app.MapGet("/scripts/count.php", (HttpRequest request) =>
         {
             Dictionary<string, string>? query = StrictQuery.Parse(request.QueryString.Value, out string? error);
@@ -113,10 +115,15 @@ public sealed class WebServer : IAsyncDisposable
                 result = hit.EventPath is not null
                     ? store.CountEvent(today, hit.EventPath)
                     : store.CountStartup(today, hit.Platform!, hit.Version);
+                Interlocked.Exchange(ref storeFailing, 0);
             }
             catch (SqliteException e)
             {
-                logger.LogError("Counting failed in {Database}: {Message}. Check the disk and the file's permissions.", store.Path, e.Message);
+                if (Interlocked.Exchange(ref storeFailing, 1) == 0)
+                {
+                    logger.LogError("Counting failed in {Database}: {Message}. Check the disk and the file's permissions; hits are refused until it works again.", store.Path, e.Message);
+                }
+
                 return Results.Text("counter store unavailable\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
             }
 

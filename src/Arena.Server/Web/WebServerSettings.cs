@@ -23,7 +23,10 @@ public sealed record WebServerSettings
     /// <summary>Distinct start-up keys and distinct event paths each allowed per day, so a flood of made-up names cannot grow the database without bound.</summary>
     public int MaxKeysPerDay { get; init; } = 1000;
 
-    /// <summary>Days of counts shown on the status page.</summary>
+    /// <summary>The most days the status page can be asked to show.</summary>
+    public const int MaxStatusDays = 366;
+
+    /// <summary>Days of counts shown on the status page, 1 to <see cref="MaxStatusDays"/>.</summary>
     public int StatusDays { get; init; } = 14;
 
     /// <summary>The database file actually used.</summary>

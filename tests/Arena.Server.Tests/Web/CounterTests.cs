@@ -3,6 +3,7 @@ using Arena.Server.Web;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>Start-up and event counters over real HTTP: per day, across restarts, under hostile input and load.</summary>
 public sealed class CounterTests
 {
     private const string KnownEvent = "dmweb8/Shop/Start";
@@ -47,15 +48,15 @@ public sealed class CounterTests
     public async Task HitsAreCountedPerDayAndSurviveRestart()
     {
         await using WebServerHarness harness = await WebServerHarness.StartAsync();
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 3);
-        await Hit(harness, "scripts/count.php?platform=dmandroid&version=8", 1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=7", 1);
-        await Hit(harness, "scripts/count.php?submit=dmweb8%2FShop%2FStart&cache=0.5", 2);
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8", 3);
+        await harness.HitAsync("scripts/count.php?platform=dmandroid&version=8");
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=7");
+        await harness.HitAsync("scripts/count.php?submit=dmweb8%2FShop%2FStart&cache=0.5", 2);
         harness.Clock.Now = harness.Clock.Now.AddDays(1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
 
         await harness.RestartAsync();
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
 
         CounterSnapshot counts = harness.Counts();
         var dec23 = new DateOnly(2026, 12, 23);
@@ -67,12 +68,27 @@ public sealed class CounterTests
     }
 
     [Theory]
+    [InlineData("dmweb8/Shop/Start")]
+    [InlineData("dmandroid8/Maps/Old Town (night)")]
+    [InlineData("Site/dmweb/my-portal")]
+    [InlineData("Site/dmweb/пример")]
+    [InlineData("dmweb8/Other/a+b&c=d%20e~*!'")]
+    public async Task EventPathEscapedAsTheGameSendsItIsStoredUnchanged(string path)
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+
+        await harness.HitAsync("scripts/count.php?submit=" + Arena.Engine.Web.WebRequest.EscapeURL(path));
+
+        Assert.Equal([new EventCount(new DateOnly(2026, 12, 23), path, 1)], harness.Counts().Events);
+    }
+
+    [Theory]
     [MemberData(nameof(HostileQueries))]
     public async Task HostileQueryIsRefusedOrStoredAsPlainText(string query, string? stored)
     {
         await using WebServerHarness harness = await WebServerHarness.StartAsync();
-        await Hit(harness, "scripts/count.php?submit=" + KnownEvent, 1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        await harness.HitAsync("scripts/count.php?submit=" + KnownEvent);
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
 
         (int status, string body) = await harness.RawGetAsync("/scripts/count.php?" + query);
 
@@ -94,8 +110,8 @@ public sealed class CounterTests
         Assert.True(body.Length < 200, body);
 
         // Both tables still work.
-        await Hit(harness, "scripts/count.php?submit=" + KnownEvent, 1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
+        await harness.HitAsync("scripts/count.php?submit=" + KnownEvent);
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
         Assert.Contains(new EventCount(day, KnownEvent, 2), harness.Counts().Events);
     }
 
@@ -117,30 +133,20 @@ public sealed class CounterTests
     public async Task DistinctKeysPerDayAreCappedWhileKnownKeysKeepCounting()
     {
         await using WebServerHarness harness = await WebServerHarness.StartAsync(s => s with { MaxKeysPerDay = 2 });
-        await Hit(harness, "scripts/count.php?submit=a", 1);
-        await Hit(harness, "scripts/count.php?submit=b", 1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=8", 1);
-        await Hit(harness, "scripts/count.php?platform=dmweb&version=7", 1);
+        await harness.HitAsync("scripts/count.php?submit=a");
+        await harness.HitAsync("scripts/count.php?submit=b");
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=7");
 
         Assert.Equal(HttpStatusCode.TooManyRequests, (await harness.GetAsync("scripts/count.php?submit=c")).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await harness.GetAsync("scripts/count.php?platform=dmios&version=8")).StatusCode);
-        await Hit(harness, "scripts/count.php?submit=a", 1);
+        await harness.HitAsync("scripts/count.php?submit=a");
 
         harness.Clock.Now = harness.Clock.Now.AddDays(1);
-        await Hit(harness, "scripts/count.php?submit=c", 1);
+        await harness.HitAsync("scripts/count.php?submit=c");
 
         Assert.Equal(["c", "a", "b"], harness.Counts().Events.Select(e => e.Path));
         Assert.Equal(2, harness.Counts().Events.Single(e => e.Path == "a").Count);
         Assert.DoesNotContain(harness.Counts().Startups, s => s.Platform == "dmios");
-    }
-
-    private static async Task Hit(WebServerHarness harness, string relative, int times)
-    {
-        for (int i = 0; i < times; i++)
-        {
-            using HttpResponseMessage response = await harness.GetAsync(relative);
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-            Assert.Equal("ok\n", await response.Content.ReadAsStringAsync());
-        }
     }
 }

@@ -3,6 +3,7 @@ using Arena.Server.Web;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>cops.txt as served and as shipped by default.</summary>
 public sealed class RemoteSettingsTests
 {
     [Fact]
@@ -45,12 +46,8 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void DefaultTextGivesTheRecordsTheGameReads()
     {
-        // Read the way the game does: records cut at "##", key and value split at the first CR LF,
-        // multi-line values split at CR LF.
-        Dictionary<string, string[]> records = RemoteSettingsFile.DefaultText.Split("##")
-            .Where(record => record.Contains("\r\n", StringComparison.Ordinal))
-            .Select(record => record.Split("\r\n", 2))
-            .ToDictionary(parts => parts[0].Trim(), parts => parts[1].Trim().Split("\r\n", StringSplitOptions.RemoveEmptyEntries));
+        Dictionary<string, string[]> records = GameSettingsReader.Read(RemoteSettingsFile.DefaultText)
+            .ToDictionary(record => record.Key, record => GameSettingsReader.Lines(record.Value));
 
         foreach (string platform in new[] { "dmweb", "dmandroid", "dmios" })
         {

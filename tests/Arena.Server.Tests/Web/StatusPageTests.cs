@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Arena.Server.Tests.Web;
 
+/// <summary>The operator's status page over real HTTP.</summary>
 public sealed class StatusPageTests
 {
     [Theory]
@@ -10,9 +11,9 @@ public sealed class StatusPageTests
     public async Task PageShowsCountsWithClientTextEncoded(string page)
     {
         await using WebServerHarness harness = await WebServerHarness.StartAsync();
-        await harness.GetAsync("scripts/count.php?platform=dmweb&version=8");
-        await harness.GetAsync("scripts/count.php?submit=%3Cscript%3Ealert(%22x%22)%3C%2Fscript%3E%26amp%3B");
-        await harness.GetAsync("scripts/count.php?submit=dmweb8%2FShop%2FStart");
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
+        await harness.HitAsync("scripts/count.php?submit=%3Cscript%3Ealert(%22x%22)%3C%2Fscript%3E%26amp%3B");
+        await harness.HitAsync("scripts/count.php?submit=dmweb8%2FShop%2FStart");
 
         using HttpResponseMessage response = await harness.GetAsync(page);
         string html = await response.Content.ReadAsStringAsync();

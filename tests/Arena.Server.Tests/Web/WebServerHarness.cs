@@ -46,6 +46,17 @@ internal sealed class WebServerHarness : IAsyncDisposable
 
     public Task<HttpResponseMessage> GetAsync(string relative) => Http.GetAsync(new Uri(Server.BaseAddress, relative));
 
+    /// <summary>Sends the counter hit <paramref name="relative"/> <paramref name="times"/> times, each one answered 200 "ok".</summary>
+    public async Task HitAsync(string relative, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            using HttpResponseMessage response = await GetAsync(relative);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("ok\n", await response.Content.ReadAsStringAsync());
+        }
+    }
+
     /// <summary>
     /// Sends a GET with exactly this request target over a bare socket (an HTTP client would repair
     /// malformed escapes before sending) and returns the status code and the body.
