@@ -549,7 +549,18 @@ public sealed class NetworkClient : IDisposable
         State = ClientState.Connecting;
         _helloName = LocalParticipant.Name;
         var hello = MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName));
-        if (!_transport.Connect(endPoint, hello))
+        bool started;
+        try
+        {
+            started = _transport.Connect(endPoint, hello);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Reached from the pump after a name look-up or a region probe: a failure is reported, never thrown into the frame.
+            _log.Log(LogSeverity.Error, $"{e.Message}; check that the firewall or another program is not holding the network");
+            started = false;
+        }
+        if (!started)
         {
             State = ClientState.Disconnected;
             EnqueueFailure(DisconnectCause.NetworkError, "the connection could not be started");
