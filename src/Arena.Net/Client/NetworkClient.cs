@@ -771,6 +771,11 @@ public sealed class NetworkClient : IDisposable
             {
                 _log.Log(LogSeverity.Warning, $"state for {view} from #{m.SenderActor} could not be read: {e.Message}");
             }
+            catch (Exception e)
+            {
+                // One view's failing callback must not cost the other views of the batch their states.
+                _log.Log(LogSeverity.Error, $"state callback of {view} failed: {e}");
+            }
         }
     }
 
@@ -791,6 +796,19 @@ public sealed class NetworkClient : IDisposable
     }
 
     private void Enqueue(Action apply) => _inbox.Enqueue(apply);
+
+    /// <summary>Runs one game handler among several raised for one message; a failure is logged and the others still run.</summary>
+    private void Raise(string what, Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            _log.Log(LogSeverity.Error, $"network event handler for {what} failed: {e}");
+        }
+    }
 
     private void EnqueueFailure(DisconnectCause cause, string reason)
     {
@@ -959,9 +977,10 @@ public sealed class NetworkClient : IDisposable
         var previousMaster = room.MasterActor;
         if (!room.RemoveParticipant(m.Actor, out var left))
             return;
-        foreach (var view in _views.RemoveOwnedBy(m.Actor))
-            ViewDestroyed?.Invoke(view);
+        // The room's state is complete before any game handler runs, so a failing handler cannot leave the old master in place.
         room.MasterActor = m.MasterActor;
+        foreach (var view in _views.RemoveOwnedBy(m.Actor))
+            Raise("object removal", () => ViewDestroyed?.Invoke(view));
         ParticipantDisconnected?.Invoke(left!);
         if (m.MasterActor != previousMaster && room.MasterClient is { } master)
             MasterClientSwitched?.Invoke(master);
