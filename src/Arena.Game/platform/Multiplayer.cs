@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Net.Client;
+using Arena.Net.Logging;
 using ServiceView = Arena.Net.Client.NetworkView;
 
 namespace Pursuit;
@@ -14,8 +15,19 @@ public static class Multiplayer
 {
     private static NetworkClient? m_client;
 
+    /// <summary>The service's log lines in the game's log: give it to every client and server the game creates.</summary>
+    public static ILogSink log { get; } = new DelegateLogSink(static (severity, message) =>
+    {
+        switch (severity)
+        {
+            case LogSeverity.Error: Debug.LogError(message); break;
+            case LogSeverity.Warning: Debug.LogWarning(message); break;
+            default: Debug.Log(message); break;
+        }
+    });
+
     /// <summary>The client in use; a disconnected one until the connection code installs its own.</summary>
-    public static NetworkClient client => m_client ??= Bound(new NetworkClient(new NetworkClientSettings()));
+    public static NetworkClient client => m_client ??= Bound(new NetworkClient(new NetworkClientSettings(), log));
 
     /// <summary>Installs <paramref name="newClient"/> as the game's client; the previous one is released, not disposed.</summary>
     public static void Use(NetworkClient newClient)
