@@ -730,7 +730,18 @@ public sealed class NetworkClient : IDisposable
                 continue;
             _stateWriter.Reset();
             var stream = StateStream.ForWriting(_stateWriter);
-            view.Serializer(stream, info with { View = view });
+            try
+            {
+                view.Serializer(stream, info with { View = view });
+            }
+            catch (Exception e)
+            {
+                // The pump must go on sending everything else; the failing view skips this update and says so once.
+                if (!view.WriteFailureLogged)
+                    _log.Log(LogSeverity.Error, $"state callback of {view} failed while writing (its state is not sent until it works): {e}");
+                view.WriteFailureLogged = true;
+                continue;
+            }
             if (stream.Count == 0)
                 continue;
             if (_stateWriter.Length > MaxStateBatchBytes)
