@@ -97,6 +97,9 @@ public sealed class RpcTests : GameTest
         Assert.Equal(0, car.myId);
         bs._Player = Networked<Player>("local car", 30);
         Assert.Equal(30, car.myId);
+        car.viewId = 30;
+        Assert.Equal(12, car.viewId);
+        Assert.Contains("keeps view id 12", Assert.Single(errors));
     }
 
     [Fact]

@@ -29,10 +29,20 @@ public class bsNetwork : bsInput
         get => networkView?.viewID ?? 0;
         set
         {
-            if (networkView is { } view)
-                view.viewID = value;
-            else
+            if (networkView is not { } view)
+            {
                 Debug.LogError($"Cannot set the view id of {name}: it has no network view; attach a NetworkView to its object.");
+                return;
+            }
+            try
+            {
+                view.viewID = value;
+            }
+            catch (ArgumentException e)
+            {
+                // A taken or out-of-range id (a message from another version, a scene id clash) keeps the old identity.
+                Debug.LogError($"Cannot set the view id of {name} to {value}: {e.Message}; the object keeps view id {viewId}.");
+            }
         }
     }
 
