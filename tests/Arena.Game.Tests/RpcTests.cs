@@ -135,8 +135,10 @@ public sealed class RpcTests : GameTest
         Assert.True(probe.viewIdAtAwake > 0);
         Assert.Equal(probe.viewIdAtAwake, probe.viewId);
         Assert.Equal(Vector3.One, created.transform.position);
+        var views = Multiplayer.client.Views.Count;
         Assert.Null(Multiplayer.Instantiate("no such template", Vector3.Zero, Quaternion.Identity));
         Assert.Contains("no template of that name", Assert.Single(errors));
+        Assert.Equal(views, Multiplayer.client.Views.Count);
         Assert.True(Multiplayer.client.Destroy(probe.networkView!.view!));
         Engine.Step(0.02f);
         Assert.False(created);

@@ -44,8 +44,16 @@ public static class Multiplayer
     }
 
     /// <summary>Creates the template on every client of the room; returns the local object, or null when that failed.</summary>
-    public static GameObject? Instantiate(string template, Vector3 position, Quaternion rotation) =>
-        (client.Instantiate(template, position, rotation)?.Tag as NetworkView)?.gameObject;
+    public static GameObject? Instantiate(string template, Vector3 position, Quaternion rotation)
+    {
+        // Checked before the service is asked, so an unknown template never reaches the other clients.
+        if (!Templates.Has(template))
+        {
+            Debug.LogError($"Cannot create the networked object '{template}': no template of that name; register it with Templates.Register.");
+            return null;
+        }
+        return (client.Instantiate(template, position, rotation)?.Tag as NetworkView)?.gameObject;
+    }
 
     /// <summary>Tells every networked component in the scene that <paramref name="newcomer"/> joined the room.</summary>
     public static void NotifyParticipantConnected(Participant newcomer)
