@@ -103,6 +103,19 @@ public sealed class RpcTests : GameTest
     }
 
     [Fact]
+    public void Scene_ids_move_with_the_client_when_the_game_installs_another()
+    {
+        var before = Multiplayer.client;
+        using var replacement = new NetworkClient(new NetworkClientSettings());
+        Multiplayer.Use(replacement);
+        Assert.False(before.Views.ContainsKey(7));
+        Assert.Same(car.networkView!.view, replacement.Views[7]);
+        Multiplayer.Use(before);
+        Assert.Same(car.networkView.view, before.Views[7]);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void CallRPCTo_outside_the_newcomer_update_has_no_target()
     {
         car.CallRPCTo(car.Reset);

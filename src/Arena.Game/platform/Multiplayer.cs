@@ -29,18 +29,28 @@ public static class Multiplayer
     /// <summary>The client in use; a disconnected one until the connection code installs its own.</summary>
     public static NetworkClient client => m_client ??= Bound(new NetworkClient(new NetworkClientSettings(), log));
 
-    /// <summary>Installs <paramref name="newClient"/> as the game's client; the previous one is released, not disposed.</summary>
+    /// <summary>
+    /// Installs <paramref name="newClient"/> as the game's client; the scene objects' ids move to it. The previous
+    /// client is released, not disposed.
+    /// </summary>
     public static void Use(NetworkClient newClient)
     {
         if (ReferenceEquals(newClient, m_client))
             return;
-        if (m_client is { } old)
+        var old = m_client;
+        if (old is not null)
         {
             old.ParticipantConnected -= NotifyParticipantConnected;
             old.ViewInstantiated -= OnViewInstantiated;
             old.ViewDestroyed -= OnViewDestroyed;
         }
         m_client = Bound(newClient);
+        // Scene objects that got their ids from the previous client would otherwise keep calling through it.
+        if (old is not null)
+        {
+            foreach (var view in EngineObject.FindObjectsOfType<NetworkView>())
+                view.MoveSceneView(old, newClient);
+        }
     }
 
     /// <summary>Creates the template on every client of the room; returns the local object, or null when that failed.</summary>
