@@ -137,11 +137,19 @@ public sealed class NetworkClient : IDisposable
                 return;
             if (value && State != ClientState.Disconnected)
                 throw new InvalidOperationException("disconnect from the server before switching to offline mode");
+            var wasInRoom = CurrentRoom is not null;
             _offlineMode = value;
             ResetRoom();
             State = value ? ClientState.ConnectedToMaster : ClientState.Disconnected;
             if (value)
+            {
                 Enqueue(() => ConnectedToMaster?.Invoke());
+                return;
+            }
+            // Leaving offline mode ends the local session the way a disconnect ends a server one.
+            if (wasInRoom)
+                Enqueue(() => LeftRoom?.Invoke());
+            Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientRequest));
         }
     }
 
