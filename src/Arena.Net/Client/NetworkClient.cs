@@ -42,9 +42,10 @@ public sealed class NetworkClient : IDisposable
     private bool _offlineMode;
     private bool _joinedLobby;
 
-    /// <summary>A client with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
+    /// <summary>A client with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null); throws <see cref="ArgumentException"/> for a setting out of range.</summary>
     public NetworkClient(NetworkClientSettings settings, ILogSink? log = null)
     {
+        settings.Validate();
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
         _transport = new ClientTransport(settings, _log);
