@@ -13,7 +13,7 @@ namespace Arena.Net.Server;
 /// </summary>
 internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
 {
-    private readonly Dictionary<string, ServerLobby> _lobbies = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
     private int _roomCount;
     private int _generatedRoomNames;
@@ -34,7 +34,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     public ServerSession AddSession(NetPeer peer, HelloMessage hello)
     {
-        var key = hello.AppId + "\n" + hello.VersionLabel;
+        var key = (hello.AppId, hello.VersionLabel);
         if (!_lobbies.TryGetValue(key, out var lobby))
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
         var session = new ServerSession(peer, lobby, hello.PlayerName);
@@ -55,7 +55,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         session.Lobby.ListDirty = true;
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
-            _lobbies.Remove(session.Lobby.AppId + "\n" + session.Lobby.VersionLabel);
+            _lobbies.Remove((session.Lobby.AppId, session.Lobby.VersionLabel));
     }
 
     /// <summary>Decodes and applies one packet; a malformed or forbidden one counts against the peer.</summary>
