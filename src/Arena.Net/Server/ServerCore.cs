@@ -133,10 +133,16 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void JoinLobby(ServerSession session)
     {
+        var first = !session.InLobby;
         session.InLobby = true;
         Send(session, new LobbyJoinedMessage());
-        if (session.Room is null)
+        if (session.Room is not null)
+            return;
+        // A one-byte request must not buy a whole room list each time: repeats wait for the next periodic list.
+        if (first)
             Send(session, BuildRoomList(session.Lobby));
+        else
+            session.Lobby.ListDirty = true;
     }
 
     private void CreateRoom(ServerSession session, CreateRoomMessage create)
@@ -211,10 +217,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is null)
             return;
+        // The lobby's list is marked changed by the leave, so the periodic flush brings this peer its list too.
         LeaveRoom(session);
         Send(session, new LeftRoomMessage());
-        if (session.InLobby)
-            Send(session, BuildRoomList(session.Lobby));
     }
 
     private void LeaveRoom(ServerSession session)
