@@ -127,6 +127,32 @@ public sealed class OnlineTests : GameTest
         service.Until(() => early.CurrentRoom!.CustomProperties["gameType"] is 3);
     }
 
+    [Fact]
+    public void A_component_woken_before_its_view_does_not_keep_a_remote_object_as_its_own()
+    {
+        Templates.Register("early car", () =>
+        {
+            var go = new GameObject("early car");
+            go.AddComponent<OwnerProbe>();
+            go.AddComponent<NetworkView>();
+            return go;
+        });
+        var view = early.Instantiate("early car", default, System.Numerics.Quaternion.Identity)!;
+        service.Until(() => host.Views.ContainsKey(view.ViewId));
+        var probe = Assert.Single(EngineObject.FindObjectsOfType<OwnerProbe>());
+        Assert.True(probe.mineAtAwake);
+        Assert.False(probe.IsMine);
+        Assert.False(probe.m_IsMine);
+    }
+
+    /// <summary>Reads its ownership as it wakes, before the object's NetworkView exists.</summary>
+    private sealed class OwnerProbe : bsNetwork
+    {
+        public bool mineAtAwake;
+
+        protected override void Awake() => mineAtAwake = IsMine;
+    }
+
     /// <summary>A master-side component that re-sends its state to newcomers.</summary>
     private sealed class Beacon : bsNetwork
     {

@@ -97,6 +97,22 @@ public sealed class RpcTests : GameTest
         Assert.Equal(0, car.myId);
         bs._Player = Networked<Player>("local car", 30);
         Assert.Equal(30, car.myId);
+        car.viewId = 30;
+        Assert.Equal(12, car.viewId);
+        Assert.Contains("keeps view id 12", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Scene_ids_move_with_the_client_when_the_game_installs_another()
+    {
+        var before = Multiplayer.client;
+        using var replacement = new NetworkClient(new NetworkClientSettings());
+        Multiplayer.Use(replacement);
+        Assert.False(before.Views.ContainsKey(7));
+        Assert.Same(car.networkView!.view, replacement.Views[7]);
+        Multiplayer.Use(before);
+        Assert.Same(car.networkView.view, before.Views[7]);
+        Assert.Empty(errors);
     }
 
     [Fact]
@@ -132,8 +148,10 @@ public sealed class RpcTests : GameTest
         Assert.True(probe.viewIdAtAwake > 0);
         Assert.Equal(probe.viewIdAtAwake, probe.viewId);
         Assert.Equal(Vector3.One, created.transform.position);
+        var views = Multiplayer.client.Views.Count;
         Assert.Null(Multiplayer.Instantiate("no such template", Vector3.Zero, Quaternion.Identity));
         Assert.Contains("no template of that name", Assert.Single(errors));
+        Assert.Equal(views, Multiplayer.client.Views.Count);
         Assert.True(Multiplayer.client.Destroy(probe.networkView!.view!));
         Engine.Step(0.02f);
         Assert.False(created);

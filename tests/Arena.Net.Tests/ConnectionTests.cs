@@ -98,6 +98,15 @@ public sealed class ConnectionTests
         Assert.Contains("MaxPlayersPerRoom", e.Message);
     }
 
+    [Theory]
+    [InlineData(0, 60, "SerializationRate")]
+    [InlineData(10, 0, "SendRate")]
+    public void AClientWithAZeroRateIsRefusedAtCreation(int serializationRate, int sendRate, string setting)
+    {
+        var settings = new NetworkClientSettings { SerializationRate = serializationRate, SendRate = sendRate };
+        Assert.Equal(setting, Assert.Throws<ArgumentException>(() => new NetworkClient(settings)).ParamName);
+    }
+
     internal static int FreeUdpPort()
     {
         using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));

@@ -137,6 +137,21 @@ public sealed class HostileInputTests
         Assert.Equal([("ok", (object?)true)], b.CurrentRoom!.CustomProperties.Select(p => (p.Key, p.Value)));
     }
 
+    [Fact]
+    public void RepeatedLobbyRequestsDoNotEachBuyARoomList()
+    {
+        using var f = new ServerFixture();
+        f.InRoom("host", "r");
+        using var raw = new RawPeer(f.Server.Port);
+        f.Until(() => raw.IsConnected);
+        for (var i = 0; i < 100; i++)
+            raw.Send(new JoinLobbyMessage());
+        f.Until(() => raw.Received.OfType<LobbyJoinedMessage>().Count() == 100);
+        f.Settle();
+        Assert.InRange(raw.Received.OfType<RoomListMessage>().Count(), 1, 5);
+        Assert.Single(raw.Last<RoomListMessage>()!.Rooms);
+    }
+
     private static void Decode(Func<IMessage> decode)
     {
         try

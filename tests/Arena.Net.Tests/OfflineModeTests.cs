@@ -59,8 +59,13 @@ public sealed class OfflineModeTests
         Assert.Throws<ArgumentException>(() => client.Rpc(view, "Chat", RpcTarget.All, new string('x', 5000)));
         Assert.False(client.ConnectToMaster("127.0.0.1", 1));
 
-        client.OfflineMode = false;
+        var ending = new List<string>();
+        client.LeftRoom += () => ending.Add("left");
+        client.Disconnected += cause => ending.Add($"disconnected {cause}");
+        client.Disconnect();
         Assert.Null(client.CurrentRoom);
         Assert.Equal(ClientState.Disconnected, client.State);
+        client.Pump();
+        Assert.Equal(["left", "disconnected ClientRequest"], ending);
     }
 }

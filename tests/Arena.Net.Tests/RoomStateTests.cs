@@ -130,4 +130,23 @@ public sealed class RoomStateTests
         f.Until(() => seen.Count == 3);
         Assert.Equal([0, 1, 2], seen);
     }
+
+    [Fact]
+    public void AHandlerFailingOnALeaversObjectsStillLeavesTheRoomConsistent()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("a", "r");
+        var b = f.InRoom("b", "r");
+        a.Instantiate("Player", default, System.Numerics.Quaternion.Identity);
+        a.Instantiate("Player", default, System.Numerics.Quaternion.Identity);
+        f.Until(() => b.Views.Count == 2);
+        var log = new EventLog(b);
+        b.ViewDestroyed += _ => throw new InvalidOperationException("handler bug");
+
+        a.LeaveRoom();
+        f.Until(() => log.Has("master b"));
+        Assert.True(b.IsMasterClient);
+        Assert.Empty(b.Views);
+        Assert.Equal(["destroyed 1001", "destroyed 1002", "disconnected a", "master b"], log.Lines);
+    }
 }

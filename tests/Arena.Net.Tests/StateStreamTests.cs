@@ -90,6 +90,24 @@ public sealed class StateStreamTests
         Assert.Contains(f.Log, l => l.Contains("'raw'") && l.Contains("does not control"));
     }
 
+    [Fact]
+    public void AFailingStateCallbackStopsOnlyItsOwnView()
+    {
+        using var f = new ServerFixture();
+        var a = f.InRoom("a", "r");
+        var b = f.InRoom("b", "r");
+        var broken = a.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        var working = a.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        broken.Serializer = (_, _) => throw new InvalidOperationException("serializer bug");
+        working.Serializer = (stream, _) => stream.SendNext(7);
+        f.Until(() => b.Views.ContainsKey(working.ViewId));
+        var applied = new List<int>();
+        b.Views[working.ViewId].Serializer = (stream, _) => applied.Add((int)stream.ReceiveNext()!);
+
+        f.Until(() => applied.Count >= 3);
+        Assert.All(applied, v => Assert.Equal(7, v));
+    }
+
     internal static RawPeer JoinRaw(ServerFixture f, string room)
     {
         var raw = new RawPeer(f.Server.Port);

@@ -27,7 +27,7 @@ public static class Dictionaries
             {
                 loaded.Add(TextAsset.Load(path));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"Cannot read the dictionary {path}: {e.Message}; that language is left out.");
             }

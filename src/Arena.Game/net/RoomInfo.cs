@@ -156,7 +156,7 @@ public class RoomInfo
         var changed = !customProperties.ContainsKey(key) || !ValueCodec.ValueEquals(customProperties[key], value);
         customProperties.Set(key, value);
         if (changed && ReferenceEquals(description, Multiplayer.client.CurrentRoom) && !Multiplayer.client.SetRoomProperties(new PropertyTable(customProperties)))
-            Debug.LogWarning($"Room '{name}': the change of \"{key}\" was not published; the client has left the room.");
+            Debug.LogWarning($"Room '{name}': the change of \"{key}\" was not published: the service refused the table as over its limits; remove unused keys.");
     }
 
     private T Read<T>(string key, T def) where T : struct

@@ -29,10 +29,20 @@ public class bsNetwork : bsInput
         get => networkView?.viewID ?? 0;
         set
         {
-            if (networkView is { } view)
-                view.viewID = value;
-            else
+            if (networkView is not { } view)
+            {
                 Debug.LogError($"Cannot set the view id of {name}: it has no network view; attach a NetworkView to its object.");
+                return;
+            }
+            try
+            {
+                view.viewID = value;
+            }
+            catch (ArgumentException e)
+            {
+                // A taken or out-of-range id (a message from another version, a scene id clash) keeps the old identity.
+                Debug.LogError($"Cannot set the view id of {name} to {value}: {e.Message}; the object keeps view id {viewId}.");
+            }
         }
     }
 
@@ -46,8 +56,23 @@ public class bsNetwork : bsInput
     /// <summary>Name of the participant owning the view; "Bot" and the view id for a room-owned object.</summary>
     public string ownerName => networkView?.owner is { } owner ? owner.Name : string.Format(CultureInfo.InvariantCulture, "Bot{0}", viewId);
 
-    /// <summary>Whether the local client controls this object; read once and kept for the component's life.</summary>
-    public bool IsMine => m_IsMine ??= networkView?.isMine ?? true;
+    /// <summary>
+    /// Whether the local client controls this object; read once from the view and kept for the component's life.
+    /// Until the object has its network identity (a component woken before its NetworkView) the answer is
+    /// true and not kept, so an early read cannot fix a remote object as ours.
+    /// </summary>
+    public bool IsMine
+    {
+        get
+        {
+            if (m_IsMine is { } known)
+                return known;
+            if (networkView is not { view: not null } identified)
+                return true;
+            m_IsMine = identified.isMine;
+            return identified.isMine;
+        }
+    }
 
     /// <summary>Called on the master client when a participant joins: re-send this component's state (every call reaches only the newcomer).</summary>
     public virtual void OnPlConnected() => Debug.Log("Player connected.");

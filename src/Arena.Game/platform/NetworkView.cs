@@ -55,6 +55,25 @@ public sealed class NetworkView : Behaviour
             throw new InvalidOperationException($"RPC '{method}' not sent to {to}: the client is not in a room.");
     }
 
+    /// <summary>Registers this scene object's id with <paramref name="to"/> when it was registered with <paramref name="from"/>.</summary>
+    internal void MoveSceneView(NetworkClient from, NetworkClient to)
+    {
+        if (view is not { IsSceneView: true } old || !ReferenceEquals(boundClient, from))
+            return;
+        from.UnregisterSceneView(old);
+        try
+        {
+            Bind(to.RegisterSceneView(old.ViewId), to);
+            view!.Serializer = old.Serializer;
+        }
+        catch (ArgumentException e)
+        {
+            view = null;
+            boundClient = null;
+            Debug.LogError($"'{name}' lost its network id {old.ViewId} when the multiplayer client changed: {e.Message}; give each scene object its own id.");
+        }
+    }
+
     internal void Bind(ServiceView serviceView, NetworkClient client)
     {
         view = serviceView;

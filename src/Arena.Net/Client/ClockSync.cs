@@ -16,8 +16,11 @@ internal sealed class ClockSync
     /// <summary>Local time at which the next clock request is due.</summary>
     public double NextRequest { get; private set; }
 
+    /// <summary>Starts over from a new server's greeting: samples of an earlier connection describe another clock.</summary>
     public void Seed(double serverTime, double localNow)
     {
+        _samples.Clear();
+        _sampleCount = 0;
         Offset = serverTime - localNow;
         NextRequest = localNow;
     }

@@ -42,9 +42,10 @@ public sealed class NetworkClient : IDisposable
     private bool _offlineMode;
     private bool _joinedLobby;
 
-    /// <summary>A client with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
+    /// <summary>A client with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null); throws <see cref="ArgumentException"/> for a setting out of range.</summary>
     public NetworkClient(NetworkClientSettings settings, ILogSink? log = null)
     {
+        settings.Validate();
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
         _transport = new ClientTransport(settings, _log);
@@ -137,11 +138,19 @@ public sealed class NetworkClient : IDisposable
                 return;
             if (value && State != ClientState.Disconnected)
                 throw new InvalidOperationException("disconnect from the server before switching to offline mode");
+            var wasInRoom = CurrentRoom is not null;
             _offlineMode = value;
             ResetRoom();
             State = value ? ClientState.ConnectedToMaster : ClientState.Disconnected;
             if (value)
+            {
                 Enqueue(() => ConnectedToMaster?.Invoke());
+                return;
+            }
+            // Leaving offline mode ends the local session the way a disconnect ends a server one.
+            if (wasInRoom)
+                Enqueue(() => LeftRoom?.Invoke());
+            Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientRequest));
         }
     }
 
@@ -549,7 +558,18 @@ public sealed class NetworkClient : IDisposable
         State = ClientState.Connecting;
         _helloName = LocalParticipant.Name;
         var hello = MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName));
-        if (!_transport.Connect(endPoint, hello))
+        bool started;
+        try
+        {
+            started = _transport.Connect(endPoint, hello);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Reached from the pump after a name look-up or a region probe: a failure is reported, never thrown into the frame.
+            _log.Log(LogSeverity.Error, $"{e.Message}; check that the firewall or another program is not holding the network");
+            started = false;
+        }
+        if (!started)
         {
             State = ClientState.Disconnected;
             EnqueueFailure(DisconnectCause.NetworkError, "the connection could not be started");
@@ -719,7 +739,18 @@ public sealed class NetworkClient : IDisposable
                 continue;
             _stateWriter.Reset();
             var stream = StateStream.ForWriting(_stateWriter);
-            view.Serializer(stream, info with { View = view });
+            try
+            {
+                view.Serializer(stream, info with { View = view });
+            }
+            catch (Exception e)
+            {
+                // The pump must go on sending everything else; the failing view skips this update and says so once.
+                if (!view.WriteFailureLogged)
+                    _log.Log(LogSeverity.Error, $"state callback of {view} failed while writing (its state is not sent until it works): {e}");
+                view.WriteFailureLogged = true;
+                continue;
+            }
             if (stream.Count == 0)
                 continue;
             if (_stateWriter.Length > MaxStateBatchBytes)
@@ -760,6 +791,11 @@ public sealed class NetworkClient : IDisposable
             {
                 _log.Log(LogSeverity.Warning, $"state for {view} from #{m.SenderActor} could not be read: {e.Message}");
             }
+            catch (Exception e)
+            {
+                // One view's failing callback must not cost the other views of the batch their states.
+                _log.Log(LogSeverity.Error, $"state callback of {view} failed: {e}");
+            }
         }
     }
 
@@ -780,6 +816,19 @@ public sealed class NetworkClient : IDisposable
     }
 
     private void Enqueue(Action apply) => _inbox.Enqueue(apply);
+
+    /// <summary>Runs one game handler among several raised for one message; a failure is logged and the others still run.</summary>
+    private void Raise(string what, Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            _log.Log(LogSeverity.Error, $"network event handler for {what} failed: {e}");
+        }
+    }
 
     private void EnqueueFailure(DisconnectCause cause, string reason)
     {
@@ -948,9 +997,10 @@ public sealed class NetworkClient : IDisposable
         var previousMaster = room.MasterActor;
         if (!room.RemoveParticipant(m.Actor, out var left))
             return;
-        foreach (var view in _views.RemoveOwnedBy(m.Actor))
-            ViewDestroyed?.Invoke(view);
+        // The room's state is complete before any game handler runs, so a failing handler cannot leave the old master in place.
         room.MasterActor = m.MasterActor;
+        foreach (var view in _views.RemoveOwnedBy(m.Actor))
+            Raise("object removal", () => ViewDestroyed?.Invoke(view));
         ParticipantDisconnected?.Invoke(left!);
         if (m.MasterActor != previousMaster && room.MasterClient is { } master)
             MasterClientSwitched?.Invoke(master);

@@ -43,4 +43,20 @@ public sealed record NetworkClientSettings
 
     /// <summary>Decoder limits for messages from the server.</summary>
     public ProtocolLimits Limits { get; init; } = ProtocolLimits.Default;
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting out of range (a zero rate would stop all sending).</summary>
+    public void Validate()
+    {
+        Check(SerializationRate > 0, nameof(SerializationRate));
+        Check(SendRate > 0, nameof(SendRate));
+        Check(TimeoutSeconds > 0, nameof(TimeoutSeconds));
+        Check(ConnectTimeoutSeconds > 0, nameof(ConnectTimeoutSeconds));
+        Check(RegionPingSeconds > 0, nameof(RegionPingSeconds));
+    }
+
+    private static void Check(bool ok, string name)
+    {
+        if (!ok)
+            throw new ArgumentException($"network client setting {name} must be positive", name);
+    }
 }

@@ -73,6 +73,8 @@ public sealed class NetworkView
 
     internal uint LastStateSequence { get; set; }
 
+    internal bool WriteFailureLogged { get; set; }
+
     internal void SetViewId(int viewId) => _viewId = viewId;
 
     /// <inheritdoc />

@@ -24,7 +24,7 @@ public sealed class StateStream
     /// <summary>Whether a received state is being read.</summary>
     public bool IsReading => _reader is not null;
 
-    /// <summary>Values written so far (writing) or values not yet read are unknown; this counts the written ones.</summary>
+    /// <summary>Values written so far (writing) or read so far (reading).</summary>
     public int Count { get; private set; }
 
     /// <summary>Appends a value (bool, int, float, string, vector, rotation, byte array or array).</summary>

@@ -29,6 +29,7 @@ public sealed class RoomServer : IDisposable
     private readonly NetManager _manager;
     private readonly EventBasedNetListener _listener = new();
     private Thread? _thread;
+    private readonly Lock _stopLock = new();
     private volatile bool _stopping;
     private RoomServerStatistics _statistics = new(0, 0, 0, 0, 0, 0);
 
@@ -78,12 +79,15 @@ public sealed class RoomServer : IDisposable
         _log.Log(LogSeverity.Info, $"room server listening on UDP {_settings.BindAddress}:{Port}");
     }
 
-    /// <summary>Disconnects every peer, stops the loop and releases the port. Safe to call twice.</summary>
+    /// <summary>Disconnects every peer, stops the loop and releases the port. Safe to call twice, from any thread.</summary>
     public void Stop()
     {
-        if (_thread is null || _stopping)
-            return;
-        _stopping = true;
+        lock (_stopLock)
+        {
+            if (_thread is null || _stopping)
+                return;
+            _stopping = true;
+        }
         _thread.Join();
         _manager.Stop(true);
         _log.Log(LogSeverity.Info, "room server stopped");

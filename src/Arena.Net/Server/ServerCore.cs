@@ -13,7 +13,7 @@ namespace Arena.Net.Server;
 /// </summary>
 internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
 {
-    private readonly Dictionary<string, ServerLobby> _lobbies = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
     private int _roomCount;
     private int _generatedRoomNames;
@@ -34,7 +34,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     public ServerSession AddSession(NetPeer peer, HelloMessage hello)
     {
-        var key = hello.AppId + "\n" + hello.VersionLabel;
+        var key = (hello.AppId, hello.VersionLabel);
         if (!_lobbies.TryGetValue(key, out var lobby))
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
         var session = new ServerSession(peer, lobby, hello.PlayerName);
@@ -55,7 +55,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         session.Lobby.ListDirty = true;
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
-            _lobbies.Remove(session.Lobby.AppId + "\n" + session.Lobby.VersionLabel);
+            _lobbies.Remove((session.Lobby.AppId, session.Lobby.VersionLabel));
     }
 
     /// <summary>Decodes and applies one packet; a malformed or forbidden one counts against the peer.</summary>
@@ -133,10 +133,16 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void JoinLobby(ServerSession session)
     {
+        var first = !session.InLobby;
         session.InLobby = true;
         Send(session, new LobbyJoinedMessage());
-        if (session.Room is null)
+        if (session.Room is not null)
+            return;
+        // A one-byte request must not buy a whole room list each time: repeats wait for the next periodic list.
+        if (first)
             Send(session, BuildRoomList(session.Lobby));
+        else
+            session.Lobby.ListDirty = true;
     }
 
     private void CreateRoom(ServerSession session, CreateRoomMessage create)
@@ -211,10 +217,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is null)
             return;
+        // The lobby's list is marked changed by the leave, so the periodic flush brings this peer its list too.
         LeaveRoom(session);
         Send(session, new LeftRoomMessage());
-        if (session.InLobby)
-            Send(session, BuildRoomList(session.Lobby));
     }
 
     private void LeaveRoom(ServerSession session)
