@@ -31,8 +31,33 @@ internal static class SandboxCar
             car.SetWheelVisual(i, wheel.transform);
         }
         if (player)
+        {
             car.gameObject.AddComponent<EngineSound>().car = car;
+            Exhaust(car.transform);
+        }
         return car;
+    }
+
+    /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade.</summary>
+    private static void Exhaust(Transform car)
+    {
+        var pipe = new GameObject("exhaust");
+        pipe.transform.SetParent(car, false);
+        pipe.transform.localPosition = new Vector3(0.55f, 0.45f, -2.25f);
+        pipe.transform.localRotation = Quat.Euler(-10f, 180f, 0f);
+        var smoke = pipe.AddComponent<ParticleSystem>();
+        smoke.simulationSpace = ParticleSystemSimulationSpace.World;
+        smoke.emissionRate = 14f;
+        smoke.startLifetime = 1.4f;
+        smoke.startSpeed = 0.8f;
+        smoke.startSize = 0.25f;
+        smoke.endSizeMultiplier = 5f;
+        smoke.startColor = new Color(0.5f, 0.5f, 0.52f, 0.3f);
+        smoke.endColor = new Color(1f, 1f, 1f, 0f);
+        smoke.gravityModifier = -0.03f;
+        smoke.drag = 0.8f;
+        smoke.shapeAngle = 12f;
+        smoke.material = new Material(Shader.Find("Particles/Alpha Blended"));
     }
 
     private static Mesh Body(Color paint)

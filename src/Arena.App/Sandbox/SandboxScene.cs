@@ -4,6 +4,7 @@ using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Physics;
 using Arena.Engine.Rendering;
+using Arena.Engine.Vehicles;
 
 namespace Arena.App.Sandbox;
 
@@ -36,6 +37,7 @@ public static class SandboxScene
         Ground(grass, asphalt, sidewalk, lit);
         Street(buildingMat);
         Ramps(lit);
+        TreesAndLamps(lit);
         Crates(lit);
         Sign(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
@@ -128,6 +130,36 @@ public static class SandboxScene
         Solid("ramps", b.Build("ramps"), lit);
     }
 
+    private static void TreesAndLamps(Material lit)
+    {
+        var trees = new LowPolyMeshBuilder();
+        var lamps = new LowPolyMeshBuilder();
+        var trunk = new Color(0.42f, 0.3f, 0.2f);
+        var leaves = new[] { new Color(0.28f, 0.55f, 0.25f), new Color(0.36f, 0.6f, 0.22f), new Color(0.24f, 0.48f, 0.3f) };
+        var pole = new Color(0.3f, 0.32f, 0.35f);
+        var rng = new System.Random(9);
+        var colliders = new GameObject("tree colliders");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var z = -170f; z < 180f; z += 18f)
+            {
+                if (MathF.Abs(z - 60f) < 12f)
+                    continue;
+                var x = side * 7.9f;
+                var h = 3.5f + (float)rng.NextDouble() * 1.5f;
+                SolidBox(trees, colliders, new Vector3(x, 0.16f + 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), trunk, null);
+                trees.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
+                trees.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                var lz = z + 9f;
+                lamps.Box(new Vector3(side * 6.4f, 2.6f, lz), new Vector3(0.14f, 5.2f, 0.14f), pole);
+                lamps.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
+                lamps.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
+            }
+        }
+        Visual("trees", trees.Build("trees"), lit);
+        Visual("lamps", lamps.Build("lamps"), lit);
+    }
+
     private static void Crates(Material lit)
     {
         var crate = new LowPolyMeshBuilder();
@@ -196,10 +228,12 @@ public static class SandboxScene
         text.fontSize = 22;
         text.anchor = TextAnchor.UpperLeft;
         text.text = "-- FPS";
-        var counter = hud.AddComponent<HudLayout>();
-        counter.camera = hudCamera;
+        var layout = hud.AddComponent<HudLayout>();
+        layout.camera = hudCamera;
+        layout.label = text;
+        var counter = hud.AddComponent<FpsCounter>();
         counter.label = text;
-        hud.AddComponent<FpsCounter>().label = text;
+        counter.car = car.GetComponent<VehicleController>();
     }
 
     private static void Flat(string name, Material material, Vector3 center, Vector2 size, float uvScale, int cells)
