@@ -212,6 +212,7 @@ public static class SandboxScene
         camera.farClipPlane = 600f;
         camera.cullingMask = ~(1 << HudLayer);
         main.AddComponent<ChaseCamera>().target = car;
+        main.AddComponent<MotionBlur>().blurAmount = 0.45f;
         main.AddComponent<Arena.Engine.Audio.AudioListener>();
 
         var hud = new GameObject("HUD Camera");

@@ -74,17 +74,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var main = Camera.main;
         var blurEffect = main is not null && main.useImageEffects ? main.GetComponent<MotionBlur>() : null;
         var blurring = blurEffect is not null && blurEffect.isActiveAndEnabled;
-        if (blurring)
-            blur.Begin(width, height);
-        else
+        if (!blurring)
             blur.Release();
         if (cameras.Length == 0)
             ClearTo(RenderSettings.skyHorizonColor, 0, 0, width, height);
         foreach (var camera in cameras)
+        {
+            if (blurring && camera.depth > main!.depth)
+            {
+                blur.Apply(blurEffect!.blurAmount, width, height);
+                blurring = false;
+            }
             DrawCamera(camera, width, height);
+        }
         Camera.current = null;
         if (blurring)
-            blur.End(blurEffect!.blurAmount, width, height);
+            blur.Apply(blurEffect!.blurAmount, width, height);
         EvictUnused();
         lastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
