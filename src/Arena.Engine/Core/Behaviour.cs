@@ -7,7 +7,8 @@ namespace Arena.Engine.Core;
 /// overrides (found once per type), so empty ones cost nothing. Order within a frame is described on <see cref="Engine"/>.
 /// Awake runs once when the object is first active (inside AddComponent or Instantiate for an active object),
 /// OnEnable each time the behaviour becomes enabled and active, Start once before its first Update, and
-/// OnDisable / OnDestroy on the way out.
+/// OnDisable / OnDestroy on the way out. One created during Update (or later in a frame) gets Start at the
+/// start of the next frame, right before its first Update; it gets no LateUpdate or OnGUI before that.
 /// </summary>
 public partial class Behaviour : Component
 {

@@ -47,11 +47,16 @@ internal static class World
     public static void EndDeferral()
     {
         deferDepth--;
-        if (deferDepth > 0)
+        if (deferDepth > 0 || Deferred.Count == 0)
             return;
-        for (var i = 0; i < Deferred.Count; i++)
-            Refresh(Deferred[i]);
+        // Take the batch first: an Awake that builds another copy starts a batch of its own, which must not
+        // wake this one's behaviours a second time while their Awake is still running.
+        var batch = RentScratch();
+        batch.AddRange(Deferred);
         Deferred.Clear();
+        foreach (var b in batch)
+            Refresh(b);
+        ReturnScratch(batch);
     }
 
     public static void Defer(Behaviour behaviour) => Deferred.Add(behaviour);
@@ -416,6 +421,14 @@ internal static class World
                 Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
         ReturnScratch(scratch);
+        // Objects attached to the dying ones by those callbacks go too, with their own callbacks.
+        var after = new List<GameObject>();
+        CollectObjects(go.transform, after);
+        foreach (var o in after)
+        {
+            if (!o.isDying)
+                DestroyGameObject(o);
+        }
         go.transform.DetachSilently();
         foreach (var o in objects)
         {

@@ -45,6 +45,18 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void An_object_attached_to_a_dying_one_by_its_OnDestroy_is_destroyed_too()
+    {
+        var parent = new GameObject("p");
+        parent.AddComponent<LeavesDebris>();
+        EngineObject.DestroyImmediate(parent);
+        var debris = LeavesDebris.last!;
+        Assert.False(debris);
+        Assert.Equal(["debris:Awake", "debris:OnEnable", "debris:OnDisable", "debris:OnDestroy"], Recorder.Journal);
+        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(true));
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_only_it_and_a_transform_cannot_be_destroyed()
     {
         var go = new GameObject("a");
@@ -222,6 +234,19 @@ public class ObjectTests : EngineFixture
     }
 
     [Fact]
+    public void A_template_built_inside_an_Awake_does_not_disturb_the_outer_copys_wake_up_order()
+    {
+        Templates.Register("inner", () => new GameObject("inner"));
+        var prefab = new GameObject("outer");
+        prefab.AddComponent<SpawnsInAwake>();
+        prefab.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+        EngineObject.Instantiate(prefab);
+        Assert.Equal(["spawner Awake start", "spawner Awake end", "spawner OnEnable", "outer(Clone):Awake", "outer(Clone):OnEnable"],
+            Recorder.Journal);
+    }
+
+    [Fact]
     public void Layers_have_default_and_game_names_and_masks()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
@@ -262,6 +287,30 @@ public class ObjectTests : EngineFixture
         {
             Engine.Resetting -= Count;
         }
+    }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        public static GameObject? last;
+
+        protected internal override void OnDestroy()
+        {
+            last = new GameObject("debris");
+            last.transform.SetParent(transform);
+            last.AddComponent<Recorder>();
+        }
+    }
+
+    private sealed class SpawnsInAwake : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Journal.Add("spawner Awake start");
+            Templates.Instantiate("inner", Vector3.Zero, Quaternion.Identity);
+            Recorder.Journal.Add("spawner Awake end");
+        }
+
+        protected internal override void OnEnable() => Recorder.Journal.Add("spawner OnEnable");
     }
 
     private sealed class Fragile : Behaviour
