@@ -31,6 +31,7 @@ public sealed class NavigationBenchmark : IBenchmark
         var path = new NavMeshPath();
         var times = new double[queries];
         int complete = 0, corners = 0;
+        double stretch = 0;
         for (int i = 0; i < 500; i++)
             mesh.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
         for (int i = 0; i < queries; i++)
@@ -43,11 +44,20 @@ public sealed class NavigationBenchmark : IBenchmark
             if (path.status == NavMeshPathStatus.PathComplete)
                 complete++;
             corners += path.cornerCount;
+            stretch += Length(path) / Math.Max(1.0, Vector3.Distance(a, b));
         }
         Array.Sort(times);
-        Console.WriteLine($"paths: {queries}, complete: {complete}, mean corners: {corners / (double)queries:F1}");
+        Console.WriteLine($"paths: {queries}, complete: {complete}, mean corners: {corners / (double)queries:F1}, mean length / straight distance: {stretch / queries:F3}");
         Console.WriteLine($"median: {times[queries / 2]:F1} us, p90: {times[queries * 9 / 10]:F1} us, p99: {times[queries * 99 / 100]:F1} us, max: {times[^1]:F1} us");
         return times[queries / 2] < 100 ? 0 : 1;
+    }
+
+    private static double Length(NavMeshPath path)
+    {
+        double sum = 0;
+        for (int i = 1; i < path.cornerCount; i++)
+            sum += Vector3.Distance(path.GetCorner(i - 1), path.GetCorner(i));
+        return sum;
     }
 
     /// <summary>Blocks of buildings of random sizes between streets, with ramps up to raised decks in some streets.</summary>

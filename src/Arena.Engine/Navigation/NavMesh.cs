@@ -2,9 +2,14 @@ using System.Numerics;
 
 namespace Arena.Engine.Navigation;
 
-/// <summary>The navigation mesh of the loaded map: the map builder sets <see cref="data"/>, computer drivers query it.</summary>
+/// <summary>The navigation mesh of the loaded map: the map builder sets <see cref="data"/>, computer drivers query it. An engine reset clears it.</summary>
 public static class NavMesh
 {
+    static NavMesh()
+    {
+        Core.Engine.Resetting += () => data = null;
+    }
+
     /// <summary>Area mask that accepts every area (the mesh has one area).</summary>
     public const int AllAreas = -1;
 

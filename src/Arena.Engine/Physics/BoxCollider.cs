@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Arena.Engine.Physics;
 
-/// <summary>A box collider: <see cref="size"/> around <see cref="center"/> in the object's space.</summary>
+/// <summary>A box collider: <see cref="size"/> around <see cref="center"/> in the object's space (fitted to the object's mesh when added).</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _center;
@@ -21,6 +21,16 @@ public sealed class BoxCollider : Collider
     {
         get => _size;
         set { _size = value; ShapeChanged(); }
+    }
+
+    /// <summary>Added to an object with a mesh, the box starts fitted to the mesh's bounds.</summary>
+    protected internal override void Awake()
+    {
+        if (GetComponent<Rendering.MeshFilter>()?.sharedMesh is { } mesh && mesh.vertexCount > 0)
+        {
+            _center = mesh.bounds.center;
+            _size = mesh.bounds.size;
+        }
     }
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)

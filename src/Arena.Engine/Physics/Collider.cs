@@ -18,6 +18,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal PhysicsBody? host;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
     [NonSerialized] internal bool shapesDirty = true;
+    [NonSerialized] internal Vector3 builtScale;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Arena.Engine.Physics;
@@ -25,6 +27,8 @@ internal sealed class ContactTracker
     private readonly List<Pair> _scratch = new();
     private readonly List<(int, int)> _gone = new();
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _targets = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
 
     public ContactTracker(PhysicsWorld world)
     {
@@ -33,13 +37,44 @@ internal sealed class ContactTracker
 
     public void RecordTrigger(Collider a, Collider b) => Touch(_triggers, a, b);
 
-    /// <summary>Reads the contacts Jitter holds after a substep.</summary>
+    /// <summary>Reads the contacts Jitter holds after a world step, and the trigger overlaps it does not look for.</summary>
     public void CollectContacts()
     {
         foreach (var pb in _world.rigidBodies)
         {
             foreach (var arbiter in pb.body.Contacts)
                 Collect(arbiter);
+            if (pb.rigidbody!.isKinematic)
+                CollectKinematicTriggers(pb);
+        }
+    }
+
+    /// <summary>Jitter never tests a kinematic body against static or kinematic ones, so their trigger overlaps are found here.</summary>
+    private void CollectKinematicTriggers(PhysicsBody pb)
+    {
+        var tree = _world.world.DynamicTree;
+        foreach (var c in pb.colliders)
+        {
+            foreach (var shape in c.shapes)
+            {
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not IColliderShape other || proxy is not RigidBodyShape otherShape)
+                        continue;
+                    var oc = other.collider;
+                    if (ReferenceEquals(oc.host, pb) || oc.host is null || (!c.isTrigger && !oc.isTrigger))
+                        continue;
+                    if (oc.host.rigidbody is { isKinematic: false } || Physics.GetIgnoreLayerCollision(c.gameObject.layer, oc.gameObject.layer))
+                        continue;
+                    var a = shape.RigidBody;
+                    var b = otherShape.RigidBody;
+                    if (NarrowPhase.Overlap(shape, otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
+                        RecordTrigger(c, oc);
+                }
+            }
         }
     }
 
@@ -53,7 +88,7 @@ internal sealed class ContactTracker
         if (s1 is null || s2 is null)
             return;
         // Body1's shape first: the contact normal pushes body 2 along it.
-        if (s1 is Jitter2.Collision.Shapes.RigidBodyShape r1 && r1.RigidBody != arbiter.Body1)
+        if (s1 is RigidBodyShape r1 && r1.RigidBody != arbiter.Body1)
             (s1, s2) = (s2, s1);
         var pair = Touch(_collisions, s1.collider, s2.collider);
         bool flipped = !ReferenceEquals(pair.a, s1.collider);
@@ -225,6 +260,7 @@ internal sealed class ContactTracker
 
     private bool AnyOverride(GameObject go, string method)
     {
+        _behaviours.Clear();
         go.GetComponents(_behaviours);
         foreach (var b in _behaviours)
         {
@@ -247,9 +283,9 @@ internal sealed class ContactTracker
 
     private void SendTo(GameObject go, string method, Action<Behaviour> call)
     {
-        var list = new List<Behaviour>();
-        go.GetComponents(list);
-        foreach (var b in list)
+        _targets.Clear();
+        go.GetComponents(_targets);
+        foreach (var b in _targets)
         {
             if (b.isActiveAndEnabled && BehaviourTypeInfo.Overrides(b.GetType(), method))
                 World.Call(b, call, method);

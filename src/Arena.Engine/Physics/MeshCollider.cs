@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Arena.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,18 +8,58 @@ namespace Arena.Engine.Physics;
 
 /// <summary>
 /// A collider made of a triangle mesh. Static mesh colliders (level geometry) collide on both faces of every
-/// triangle; on a rigid body the mesh is used as its convex hull.
+/// triangle; on a rigid body, or when <see cref="convex"/> is set, the mesh is used as its convex hull.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    private Mesh? _sharedMesh;
+    private bool _convex;
+
+    /// <summary>Collide as the mesh's convex hull; always so on a rigid body.</summary>
+    public bool convex
+    {
+        get => _convex;
+        set
+        {
+            _convex = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Vertices of the mesh in the object's space.</summary>
     public IReadOnlyList<Vector3> vertices => _vertices;
 
     /// <summary>Triangle indices, three per triangle.</summary>
     public IReadOnlyList<int> triangles => _indices;
+
+    /// <summary>Uses the vertices and all submeshes' triangles of <paramref name="mesh"/> (object space).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var indices = new List<int>();
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            indices.AddRange(mesh.GetTriangles(s));
+        SetTriangles(mesh.vertices, indices);
+        _sharedMesh = mesh;
+    }
+
+    /// <summary>The mesh last given to <see cref="SetMesh"/>, or null; setting it takes the mesh's triangles.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            if (value is null)
+            {
+                _sharedMesh = null;
+                SetTriangles([], []);
+            }
+            else
+                SetMesh(value);
+        }
+    }
 
     /// <summary>Sets the triangles (object space). Degenerate triangles are skipped; bad indices are refused.</summary>
     public void SetTriangles(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshIndices)
@@ -34,7 +75,15 @@ public sealed class MeshCollider : Collider
         }
         _vertices = meshVertices.ToArray();
         _indices = meshIndices.ToArray();
+        _sharedMesh = null;
         ShapeChanged();
+    }
+
+    /// <summary>Added to an object with a mesh filter, the collider takes that mesh unless it was given one.</summary>
+    protected internal override void Awake()
+    {
+        if (_indices.Length == 0 && _sharedMesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+            SetMesh(mesh);
     }
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
@@ -44,7 +93,7 @@ public sealed class MeshCollider : Collider
         var local = new JVector[_vertices.Length];
         for (int i = 0; i < _vertices.Length; i++)
             local[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
-        if (!isStatic)
+        if (!isStatic || _convex)
         {
             into.Add(new ConvexColliderShape(this, new PointCloudShape(local), JVector.Zero, JMatrix.Identity));
             return;

@@ -28,7 +28,7 @@ public static class Physics
     private static Vector3 s_gravity = defaultGravity;
     private static int s_mask;
     private static QueryTriggerInteraction s_triggers;
-    private static Collider? s_only;
+    private static PhysicsBody? s_ignoreBody;
     private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
@@ -100,7 +100,7 @@ public static class Physics
         hitInfo = default;
         if (!Prepare(origin, ref direction, maxDistance, out var world))
             return false;
-        Begin(layerMask, queryTriggerInteraction, null);
+        Begin(layerMask, queryTriggerInteraction);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, s_pre, null, out var proxy, out var normal, out float lambda))
             return false;
@@ -124,7 +124,7 @@ public static class Physics
     {
         if (!Prepare(origin, ref direction, maxDistance, out var world))
             return [];
-        Begin(layerMask, queryTriggerInteraction, null);
+        Begin(layerMask, queryTriggerInteraction);
         s_candidates.Clear();
         world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
         var hits = new List<RaycastHit>();
@@ -175,7 +175,7 @@ public static class Physics
         hitInfo = default;
         if (!(radius > 0f) || !Prepare(origin, ref direction, maxDistance, out var world))
             return false;
-        Begin(layerMask, queryTriggerInteraction, null);
+        Begin(layerMask, queryTriggerInteraction);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var position = origin.ToJ();
         var dir = direction.ToJ();
@@ -200,7 +200,7 @@ public static class Physics
             return [];
         var world = PhysicsWorld.current;
         world.SyncForQuery();
-        Begin(layerMask, queryTriggerInteraction, null);
+        Begin(layerMask, queryTriggerInteraction);
         var box = new JBoundingBox((position - new Vector3(radius)).ToJ(), (position + new Vector3(radius)).ToJ());
         s_candidates.Clear();
         world.world.DynamicTree.Query(s_candidates, box);
@@ -252,7 +252,7 @@ public static class Physics
         int layerMask, out RaycastHit hitInfo)
     {
         hitInfo = default;
-        Begin(layerMask, QueryTriggerInteraction.Ignore, null);
+        Begin(layerMask, QueryTriggerInteraction.Ignore);
         s_ignoreBody = ignore;
         try
         {
@@ -267,8 +267,6 @@ public static class Physics
         }
     }
 
-    private static PhysicsBody? s_ignoreBody;
-
     private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, out PhysicsWorld world)
     {
         world = PhysicsWorld.current;
@@ -280,13 +278,12 @@ public static class Physics
         return true;
     }
 
-    private static void Begin(int layerMask, QueryTriggerInteraction triggers, Collider? only)
+    private static void Begin(int layerMask, QueryTriggerInteraction triggers)
     {
         s_mask = layerMask;
         s_triggers = triggers == QueryTriggerInteraction.UseGlobal
             ? (queriesHitTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore)
             : triggers;
-        s_only = only;
     }
 
     private static bool AcceptProxy(IDynamicTreeProxy proxy)
@@ -294,8 +291,6 @@ public static class Physics
         if (proxy is not IColliderShape shape)
             return false;
         var c = shape.collider;
-        if (s_only is not null && !ReferenceEquals(c, s_only))
-            return false;
         if (c.isTrigger && s_triggers == QueryTriggerInteraction.Ignore)
             return false;
         if (s_ignoreBody is not null && ReferenceEquals(c.host, s_ignoreBody))

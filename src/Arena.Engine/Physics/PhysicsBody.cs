@@ -33,6 +33,17 @@ internal sealed class PhysicsBody
 
     public void MarkMaterialDirty() => materialDirty = true;
 
+    /// <summary>True when a collider's object was scaled since its shapes were built.</summary>
+    public bool ScaleChanged()
+    {
+        foreach (var c in colliders)
+        {
+            if (c.transform.lossyScale != c.builtScale)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Rebuilds every collider's shapes in this body's space and, for a rigid body, its mass and centre of mass.</summary>
     public void RebuildShapes()
     {
@@ -50,7 +61,8 @@ internal sealed class PhysicsBody
             var t = c.transform;
             var offset = Vector3.Transform(t.position - owner.position, inverse);
             var rotation = inverse * t.rotation;
-            c.BuildShapes(offset, rotation, t.lossyScale, isStatic, c.shapes);
+            c.builtScale = t.lossyScale;
+            c.BuildShapes(offset, rotation, c.builtScale, isStatic, c.shapes);
             c.shapesDirty = false;
             all.AddRange(c.shapes);
         }
@@ -70,8 +82,12 @@ internal sealed class PhysicsBody
             body.AddShapes(all, MassInertiaUpdateMode.Preserve);
         if (rigidbody is not null)
             ApplyMass(rigidbody.mass);
-        body.Position = Vector3.Transform(localCenterOfMass, ownerRotation).ToJ() + owner.position.ToJ();
-        body.Orientation = ownerRotation.ToJ();
+        var position = owner.position + Vector3.Transform(localCenterOfMass, ownerRotation);
+        if (JitterConvert.IsFinite(position))
+        {
+            body.Position = position.ToJ();
+            body.Orientation = ownerRotation.ToJ();
+        }
         materialDirty = true;
     }
 

@@ -8,9 +8,10 @@ namespace Arena.Engine.Physics;
 
 /// <summary>
 /// Owns the Jitter world for the engine's scene: keeps bodies and shapes in step with the rigid bodies and
-/// colliders, runs the fixed step (split into substeps of at most <see cref="MaxSubstep"/> so 0.07 s steps stay
-/// stable) and reports triggers and contacts. Installed into <see cref="Core.Engine.PhysicsStep"/> on first use and
-/// made anew after <see cref="Engine.Reset"/>.
+/// colliders, runs the fixed step (world steps of at most <see cref="MaxWorldStep"/>, each in Jitter substeps of at
+/// most <see cref="MaxSubstep"/> in which forces and vehicle wheels are applied, so 0.07 s steps stay stable) and
+/// reports triggers and contacts. Installed into <see cref="Core.Engine.PhysicsStep"/> on first use and made anew
+/// after <see cref="Core.Engine.Reset"/>.
 /// </summary>
 internal sealed class PhysicsWorld : IDisposable
 {
@@ -48,9 +49,11 @@ internal sealed class PhysicsWorld : IDisposable
         world.Gravity = Physics.gravity.ToJ();
         _contacts = new ContactTracker(this);
         _filter = new PhysicsFilter(_contacts);
+        PhysicsWarmup.Run(_filter);
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
         world.PreSubStep += OnSubstep;
+        Rendering.ParticleSystem.collisionWorld ??= ParticleCollisions.instance;
     }
 
     private void OnSubstep(Jitter2.TimeStep step)
@@ -58,9 +61,7 @@ internal sealed class PhysicsWorld : IDisposable
         float h = step.SubstepDt;
         foreach (var pb in rigidBodies)
         {
-            var rb = pb.rigidbody!;
-            rb.ApplyPendingForces(h);
-            pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
+            pb.rigidbody!.ApplyPendingForces(h);
         }
         for (int i = 0; i < _listeners.Count; i++)
             _listeners[i].OnPhysicsSubstep(h);
@@ -113,6 +114,12 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (rb.body is not { } pb)
             return;
+        if (!Owns(pb))
+        {
+            // Left over from the world before an engine reset: that world is gone with its body.
+            rb.body = null;
+            return;
+        }
         foreach (var c in pb.colliders)
         {
             ForgetShapes(c);
@@ -205,6 +212,12 @@ internal sealed class PhysicsWorld : IDisposable
             int steps = Math.Max(1, (int)MathF.Ceiling(dt / MaxWorldStep - 1e-3f));
             float h = dt / steps;
             world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(h / MaxSubstep - 1e-3f));
+            // Jitter damps once per world step.
+            foreach (var pb in rigidBodies)
+            {
+                var rb = pb.rigidbody!;
+                pb.body.Damping = (DampingFactor(rb.drag, h), DampingFactor(rb.angularDrag, h));
+            }
             for (int k = 0; k < steps; k++)
             {
                 world.Step(h, multiThread: false);
@@ -276,30 +289,65 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void SyncFromTransforms()
     {
+        bool rescaled = false;
         foreach (var pb in rigidBodies)
         {
             var t = pb.ownerTransform;
-            if (t.changeVersion == pb.syncedVersion)
+            if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
                 continue;
             pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
+            rescaled |= Rescaled(pb);
         }
         foreach (var pb in _statics)
         {
             var t = pb.ownerTransform;
-            if (t.changeVersion == pb.syncedVersion)
+            if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
                 continue;
             pb.body.Position = t.position.ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
+            rescaled |= Rescaled(pb);
         }
+        if (rescaled)
+        {
+            _topologyDirty = true;
+            EnsureTopology();
+        }
+    }
+
+    /// <summary>
+    /// A transform moved to a non-finite pose (a corrupt network state, say) would poison every body it touches:
+    /// the body stays where it was, and a moving body puts its transform back after the step.
+    /// </summary>
+    private static bool Finite(PhysicsBody pb, Transform t)
+    {
+        var p = t.position;
+        var q = t.rotation;
+        if (JitterConvert.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+            return true;
+        Debug.LogError($"'{t.name}' was moved to a non-finite pose ({p}, {q}); its physics body stays where it was. Check what set that position.");
+        if (pb.rigidbody is null)
+            pb.syncedVersion = t.changeVersion;
+        else
+            pb.syncedVersion = int.MinValue;
+        return false;
+    }
+
+    private static bool Rescaled(PhysicsBody pb)
+    {
+        if (!pb.ScaleChanged())
+            return false;
+        pb.shapesDirty = true;
+        return true;
     }
 
     private void SyncToTransforms()
     {
         foreach (var pb in rigidBodies)
         {
+            // A sleeping body is written back only when its transform was refused (see Finite).
             if (!pb.body.IsActive && pb.syncedVersion == pb.ownerTransform.changeVersion)
                 continue;
             var rotation = pb.body.Orientation.ToQ();
@@ -320,7 +368,12 @@ internal sealed class PhysicsWorld : IDisposable
             foreach (var c in pb.colliders)
             {
                 foreach (var s in c.shapes)
+                {
                     _shapeById[s.ShapeId] = (IColliderShape)s;
+                    // New shapes get their place in the tree now, so queries before the next step see them.
+                    s.UpdateWorldBoundingBox();
+                    world.DynamicTree.Update(s);
+                }
             }
             pb.syncedVersion = pb.ownerTransform.changeVersion;
         }
@@ -333,6 +386,12 @@ internal sealed class PhysicsWorld : IDisposable
         var host = c.host;
         if (host is null)
             return;
+        if (!Owns(host))
+        {
+            c.host = null;
+            c.shapes.Clear();
+            return;
+        }
         ForgetShapes(c);
         host.colliders.Remove(c);
         c.host = null;
@@ -354,6 +413,8 @@ internal sealed class PhysicsWorld : IDisposable
             host.body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
     }
+
+    private bool Owns(PhysicsBody pb) => !world.IsDisposed && ReferenceEquals(pb.body.World, world);
 
     private static float DampingFactor(float drag, float dt) =>
         drag > 0f && float.IsFinite(drag) ? Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f) : 0f;

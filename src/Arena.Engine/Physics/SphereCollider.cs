@@ -23,6 +23,17 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
+    /// <summary>Added to an object with a mesh, the sphere starts around the mesh's bounds.</summary>
+    protected internal override void Awake()
+    {
+        if (GetComponent<Rendering.MeshFilter>()?.sharedMesh is { } mesh && mesh.vertexCount > 0)
+        {
+            var e = mesh.bounds.extents;
+            _center = mesh.bounds.center;
+            _radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        }
+    }
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
     {
         var a = Vector3.Abs(scale);

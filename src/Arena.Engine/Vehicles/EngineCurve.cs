@@ -41,7 +41,4 @@ public sealed class EngineCurve
         float u = (rpm - peakTorqueRpm) / MathF.Max(1f, redlineRpm - peakTorqueRpm);
         return peakTorque * (1f - (1f - redlineTorqueShare) * u * u);
     }
-
-    /// <summary>Engine power in kilowatts at <paramref name="rpm"/> with the throttle fully open.</summary>
-    public float PowerKw(float rpm) => Evaluate(rpm) * rpm * MathF.PI / 30f / 1000f;
 }

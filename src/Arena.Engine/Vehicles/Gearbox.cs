@@ -32,9 +32,6 @@ public sealed class Gearbox
     /// <summary>A shift is in progress: the engine is not connected to the wheels.</summary>
     public bool shifting => _shiftTimer > 0f;
 
-    /// <summary>Number of forward gears.</summary>
-    public int forwardGearCount => forwardRatios.Length;
-
     /// <summary>Ratio from engine to wheel in <paramref name="gear"/>, with the final drive; 0 in neutral.</summary>
     public float TotalRatio(int gear)
     {

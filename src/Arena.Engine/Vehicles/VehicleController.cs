@@ -6,14 +6,15 @@ using Arena.Engine.Physics;
 namespace Arena.Engine.Vehicles;
 
 /// <summary>
-/// An arcade car on raycast wheels. The game drives it only through its inputs (steering, throttle, brake,
-/// handbrake, gear, motor) and reads back its rigid body and velocity. Springs and dampers carry the body,
+/// An arcade car on raycast wheels. The game drives it only through its inputs (steering, throttle or motor,
+/// brake, handbrake, gear) and reads back its rigid body and velocity. Springs and dampers carry the body,
 /// tyres grip within a friction circle and slide beyond it, the engine pulls through an automatic gearbox,
 /// and the brakes lock only without ABS. All forces are applied inside every physics substep.
 /// </summary>
 public sealed class VehicleController : Behaviour, IPhysicsStepListener
 {
     private VehicleSettings? _settings;
+    private Transform?[] _wheelVisuals = [];
 
     [NonSerialized] private Rigidbody? _rigidbody;
     [NonSerialized] private CarSettings? _carSettings;
@@ -37,8 +38,15 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>Gear: -1 reverse, 0 neutral, 1 or more drive (the gearbox picks the forward gear itself).</summary>
     public int gearInput { get; set; } = 1;
 
-    /// <summary>Share of the engine's pull that reaches the wheels, 0 (engine off) to 1.</summary>
-    public float motorInput { get; set; } = 1f;
+    /// <summary>
+    /// The accelerator under its other name: the same value as <see cref="throttleInput"/>. (A separate engine
+    /// switch that is zeroed to hold a car and never restored would leave a respawned car without drive.)
+    /// </summary>
+    public float motorInput
+    {
+        get => throttleInput;
+        set => throttleInput = value;
+    }
 
     /// <summary>When set the controller reads the keyboard itself (arrows or WASD, space for the handbrake).</summary>
     public bool readUserInput { get; set; }
@@ -89,8 +97,17 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>At least one wheel touches the ground.</summary>
     public bool isGrounded => _wheels.Any(w => w.isGrounded);
 
-    /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension.</summary>
-    public void SetWheelVisual(int index, Transform? visual) => _wheels[index].visual = visual;
+    /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension (kept by copies of the car).</summary>
+    public void SetWheelVisual(int index, Transform? visual)
+    {
+        if (index < 0 || _settings is null || index >= _settings.wheels.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"car '{name}' has no wheel {index}");
+        if (_wheelVisuals.Length <= index)
+            Array.Resize(ref _wheelVisuals, _settings.wheels.Count);
+        _wheelVisuals[index] = visual;
+        if (index < _wheels.Count)
+            _wheels[index].visual = visual;
+    }
 
     protected internal override void Awake()
     {
@@ -137,14 +154,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         var rb = rigidbody;
         rb.mass = s.mass;
         rb.centerOfMass = s.centerOfMass;
-        rb.angularDrag = 0.05f;
-        var visuals = _wheels.Select(w => w.visual).ToList();
         _wheels.Clear();
         for (int i = 0; i < s.wheels.Count; i++)
         {
             var wheel = new Wheel(s.wheels[i]) { suspensionDistance = s.suspensionDistance };
-            if (i < visuals.Count)
-                wheel.visual = visuals[i];
+            if (i < _wheelVisuals.Length)
+                wheel.visual = _wheelVisuals[i];
             _wheels.Add(wheel);
         }
         _gearbox = s.CreateGearbox();
@@ -159,7 +174,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         if (!body.IsActive)
         {
             // A parked car sleeps until the driver asks for something.
-            if (MathF.Abs(throttleInput) * motorInput < 0.01f)
+            if (MathF.Abs(throttleInput) < 0.01f)
                 return;
             body.SetActivationState(true);
         }

@@ -56,7 +56,7 @@ internal static class VehicleDynamics
         gearbox.Update(car.gearInput, wheelRpm, h);
         int gear = gearbox.currentGear;
         float ratio = gearbox.currentRatio;
-        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput)) * Mathf.Clamp01(car.motorInput);
+        float throttle = Mathf.Clamp01(MathF.Abs(car.throttleInput));
         var engine = s.engine;
         float targetRpm = gear == 0
             ? engine.idleRpm + throttle * (engine.redlineRpm * 0.9f - engine.idleRpm)
@@ -114,20 +114,27 @@ internal static class VehicleDynamics
             }
             longitudinal += driveForce;
 
-            float gripMu = s.grip, slideMu = s.slideGrip;
+            // A locked wheel slides straight against its motion; otherwise the friction circle shares the grip
+            // (with ABS the brakes never push a wheel past the peak).
             bool locked = false;
+            float friction = s.slideGrip;
             if (ws.handbrake && handbrake > 0.5f && MathF.Abs(vLong) > 1f)
             {
                 locked = true;
-                gripMu = slideMu = s.grip * s.handbrakeGrip;
+                friction = s.grip * s.handbrakeGrip;
             }
             else if (!abs && brakeMax > s.grip * wheel.load && MathF.Abs(vLong) > 1f)
-            {
                 locked = true;
-                gripMu = slideMu = s.slideGrip;
+            float slip;
+            Vector2 force;
+            if (locked)
+            {
+                force = TyreGrip.Sliding(new Vector2(vLong, vLat), wheel.load, friction);
+                slip = 1f + new Vector2(vLong, vLat).Length() / 5f;
             }
-            var force = TyreGrip.Limit(new Vector2(longitudinal, lateralAsk), wheel.load, gripMu, slideMu,
-                lateralFirst: abs && brakeMax > 0f && !locked, out float slip);
+            else
+                force = TyreGrip.Limit(new Vector2(longitudinal, lateralAsk), wheel.load, s.grip,
+                    abs && brakeMax > 0f ? s.grip : s.slideGrip, out slip);
 
             // Tyre forces act part of the way up towards the centre of mass, so cornering rarely rolls the car.
             var at = contact + up * (Vector3.Dot(com - contact, up) * s.rollResistance);
@@ -149,17 +156,21 @@ internal static class VehicleDynamics
         var aero = -v * v.Length() * s.airDrag - up * (s.downforce * forwardSpeed * forwardSpeed);
         dv += aero * (h / mass);
 
-        // Take out yaw beyond what the steering explains, unless the driver is drifting on the handbrake.
+        // Take out spin beyond what the steering explains (never add any), unless the driver drifts on the handbrake.
         if (grounded >= 3 && handbrake < 0.5f)
         {
             float wheelbase = WheelBase(wheels);
             float kinematicYaw = wheelbase > 0.1f ? forwardSpeed * MathF.Tan(steer * Mathf.Deg2Rad) / wheelbase : 0f;
             float yaw = Vector3.Dot(w + dw, up);
-            dw -= up * ((yaw - kinematicYaw) * Mathf.Clamp01(s.yawStability * h));
+            bool underRotating = MathF.Sign(yaw) == MathF.Sign(kinematicYaw) && MathF.Abs(yaw) <= MathF.Abs(kinematicYaw);
+            if (!underRotating)
+                dw -= up * ((yaw - kinematicYaw) * Mathf.Clamp01(s.yawStability * h));
         }
 
-        body.Velocity = (v + dv).ToJ();
-        body.AngularVelocity = (w + dw).ToJ();
+        // Written straight into the body's data: the property setters would also keep a parked car from sleeping.
+        ref var data = ref body.Data;
+        data.Velocity = (v + dv).ToJ();
+        data.AngularVelocity = (w + dw).ToJ();
     }
 
     private static void Suspension(VehicleSettings s, PhysicsWorld world, PhysicsBody pb, List<Wheel> wheels, Vector3 origin, Vector3 com,

@@ -4,7 +4,7 @@ using Arena.Engine.Physics;
 
 namespace Arena.Engine.Vehicles;
 
-/// <summary>Builds a plain drivable car: a rigid body with a box body, the controller and its aids. Models add their looks on top.</summary>
+/// <summary>Builds a plain drivable car: a rigid body with a box body, the controller, its aids, effects and audio. Models add their looks on top.</summary>
 public static class VehicleFactory
 {
     /// <summary>Body box of the street car of <see cref="VehicleSettings.CreateStreetCar"/>: size and centre in the car's space.</summary>
@@ -25,6 +25,8 @@ public static class VehicleFactory
         box.center = bodyCenter;
         var controller = car.AddComponent<VehicleController>();
         controller.settings = settings;
+        car.AddComponent<VehicleEffects>();
+        car.AddComponent<VehicleAudio>();
         return controller;
     }
 

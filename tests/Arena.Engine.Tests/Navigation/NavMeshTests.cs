@@ -54,6 +54,9 @@ public class NavMeshTests
             }
         }
         Assert.InRange(Length(path), 48f, 53f);
+        var buffer = new Vector3[3];
+        Assert.Equal(3, path.GetCornersNonAlloc(buffer));
+        Assert.Equal(path.corners[..3], buffer);
     }
 
     [Fact]
@@ -127,5 +130,22 @@ public class NavMeshTests
         Assert.Throws<InvalidOperationException>(() => new NavMeshBuilder().Build());
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 0 }));
+    }
+
+    [Fact]
+    public void StaticQueriesUseTheActiveMeshUntilTheEngineResets()
+    {
+        Arena.Engine.Core.Engine.Reset();
+        var path = new NavMeshPath();
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 5f));
+        Assert.False(NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, path));
+
+        NavMesh.data = BuildBlock();
+        Assert.True(NavMesh.SamplePosition(new Vector3(20, 0.5f, 20), out var hit, 1f));
+        Assert.True(NavMesh.CalculatePath(new Vector3(-20, 0, 0), new Vector3(20, 0, 0), NavMesh.AllAreas, path));
+        Assert.Equal(hit.position with { Y = 0 }, hit.position);
+
+        Arena.Engine.Core.Engine.Reset();
+        Assert.Null(NavMesh.data);
     }
 }

@@ -38,6 +38,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void KinematicBodyMovedThroughAStaticTriggerIsReported()
+    {
+        Reset();
+        var gate = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        var log = gate.AddComponent<ContactRecorder>();
+        var mover = Box(Vector3.Zero);
+        mover.isKinematic = true;
+        for (int i = 0; i < 50; i++)
+        {
+            mover.MovePosition(new Vector3(0, 0, i * 0.2f));
+            Engine.Step(0.02f);
+        }
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.Equal(1, log.Count("trigger exit"));
+    }
+
+    [Fact]
     public void RestingInsideATriggerKeepsStaying()
     {
         Reset();
@@ -141,5 +159,21 @@ public class ContactTests
                 highest = MathF.Max(highest, ball.transform.position.Y);
         }
         Assert.True(highest > 1.5f, $"rebounded only to {highest}");
+    }
+
+    [Theory]
+    [InlineData(0.02f, 3f, 100f)]
+    [InlineData(1f, 0f, 1.5f)]
+    public void FrictionDecidesHowFarABoxSlides(float friction, float minDistance, float maxDistance)
+    {
+        Reset();
+        var floor = Floor();
+        floor.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicMaterial { dynamicFriction = friction, staticFriction = friction };
+        var box = Box(new Vector3(0, 0.5f, 0));
+        box.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicMaterial { dynamicFriction = friction, staticFriction = friction };
+        Run(0.3f);
+        box.velocity = new Vector3(0, 0, 5);
+        Run(3f);
+        Assert.InRange(box.transform.position.Z, minDistance, maxDistance);
     }
 }

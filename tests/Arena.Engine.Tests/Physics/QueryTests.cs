@@ -76,6 +76,10 @@ public class QueryTests
         Assert.Same(rb, hit.rigidbody);
         Assert.Same(car.transform, hit.transform);
         Assert.Same(child, hit.collider.gameObject);
+        var bumper = child.GetComponent<BoxCollider>()!;
+        Assert.True(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var own, 50f));
+        Assert.Equal(10.5f, own.point.Z, 2);
+        Assert.False(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(5, 0, 20), -Vector3.UnitZ), out _, 50f));
     }
 
     [Fact]
@@ -102,6 +106,8 @@ public class QueryTests
         Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 2f));
         Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 8f).Length);
         Assert.Single(Physics.OverlapSphere(Vector3.Zero, 8f, ~(1 << 8)));
+        Assert.True(Physics.CheckSphere(new Vector3(3, 0, 1.2f), 1f));
+        Assert.False(Physics.CheckSphere(new Vector3(3, 0, 2f), 1f));
 
         Assert.True(Physics.SphereCast(new Vector3(0.8f, 0, 0), 0.5f, Vector3.UnitZ, out var hit, 20f));
         Assert.Same(b, hit.collider.gameObject);
@@ -122,7 +128,11 @@ public class QueryTests
         wall.transform.position = new Vector3(0, 0, 5);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         wall.GetComponent<BoxCollider>()!.enabled = true;
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4.5f, hit.distance, 2);
+        wall.transform.localScale = new Vector3(1, 1, 5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(2.5f, hit.distance, 2);
         Engine.Step(0.02f);
     }
 }

@@ -28,6 +28,11 @@ public class RigidbodyTests
 
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
         Assert.True(box.velocity.Length() < 0.05f, $"still moving at {box.velocity}");
+        box.Sleep();
+        Assert.True(box.IsSleeping());
+        box.WakeUp();
+        Engine.Step(fixedStep);
+        Assert.False(box.IsSleeping());
         var height = box.transform.position.Y;
         Run(2f);
         Assert.Equal(height, box.transform.position.Y, 2);
@@ -41,8 +46,8 @@ public class RigidbodyTests
         var box = Box(new Vector3(0, 3, 0));
         Run(3f);
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
-        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out var hit, 10f));
-        Assert.Equal(5f, hit.distance, 1);
+        Assert.True(Physics.Raycast(new Vector3(2, -5, -1), Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f, hit.distance, 2);
     }
 
     [Fact]
@@ -64,6 +69,11 @@ public class RigidbodyTests
         rb.AddForce(new Vector3(0, 0, 10), ForceMode.Acceleration);
         Engine.Step(0.02f);
         Assert.Equal(0.3f, rb.velocity.Z, 3);
+
+        // Drag of 1 takes about a third of the speed in half a second (1 / (1 + 1 x 0.02) per step).
+        rb.drag = 1f;
+        Run(0.5f);
+        Assert.Equal(0.3f * MathF.Pow(1f / 1.02f, 25), rb.velocity.Z, 2);
     }
 
     [Fact]
@@ -175,6 +185,27 @@ public class RigidbodyTests
         rb.centerOfMass = new Vector3(0, -0.5f, 0);
         Assert.Equal(new Vector3(0, -0.5f, 0), rb.centerOfMass);
         Assert.Equal(car.transform.position.Y - 0.5f, rb.worldCenterOfMass.Y, 3);
+    }
+
+    [Fact]
+    public void NonFiniteInputIsRefusedAndTheBodyKeepsItsPlace()
+    {
+        Reset();
+        var errors = new List<string>();
+        Debug.logged += e => errors.Add(e.message);
+        var rb = Box(new Vector3(0, 10, 0));
+        rb.useGravity = false;
+        Assert.Throws<ArgumentException>(() => rb.velocity = new Vector3(float.NaN, 0, 0));
+        Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentException>(() => rb.MovePosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
+        Engine.Step(0.02f);
+
+        rb.transform.position = new Vector3(float.NaN, 0, 0);
+        Engine.Step(0.02f);
+
+        Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Single(errors, m => m.Contains("non-finite"));
     }
 
     private static Vector3 Vec(Vector3 v) => v;

@@ -21,7 +21,7 @@ internal sealed class CarRig
         var ground = new GameObject("ground");
         ground.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
         ground.transform.position = Vector3.Transform(new Vector3(0, -0.5f, 0), ground.transform.rotation);
-        ground.AddComponent<BoxCollider>().size = new Vector3(4000, 1, 4000);
+        ground.AddComponent<BoxCollider>().size = new Vector3(12000, 1, 12000);
         var at = start ?? new Vector3(0, 0.3f, 0);
         at = Vector3.Transform(at, ground.transform.rotation);
         car = VehicleFactory.CreateStreetCar("car", at, ground.transform.rotation);
