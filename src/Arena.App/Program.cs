@@ -17,6 +17,7 @@ if (options.help)
 Debug.OpenLogFile();
 Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
+Arena.App.Gallery.GuiGalleryScene.Register();
 var scene = options.scene;
 if (scene is null)
 {

@@ -2,6 +2,7 @@ using Arena.Engine.Audio;
 using Arena.Engine.Core;
 using EngineInput = Arena.Engine.Input.Input;
 using Arena.Engine.Raylib.Audio;
+using Arena.Engine.Raylib.Gui;
 using Arena.Engine.Raylib.Input;
 using Arena.Engine.Raylib.Rendering;
 using Arena.Engine.Rendering;
@@ -73,6 +74,7 @@ public sealed class RaylibHost
             AudioSystem.SetDevice(audio);
         var texts = new TextMeshDrawer(fontPath);
         var renderer = new SceneRenderer(texts);
+        RaylibGui.Initialize(fontPath ?? string.Empty);
         Core.Engine.Render += renderer.Render;
         try
         {
@@ -95,6 +97,7 @@ public sealed class RaylibHost
             EngineInput.SetSource(null);
             AudioSystem.SetDevice(null);
             audio?.Dispose();
+            RaylibGui.Shutdown();
             renderer.Dispose();
             texts.Dispose();
             TextureCache.Shutdown();
@@ -122,6 +125,7 @@ public sealed class RaylibHost
             var stepStart = clock.Elapsed.TotalSeconds;
             Core.Engine.Step(dt);
             stepSeconds = clock.Elapsed.TotalSeconds - stepStart;
+            RaylibGui.DrawFrame();
             audio?.Update();
             frame++;
             var lastFrame = options.frames is { } limit && frame >= limit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
-using Shape = Arena.Engine.Gui.GuiTextures.Shape;
 
 namespace Arena.Engine.Gui;
 
@@ -134,7 +133,7 @@ public static class DefaultSkin
             // The check box is the whole texture drawn as its top-left corner slice, so it keeps its size.
             border = new RectOffset(22, 0, 24, 0),
         };
-        var box = new Shape(1, 3, 18, 18, 4, Field, ControlEdge, 1);
+        var box = new GuiShape(1, 3, 18, 18, 4, Field, ControlEdge, 1);
         s.normal.background = GuiTextures.Shapes(22, 24, box);
         s.hover.background = GuiTextures.Shapes(22, 24, box with { outline = Rgb(0x8A, 0x95, 0xAC) });
         s.active.background = GuiTextures.Shapes(22, 24, box with { fill = Track });
@@ -185,13 +184,13 @@ public static class DefaultSkin
         {
             s.fixedHeight = 20;
             s.border = new RectOffset(4, 4, 0, 0);
-            s.normal.background = GuiTextures.Shapes(12, 20, new Shape(0, 7, 12, 6, 3, color, color, 0));
+            s.normal.background = GuiTextures.Shapes(12, 20, new GuiShape(0, 7, 12, 6, 3, color, color, 0));
         }
         else
         {
             s.fixedWidth = 20;
             s.border = new RectOffset(0, 0, 4, 4);
-            s.normal.background = GuiTextures.Shapes(20, 12, new Shape(7, 0, 6, 12, 3, color, color, 0));
+            s.normal.background = GuiTextures.Shapes(20, 12, new GuiShape(7, 0, 6, 12, 3, color, color, 0));
         }
 
         return s;
@@ -207,7 +206,7 @@ public static class DefaultSkin
         };
         int w = horizontal ? 16 : 20;
         int h = horizontal ? 20 : 16;
-        Shape Knob(Color fill) => new((w - 16) / 2f, (h - 16) / 2f, 16, 16, 8, fill, Rgb(0x22, 0x26, 0x2E), 1);
+        GuiShape Knob(Color fill) => new((w - 16) / 2f, (h - 16) / 2f, 16, 16, 8, fill, Rgb(0x22, 0x26, 0x2E), 1);
         s.normal.background = GuiTextures.Shapes(w, h, Knob(Rgb(0xDD, 0xE1, 0xE8)));
         s.hover.background = GuiTextures.Shapes(w, h, Knob(Color.white));
         s.active.background = GuiTextures.Shapes(w, h, Knob(Accent));

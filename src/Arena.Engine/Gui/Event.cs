@@ -33,7 +33,12 @@ public sealed class Event
     /// <summary>The event of the GUI pass being run; outside a pass an ignored event.</summary>
     public static Event current
     {
-        get => GuiState.currentEvent;
+        get
+        {
+            GuiSystem.EnsureInstalled();
+            return GuiState.currentEvent;
+        }
+
         set => GuiState.currentEvent = value ?? Idle;
     }
 

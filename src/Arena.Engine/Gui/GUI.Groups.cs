@@ -53,7 +53,16 @@ public static partial class GUI
     /// </summary>
     public static Vector2 BeginScrollView(
         Rect position, Vector2 scrollPosition, Rect viewRect, bool alwaysShowHorizontal, bool alwaysShowVertical,
-        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background)
+        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background) =>
+        DoScrollView(position, scrollPosition, viewRect, alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, false);
+
+    /// <summary>
+    /// The scroll view; sizeUnknown marks the Layout event of a GUILayout scroll view, whose rectangles are
+    /// placeholders: then the position is passed through untouched instead of being clamped to them.
+    /// </summary>
+    internal static Vector2 DoScrollView(
+        Rect position, Vector2 scrollPosition, Rect viewRect, bool alwaysShowHorizontal, bool alwaysShowVertical,
+        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background, bool sizeUnknown)
     {
         int id = GUIUtility.GetControlID(ScrollViewHint, FocusType.Passive, position);
 
@@ -64,6 +73,16 @@ public static partial class GUI
         {
             state = new ScrollViewState();
             ScrollStates[id] = state;
+        }
+
+        if (sizeUnknown)
+        {
+            state.position = state.clip = position;
+            state.view = viewRect;
+            state.scroll = scrollPosition;
+            OpenScrollViews.Push(state);
+            GuiClip.Push(position, scrollPosition);
+            return scrollPosition;
         }
 
         if (state.hasPending)

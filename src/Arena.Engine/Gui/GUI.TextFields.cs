@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arena.Engine.Core;
 using Arena.Engine.Input;
 using Arena.Engine.Mathematics;
 
@@ -8,6 +9,9 @@ public static partial class GUI
 {
     private const int TextFieldHint = 0x54584644;
     private static readonly Color SelectionColor = new(1f, 0.55f, 0.12f, 0.45f);
+
+    /// <summary>Seconds the caret stays shown, then hidden; it restarts shown after every edit or click.</summary>
+    private const float CaretBlink = 0.53f;
 
     /// <summary>A one-line text field. Return is left for the caller to read from the event.</summary>
     public static string TextField(Rect position, string text) => TextField(position, text, -1, skin.textField);
@@ -52,6 +56,7 @@ public static partial class GUI
                     ed.selectIndex = ed.caret;
                 }
 
+                ed.lastActivity = Time.unscaledTime;
                 e.Use();
                 break;
             }
@@ -72,10 +77,14 @@ public static partial class GUI
                 e.Use();
                 break;
             case EventType.KeyDown when GuiState.keyboardControl == id && GuiState.enabled:
-                if (HandleKey(TextEditorState.For(id, text), ref text, e, maxLength, multiline))
+            {
+                var ed = TextEditorState.For(id, text);
+                if (HandleKey(ed, ref text, e, maxLength, multiline))
                 {
+                    ed.lastActivity = Time.unscaledTime;
                     e.Use();
                 }
+            }
 
                 break;
             case EventType.Repaint:
@@ -164,16 +173,12 @@ public static partial class GUI
                 return true;
         }
 
+        // Line breaks come from the Return key; the character the platform also sends for it is dropped
+        // (and, in a one-line field, left unused like the key itself so the caller can react to it).
         char c = e.character;
         if (c == '\n' || c == '\r')
         {
-            if (!multiline)
-            {
-                return false;
-            }
-
-            text = Insert(ed, text, "\n", maxLength, true);
-            return true;
+            return multiline;
         }
 
         if (c >= ' ' && c != '\u007f' && !e.control)
@@ -355,8 +360,11 @@ public static partial class GUI
                 DrawSelection(text, layout, ed, style, origin);
             }
 
-            var (cx, cy, ch) = CaretPosition(text, layout, ed.caret, style);
-            GuiPaint.Image(new Rect(origin.X + cx, origin.Y + cy, 1.5f, ch), null, GuiPaint.Multiply(state.textColor, GuiPaint.ContentTint()), null, GuiPaint.FullUv);
+            if ((Time.unscaledTime - ed.lastActivity) % (2 * CaretBlink) < CaretBlink)
+            {
+                var (cx, cy, ch) = CaretPosition(text, layout, ed.caret, style);
+                GuiPaint.Image(new Rect(origin.X + cx, origin.Y + cy, 1.5f, ch), null, GuiPaint.Multiply(state.textColor, GuiPaint.ContentTint()), null, GuiPaint.FullUv);
+            }
         }
 
         var textRect = new Rect(origin.X, origin.Y, MathF.Max(layout.width, 1), layout.height);

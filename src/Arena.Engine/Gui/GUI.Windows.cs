@@ -18,7 +18,7 @@ public static partial class GUI
     public static Rect Window(int id, Rect clientRect, WindowFunction func, GUIContent content) => Window(id, clientRect, func, content, skin.window);
 
     public static Rect Window(int id, Rect clientRect, WindowFunction func, GUIContent content, GUIStyle style) =>
-        GuiWindows.Declare(id, clientRect, func, content, style);
+        GuiWindows.Declare(id, clientRect, func, content, style, false);
 
     /// <summary>Inside a window function: pressing and dragging in this part of the window moves the window.</summary>
     public static void DragWindow(Rect position) => GuiWindows.Drag(position);

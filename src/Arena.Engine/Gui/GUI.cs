@@ -19,7 +19,12 @@ public static partial class GUI
     /// <summary>The skin widgets draw with; setting null restores the built-in skin. Reset for every OnGUI call.</summary>
     public static GUISkin skin
     {
-        get => GuiState.skin ?? (defaultSkin ??= DefaultSkin.Create());
+        get
+        {
+            GuiSystem.EnsureInstalled();
+            return GuiState.skin ?? (defaultSkin ??= DefaultSkin.Create());
+        }
+
         set => GuiState.skin = value;
     }
 
@@ -193,7 +198,7 @@ public static partial class GUI
         return false;
     }
 
-    /// <summary>Draws a texture; the GUI colour tints it.</summary>
+    /// <summary>Draws a texture; the GUI colour tints it. GUI images always blend by alpha, whatever alphaBlend says.</summary>
     public static void DrawTexture(Rect position, Texture2D? image, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0)
     {
         if (!GuiState.isRepaint || image is null)
@@ -221,7 +226,7 @@ public static partial class GUI
         GuiPaint.Image(dest, image, TextureTint(), null, uv);
     }
 
-    /// <summary>Draws part of a texture; texCoords are 0..1 with the origin at the texture's bottom-left.</summary>
+    /// <summary>Draws part of a texture; texCoords are 0..1 with the origin at the texture's bottom-left (always alpha-blended).</summary>
     public static void DrawTextureWithTexCoords(Rect position, Texture2D? image, Rect texCoords, bool alphaBlend = true)
     {
         if (!GuiState.isRepaint || image is null)

@@ -208,7 +208,7 @@ public static partial class GUILayout
         }
 
         var viewRect = new Rect(0, 0, view.content.width, view.content.height);
-        var result = GUI.BeginScrollView(view.rect, scrollPosition, viewRect, alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background);
+        var result = GUI.DoScrollView(view.rect, scrollPosition, viewRect, alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, GuiState.isLayout);
         scope.Push(view.content);
         return result;
     }

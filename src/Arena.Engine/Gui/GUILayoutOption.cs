@@ -3,6 +3,7 @@ namespace Arena.Engine.Gui;
 /// <summary>A size rule passed to a GUILayout call (made by GUILayout.Width, MinHeight, ExpandWidth ...).</summary>
 public sealed class GUILayoutOption
 {
+    /// <summary>Which size rule an option sets.</summary>
     internal enum Kind
     {
         Width,

@@ -187,9 +187,6 @@ public sealed class GUIStyle
         return new Vector2(MathF.Ceiling(layout.width), layout.height);
     }
 
-    internal TextLayoutResult LayoutText(string text, float wrapWidth) =>
-        TextLayout.Layout(text, ResolveFont(), ResolveSize(), fontStyle, richText, wordWrap ? wrapWidth : 0);
-
     /// <summary>Draws the style (background and content) in the given state; only does something during repaint.</summary>
     public void Draw(Rect position, GUIContent content, bool isHover, bool isActive, bool on, bool hasKeyboardFocus)
     {

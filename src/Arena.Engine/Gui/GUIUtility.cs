@@ -45,6 +45,7 @@ public static class GUIUtility
 
     public static int GetControlID(int hint, FocusType focus) => GuiState.NextControlId(hint, focus);
 
+    /// <summary>As GetControlID(hint, focus); the control's rectangle does not change the id.</summary>
     public static int GetControlID(int hint, FocusType focus, Mathematics.Rect rect) => GuiState.NextControlId(hint, focus);
 
     /// <summary>Screen pixels of a point given in the current control space.</summary>

@@ -69,8 +69,6 @@ internal static class GuiClip
 
     public static Vector2 ScreenToLocal(Vector2 screen) => Vector2.Transform(screen, inverse) - top.offset;
 
-    public static Vector2 GuiToScreen(Vector2 gui) => Vector2.Transform(gui, matrix);
-
     public static Vector2 ScreenToGui(Vector2 screen) => Vector2.Transform(screen, inverse);
 
     public static Rect LocalToScreen(Rect local)

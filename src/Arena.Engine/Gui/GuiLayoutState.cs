@@ -3,13 +3,13 @@ namespace Arena.Engine.Gui;
 /// <summary>The layout scope of the OnGUI or window function being run, and the layout caches kept between events.</summary>
 internal static class GuiLayoutState
 {
-    private static readonly Dictionary<(int owner, int window), LayoutScope> Scopes = new();
-    private static readonly Dictionary<(int owner, int window), int> LastBuiltFrame = new();
+    private static readonly Dictionary<(int owner, int? window), LayoutScope> Scopes = new();
+    private static readonly Dictionary<(int owner, int? window), int> LastBuiltFrame = new();
 
     public static LayoutScope? current;
 
-    /// <summary>Selects (and in the Layout event, rebuilds) the layout scope of an OnGUI or window function.</summary>
-    public static void Begin(int owner, int window, float width, float height, GUIStyle rootStyle, int frame)
+    /// <summary>Selects (and in the Layout event, rebuilds) the layout scope of an OnGUI (window null) or a window function.</summary>
+    public static void Begin(int owner, int? window, float width, float height, GUIStyle rootStyle, int frame)
     {
         var key = (owner, window);
         if (GuiState.isLayout)
@@ -29,14 +29,14 @@ internal static class GuiLayoutState
         current = scope;
     }
 
-    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open.</summary>
-    public static void End(string owner)
+    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open. Returns the scope.</summary>
+    public static LayoutScope? End(string owner)
     {
         var scope = current;
         current = null;
         if (scope is null)
         {
-            return;
+            return null;
         }
 
         if (scope.openGroups > 0)
@@ -48,12 +48,14 @@ internal static class GuiLayoutState
         {
             scope.Compute();
         }
+
+        return scope;
     }
 
     /// <summary>Forgets the caches of owners that no longer draw.</summary>
     public static void Forget(Predicate<int> isGone)
     {
-        var stale = new List<(int, int)>();
+        var stale = new List<(int, int?)>();
         foreach (var key in Scopes.Keys)
         {
             if (isGone(key.owner))

@@ -7,6 +7,4 @@ namespace Arena.Engine.Gui;
 internal static class GuiRects
 {
     public static bool Contains(Rect r, Vector2 p) => p.X >= r.x && p.X < r.x + r.width && p.Y >= r.y && p.Y < r.y + r.height;
-
-    public static Rect Offset(Rect r, Vector2 d) => new(r.x + d.X, r.y + d.Y, r.width, r.height);
 }

@@ -13,6 +13,7 @@ public static class GuiSystem
     private readonly record struct Segment(int depth, int order, GuiDrawList list);
 
     private static readonly Dictionary<int, int> Depths = new();
+    private static readonly HashSet<int> LaidOut = new();
     private static readonly List<GuiDrawList> SegmentPool = new();
     private static GuiDrawList front = new();
     private static GuiDrawList back = new();
@@ -32,7 +33,10 @@ public static class GuiSystem
         set => GuiState.mouseScreen = value;
     }
 
-    /// <summary>Installs the GUI as the engine's GUI pass; it re-installs itself after every engine reset.</summary>
+    /// <summary>
+    /// Installs the GUI as the engine's GUI pass. An engine reset removes it again (and clears the GUI's
+    /// state); the first GUI call after that installs it anew, so the frame after has full passes.
+    /// </summary>
     public static void Install()
     {
         if (!subscribed)
@@ -56,11 +60,7 @@ public static class GuiSystem
         return true;
     }
 
-    private static void OnEngineReset()
-    {
-        ResetState();
-        Core.Engine.GuiPass = RunFrame;
-    }
+    private static void OnEngineReset() => ResetState();
 
     /// <summary>Forgets focus, windows, layout caches and the last frame's drawing.</summary>
     public static void ResetState()
@@ -71,6 +71,7 @@ public static class GuiSystem
         GUI.ResetScrollViews();
         TextEditorState.Reset();
         Depths.Clear();
+        LaidOut.Clear();
         eventSource = GuiInputBridge.FrameEvents;
         front.Clear();
         back.Clear();
@@ -87,7 +88,8 @@ public static class GuiSystem
         GuiState.inPass = true;
         try
         {
-            RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+            Layout(ordered);
+            bool used = false;
             foreach (var input in inputEvents)
             {
                 if (input.isMouse || input.isScrollWheel)
@@ -100,10 +102,18 @@ public static class GuiSystem
                 }
 
                 RunEvent(ordered, input, true, null);
+                used |= input.type == EventType.Used;
                 if (input.rawType == EventType.MouseUp && input.type != EventType.Used)
                 {
                     GuiState.hotControl = 0;
                 }
+            }
+
+            // A control that used an event may have changed what is shown (a click that opens another
+            // screen); laying out again lets the repaint draw the new content without a layout mismatch.
+            if (used)
+            {
+                Layout(ordered);
             }
 
             var segments = new List<Segment>(ordered.Count);
@@ -146,14 +156,32 @@ public static class GuiSystem
         return ordered;
     }
 
+    private static void Layout(List<Behaviour> ordered)
+    {
+        LaidOut.Clear();
+        RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+    }
+
+    /// <summary>Sends one event to the components; a component enabled after the layout waits for the next one.</summary>
     private static void RunEvent(List<Behaviour> ordered, Event e, bool frontToBack, List<Segment>? segments)
     {
         GuiState.BeginRound();
         GuiState.currentEvent = e;
+        bool layout = e.type == EventType.Layout;
         for (int k = 0; k < ordered.Count; k++)
         {
             var b = ordered[frontToBack ? ordered.Count - 1 - k : k];
             if (!b || !b.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            int owner = b.GetInstanceID();
+            if (layout)
+            {
+                LaidOut.Add(owner);
+            }
+            else if (!LaidOut.Contains(owner))
             {
                 continue;
             }
@@ -182,7 +210,7 @@ public static class GuiSystem
         GuiState.BeginScope(owner, name);
         GuiState.depth = Depths.GetValueOrDefault(owner);
         GuiWindows.BeginOwner(owner);
-        GuiLayoutState.Begin(owner, 0, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
+        GuiLayoutState.Begin(owner, null, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
         bool pointerEvent = e.type is EventType.MouseDown or EventType.MouseMove or EventType.ScrollWheel or EventType.Repaint;
         GuiControls.mouseBlocked = pointerEvent && GuiWindows.PointerOverWindow(owner, e.screenMousePosition);
         try

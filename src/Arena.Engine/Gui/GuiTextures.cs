@@ -6,19 +6,16 @@ namespace Arena.Engine.Gui;
 /// <summary>Small anti-aliased textures for nine-slice skins, generated in code (rounded panels, knobs, check boxes).</summary>
 public static class GuiTextures
 {
-    /// <summary>Describes one rounded rectangle drawn into a texture (top-down pixel coordinates).</summary>
-    public readonly record struct Shape(float x, float y, float width, float height, float radius, Color fill, Color outline, float outlineWidth);
-
     /// <summary>A rounded rectangle filling the texture, with an optional outline and a header band of another colour.</summary>
     public static Texture2D RoundedRect(int width, int height, float radius, Color fill, Color outline, float outlineWidth = 1, int headerHeight = 0, Color header = default)
     {
         var pixels = new Color[width * height];
-        Paint(pixels, width, height, new Shape(0, 0, width, height, radius, fill, outline, outlineWidth), headerHeight, header);
+        Paint(pixels, width, height, new GuiShape(0, 0, width, height, radius, fill, outline, outlineWidth), headerHeight, header);
         return Build(width, height, pixels);
     }
 
     /// <summary>A texture with the shapes painted in order on a transparent background.</summary>
-    public static Texture2D Shapes(int width, int height, params Shape[] shapes)
+    public static Texture2D Shapes(int width, int height, params GuiShape[] shapes)
     {
         var pixels = new Color[width * height];
         foreach (var s in shapes)
@@ -30,7 +27,7 @@ public static class GuiTextures
     }
 
     /// <summary>A check mark (two strokes) over a rounded box, for toggles that are on.</summary>
-    public static Texture2D CheckBox(int width, int height, Shape box, Color mark)
+    public static Texture2D CheckBox(int width, int height, GuiShape box, Color mark)
     {
         var pixels = new Color[width * height];
         Paint(pixels, width, height, box, 0, default);
@@ -42,7 +39,7 @@ public static class GuiTextures
         return Build(width, height, pixels);
     }
 
-    private static void Paint(Color[] pixels, int width, int height, Shape s, int headerHeight, Color header)
+    private static void Paint(Color[] pixels, int width, int height, GuiShape s, int headerHeight, Color header)
     {
         for (int py = 0; py < height; py++)
         {
@@ -82,7 +79,7 @@ public static class GuiTextures
         }
     }
 
-    private static float RoundedRectDistance(float px, float py, Shape s)
+    private static float RoundedRectDistance(float px, float py, GuiShape s)
     {
         float hx = s.width / 2;
         float hy = s.height / 2;

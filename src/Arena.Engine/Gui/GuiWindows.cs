@@ -16,6 +16,7 @@ internal static class GuiWindows
     {
         public readonly List<int> order = new();
         public readonly Dictionary<int, Vector2> pendingMoves = new();
+        public readonly Dictionary<int, Vector2> fittedSizes = new();
         public List<WindowRecord> declared = new();
         public List<WindowRecord> previous = new();
     }
@@ -60,7 +61,7 @@ internal static class GuiWindows
         return false;
     }
 
-    public static Rect Declare(int id, Rect rect, GUI.WindowFunction function, GUIContent title, GUIStyle style)
+    public static Rect Declare(int id, Rect rect, GUI.WindowFunction function, GUIContent title, GUIStyle style, bool fitsContent)
     {
         var windows = currentOwner;
         if (windows is null || running is not null)
@@ -74,13 +75,18 @@ internal static class GuiWindows
             rect = new Rect(rect.x + move.X, rect.y + move.Y, rect.width, rect.height);
         }
 
+        if (fitsContent && windows.fittedSizes.TryGetValue(id, out var size))
+        {
+            rect = new Rect(rect.x, rect.y, MathF.Max(rect.width, size.X), size.Y);
+        }
+
         if (!windows.order.Contains(id))
         {
             windows.order.Add(id);
         }
 
         windows.declared.RemoveAll(w => w.id == id);
-        windows.declared.Add(new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take()));
+        windows.declared.Add(new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take(), fitsContent));
         return rect;
     }
 
@@ -152,7 +158,7 @@ internal static class GuiWindows
         }
 
         GuiClip.Push(w.rect, Vector2.Zero);
-        GuiLayoutState.Begin(owner, w.id + 1, w.rect.width, w.rect.height, w.style, frame);
+        GuiLayoutState.Begin(owner, w.id, w.rect.width, w.rect.height, w.style, frame);
         running = w;
         var before = w.rect;
         try
@@ -166,7 +172,12 @@ internal static class GuiWindows
         finally
         {
             running = null;
-            GuiLayoutState.End(ownerName);
+            var scope = GuiLayoutState.End(ownerName);
+            if (w.fitsContent && scope is not null && GuiState.isLayout)
+            {
+                windows.fittedSizes[w.id] = new Vector2(scope.root.minWidth, scope.root.minHeight);
+            }
+
             while (GuiClip.depth > 0)
             {
                 GuiClip.Pop();

@@ -12,6 +12,9 @@ internal sealed class TextEditorState
     public int selectIndex { get; set; }
     public Vector2 scroll { get; set; }
 
+    /// <summary>When the caret last moved or the text changed (unscaled time); the caret blinks from there.</summary>
+    public float lastActivity { get; set; }
+
     public bool hasSelection => caret != selectIndex;
     public int selectionStart => Math.Min(caret, selectIndex);
     public int selectionEnd => Math.Max(caret, selectIndex);

@@ -39,7 +39,6 @@ internal static class TextLayout
         var line = new TextLine();
         float x = 0;
         int visible = 0;
-        var visibleText = new System.Text.StringBuilder(text.Length);
 
         void FinishLine(int nextStart)
         {
@@ -75,7 +74,6 @@ internal static class TextLayout
         {
             float size = run.size > 0 ? run.size : baseSize;
             var style = Combine(baseStyle, run.fontStyle);
-            visibleText.Append(run.text);
             int i = 0;
             var s = run.text;
             while (i < s.Length)
@@ -134,7 +132,6 @@ internal static class TextLayout
             result.height += l.height;
         }
 
-        result.visibleText = visibleText.ToString();
         return result;
     }
 

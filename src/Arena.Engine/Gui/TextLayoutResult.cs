@@ -6,5 +6,4 @@ internal sealed class TextLayoutResult
     public List<TextLine> lines { get; } = new();
     public float width { get; set; }
     public float height { get; set; }
-    public string visibleText { get; set; } = string.Empty;
 }

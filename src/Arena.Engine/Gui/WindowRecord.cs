@@ -5,8 +5,9 @@ namespace Arena.Engine.Gui;
 /// <summary>A window declared by GUI.Window in the current event; its function runs after the owner's OnGUI.</summary>
 internal sealed class WindowRecord
 {
-    public WindowRecord(int id, Rect rect, GUI.WindowFunction function, GUIContent title, GUIStyle style, GuiSnapshot state)
+    public WindowRecord(int id, Rect rect, GUI.WindowFunction function, GUIContent title, GUIStyle style, GuiSnapshot state, bool fitsContent)
     {
+        this.fitsContent = fitsContent;
         this.id = id;
         this.rect = rect;
         this.function = function;
@@ -21,4 +22,7 @@ internal sealed class WindowRecord
     public GUIContent title { get; }
     public GUIStyle style { get; }
     public GuiSnapshot state { get; }
+
+    /// <summary>A GUILayout window: it grows to the size its laid-out content needs.</summary>
+    public bool fitsContent { get; }
 }

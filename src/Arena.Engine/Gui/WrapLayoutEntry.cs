@@ -3,6 +3,9 @@ namespace Arena.Engine.Gui;
 /// <summary>A control with wrapping text: its width may shrink to the longest word, and its height follows the width it gets.</summary>
 internal sealed class WrapLayoutEntry : LayoutEntry
 {
+    /// <summary>Narrowest a wrapping control gets even when a single word is wider: such a word then breaks inside.</summary>
+    private const float MinWrapWidth = 48;
+
     private readonly GUIContent content;
 
     public WrapLayoutEntry(GUIContent content, GUIStyle style, GUILayoutOption[]? options)
@@ -10,7 +13,7 @@ internal sealed class WrapLayoutEntry : LayoutEntry
     {
         this.content = content;
         style.CalcMinMaxWidth(content, out float min, out float max);
-        minWidth = min;
+        minWidth = MathF.Min(min, MinWrapWidth + style.padding.horizontal);
         maxWidth = max;
         float h = style.CalcHeight(content, max);
         minHeight = maxHeight = h;

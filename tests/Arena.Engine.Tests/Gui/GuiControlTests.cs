@@ -136,6 +136,22 @@ public class GuiControlTests
         Assert.Equal(3, grid);
     }
 
+    [Theory]
+    [InlineData(ScaleMode.StretchToFill, 0, 0, 100, 100, 0, 0, 1, 1)]
+    [InlineData(ScaleMode.ScaleToFit, 0, 25, 100, 50, 0, 0, 1, 1)]
+    [InlineData(ScaleMode.ScaleAndCrop, 0, 0, 100, 100, 0.25f, 0, 0.5f, 1)]
+    public void DrawTextureFitsAWideTextureIntoASquare(ScaleMode mode, float x, float y, float w, float h, float u, float v, float uw, float vh)
+    {
+        using var gui = new GuiFixture();
+        var texture = new Rendering.Texture2D(200, 100, false);
+        gui.Host(() => GUI.DrawTexture(R(0, 0, 100, 100), texture, mode));
+
+        gui.Frame();
+        var image = Assert.Single(GuiSystem.drawList.commands);
+        Assert.Equal(R(x, y, w, h), image.rect);
+        Assert.Equal(R(u, v, uw, vh), image.uv);
+    }
+
     [Fact]
     public void TheComponentWithTheLowerDepthGetsTheClickAndDrawsOnTop()
     {
@@ -185,15 +201,23 @@ public class GuiControlTests
     }
 
     [Fact]
-    public void TheGuiPassRunsThroughTheEngineLoopOnceInstalled()
+    public void TheFirstGuiCallInstallsTheGuiPassIntoTheEngineLoop()
     {
         using var gui = new GuiFixture();
         var seen = new List<EventType>();
-        gui.Host(() => seen.Add(Event.current.type));
-        GuiSystem.Install();
+        gui.Host(() =>
+        {
+            seen.Add(Event.current.type);
+            GUI.Label(R(0, 0, 100, 20), "hello");
+        });
+
+        EngineLoop.Step(0.02f);
+        Assert.Equal(new[] { EventType.Ignore }, seen);
+
+        seen.Clear();
         GuiSystem.eventSource = () => new[] { Event.MouseMove(new Vector2(5, 5)) };
         EngineLoop.Step(0.02f);
-
         Assert.Equal(new[] { EventType.Layout, EventType.MouseMove, EventType.Repaint }, seen);
+        Assert.Equal(new[] { "hello" }, GuiSystem.drawList.Texts());
     }
 }

@@ -159,6 +159,39 @@ public class GuiLayoutTests
     }
 
     [Fact]
+    public void AClickThatSwitchesTheScreenDrawsTheNewScreenInTheSameFrameWithoutErrors()
+    {
+        using var gui = new GuiFixture();
+        bool second = false;
+        var late = gui.Host(() => GUILayout.Label("late", Plain()));
+        late.enabled = false;
+        gui.Host(() =>
+        {
+            if (!second)
+            {
+                if (GUILayout.Button("Open", Plain()))
+                {
+                    second = true;
+                    late.enabled = true;
+                }
+            }
+            else
+            {
+                GUILayout.Label("Title", Plain());
+                GUILayout.BeginHorizontal();
+                GUILayout.Button("Back", Plain());
+                GUILayout.EndHorizontal();
+            }
+        });
+
+        gui.Frame();
+        gui.Click(5, 5);
+        Assert.True(second);
+        Assert.Equal(new[] { "late", "Title", "Back" }, GuiSystem.drawList.Texts());
+        Assert.Empty(gui.Errors());
+    }
+
+    [Fact]
     public void UnbalancedGroupsAreReportedAndDoNotLeakIntoTheNextComponent()
     {
         using var gui = new GuiFixture();

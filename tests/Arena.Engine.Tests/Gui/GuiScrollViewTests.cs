@@ -87,5 +87,8 @@ public class GuiScrollViewTests
         Assert.All(widths, w => Assert.Equal(287, w));
         gui.Frame(Event.Scroll(new Vector2(100, 100), new Vector2(0, 100)));
         Assert.Equal(20 * 30 - 200, scroll.Y);
+        gui.Frame();
+        gui.Frame(Event.Scroll(new Vector2(100, 100), new Vector2(0, -1)));
+        Assert.Equal(20 * 30 - 200 - 30, scroll.Y);
     }
 }

@@ -97,7 +97,7 @@ public class GuiTextFieldTests
         });
 
         gui.Click(15, 5);
-        gui.Frame(Event.KeyDown(KeyCode.Return), Event.Character('c'));
+        gui.Frame(Event.KeyDown(KeyCode.Return), Event.Character('\r'), Event.Character('c'));
         gui.Frame();
         Assert.Equal("ab\nc", text);
         Assert.Equal(40, height);

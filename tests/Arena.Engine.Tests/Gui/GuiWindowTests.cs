@@ -44,6 +44,27 @@ public class GuiWindowTests
     }
 
     [Fact]
+    public void ALayoutWindowTakesTheHeightOfItsContent()
+    {
+        using var gui = new GuiFixture();
+        var window = R(10, 10, 200, 500);
+        int lines = 2;
+        gui.Host(() => window = GUILayout.Window(3, window, _ =>
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                GUILayout.Label("line", Plain());
+            }
+        }, "", Plain(padding: 5)));
+
+        gui.Frame();
+        Assert.Equal(R(10, 10, 200, 2 * 20 + 10), window);
+        lines = 3;
+        gui.Frame();
+        Assert.Equal(R(10, 10, 200, 3 * 20 + 10), window);
+    }
+
+    [Fact]
     public void TheWindowClickedLastComesToTheFront()
     {
         using var gui = new GuiFixture();

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Gui;
+using Arena.Engine.Mathematics;
+using Arena.Engine.Rendering;
+
+namespace Arena.App.Gallery;
+
+/// <summary>
+/// Shows every GUI widget in the built-in skin, laid out for a 1280 × 720 window: text and rich text
+/// (Latin and Cyrillic), buttons, toggles, fields, sliders, toolbars, a scroll view, a draggable window,
+/// a disabled group, a scaled group and tooltips.
+/// </summary>
+public sealed class GuiGallery : Behaviour
+{
+    private const string NickAlphabet = "qwertyuiopasdfghjklzxcvbnm1234567890яшертыуиопжасдфгхйклцзьчвбнмэщ";
+
+    private static readonly string[] Modes = { "Street Race", "RaceOld", "Death Match", "Survival" };
+    private static readonly string[] Quality = { "Lowest", "Low", "normal", "High" };
+    private static readonly string[] Languages = { "English", "Русский", "Deutsch", "Español", "Français", "Polski" };
+
+    private GUIStyle? heading;
+    private Texture2D? background;
+    private Texture2D? swatch;
+    private string nick = "Гонщик_42";
+    private string notes = "Rooms open at dusk.\nКомнаты открываются вечером.";
+    private bool privateRoom = true;
+    private bool skidMarks;
+    private float life = 120;
+    private float volume = 0.7f;
+    private float bar;
+    private int mode;
+    private int quality = 2;
+    private int language = 1;
+    private int repeats;
+    private int clicks;
+    private float throttle = 0.4f;
+    private Vector2 roomScroll;
+    private Rect window = new(900, 300, 340, 100);
+
+    protected override void Awake()
+    {
+        background = Gradient(new Color(0.09f, 0.11f, 0.15f), new Color(0.18f, 0.14f, 0.2f));
+        swatch = Gradient(DefaultSkin.Accent, new Color(0.25f, 0.45f, 0.85f));
+    }
+
+    protected override void OnGUI()
+    {
+        GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), background, ScaleMode.StretchToFill);
+        heading ??= new GUIStyle(GUI.skin.GetStyle("title")) { alignment = TextAnchor.MiddleLeft };
+        GUI.Label(new Rect(24, 14, 700, 40), "GUI gallery", heading);
+
+        ControlsColumn(new Rect(24, 60, 400, 640));
+        ListsColumn(new Rect(444, 60, 420, 640));
+        ColoursAndGroup(new Rect(900, 520, 340, 180));
+        window = GUILayout.Window(7, window, WindowBody, "Draggable window");
+        ScaledCorner();
+        Tooltip();
+    }
+
+    private void ControlsColumn(Rect area)
+    {
+        GUILayout.BeginArea(area, GUI.skin.box);
+        GUILayout.Label("Text", GUI.skin.GetStyle("title"));
+        GUILayout.Label("A plain label that wraps when it is longer than the column is wide, like most help texts.");
+        GUILayout.Label("<color=red>Gang</color> vs <color=#4aa3ff>Cops</color>: <b>bold</b>, <i>italic</i>, <size=22>big</size>");
+        GUILayout.Label("Съешь же ещё этих мягких французских булок, да выпей чаю.");
+        GUILayout.Label(NickAlphabet);
+
+        GUILayout.Label("Nickname (16 max):");
+        nick = GUILayout.TextField(nick, 16);
+        notes = GUILayout.TextArea(notes, GUILayout.Height(56));
+
+        GUILayout.BeginHorizontal();
+        if (GUILayout.Button(new GUIContent("Button " + clicks, "Counts clicks")))
+        {
+            clicks++;
+        }
+
+        if (GUILayout.RepeatButton(new GUIContent("Hold " + repeats, "Counts while held"), GUI.skin.button))
+        {
+            repeats++;
+        }
+
+        GUILayout.FlexibleSpace();
+        GUI.enabled = false;
+        GUILayout.Button("Disabled");
+        GUI.enabled = true;
+        GUILayout.EndHorizontal();
+
+        GUILayout.BeginHorizontal();
+        privateRoom = GUILayout.Toggle(privateRoom, "Private Room");
+        skidMarks = GUILayout.Toggle(skidMarks, new GUIContent("SkidMarks", "Draw tyre marks"));
+        GUILayout.EndHorizontal();
+
+        GUILayout.Label($"Life: {life:0}");
+        life = GUILayout.HorizontalSlider(life, 30, 300);
+        GUILayout.Label($"Volume: {volume:0.00}");
+        volume = GUILayout.HorizontalSlider(volume, 0, 1);
+        GUILayout.Box(new GUIContent("A box, and below it a texture drawn with DrawTexture", "Boxes take tooltips too"));
+        GUI.DrawTexture(GUILayoutUtility.GetRect(10, 28, GUILayout.ExpandWidth(true)), swatch, ScaleMode.StretchToFill);
+        GUILayout.EndArea();
+    }
+
+    private void ListsColumn(Rect area)
+    {
+        GUILayout.BeginArea(area, GUI.skin.box);
+        GUILayout.Label("Game Type", GUI.skin.GetStyle("title"));
+        mode = GUILayout.SelectionGrid(mode, Modes, 2);
+        GUILayout.Label("Quality Preset");
+        quality = GUILayout.Toolbar(quality, Quality);
+
+        GUILayout.Label("Rooms");
+        roomScroll = GUILayout.BeginScrollView(roomScroll, GUIStyle.none, GUI.skin.verticalScrollbar, GUILayout.Height(300));
+        for (int i = 0; i < 24; i++)
+        {
+            GUILayout.BeginHorizontal(GUI.skin.box);
+            GUILayout.Label($"({Modes[i % 4]}) Room {i + 1}");
+            GUILayout.FlexibleSpace();
+            GUILayout.Label($"{i % 10}/10", GUILayout.ExpandWidth(false));
+            GUILayout.EndHorizontal();
+        }
+
+        GUILayout.EndScrollView();
+
+        GUILayout.Label("Language");
+        language = GUILayout.SelectionGrid(language, Languages, 3);
+        GUILayout.EndArea();
+
+        bar = GUI.VerticalScrollbar(new Rect(area.xMax + 8, area.y, 10, area.height), bar, 20, 0, 100);
+    }
+
+    private void WindowBody(int id)
+    {
+        GUILayout.Label("Drag me by the title bar. Windows clip their content and come to the front when clicked.");
+        GUILayout.TextField("Typing works here too");
+        GUILayout.BeginHorizontal();
+        GUILayout.FlexibleSpace();
+        if (GUILayout.Button("Back"))
+        {
+            window = new Rect(900, 300, 340, 100);
+        }
+
+        GUILayout.EndHorizontal();
+        GUI.DragWindow(new Rect(0, 0, window.width, 32));
+    }
+
+    private void ColoursAndGroup(Rect area)
+    {
+        GUI.BeginGroup(area, GUI.skin.box);
+        GUI.Label(new Rect(12, 8, 260, 24), "Tints, a vertical slider and clipping");
+        var tints = new[] { new Color(1, 0.35f, 0.3f), new Color(0.35f, 0.9f, 0.45f), new Color(0.4f, 0.6f, 1f) };
+        for (int i = 0; i < tints.Length; i++)
+        {
+            GUI.backgroundColor = tints[i];
+            GUI.Button(new Rect(12 + (i * 86), 40, 80, 32), new[] { "Red", "Green", "Blue" }[i]);
+        }
+
+        GUI.backgroundColor = Color.white;
+        GUI.contentColor = new Color(1, 0.8f, 0.3f);
+        GUI.Label(new Rect(12, 82, 260, 24), "contentColor tints text");
+        GUI.contentColor = Color.white;
+        GUI.color = new Color(1, 1, 1, 0.5f);
+        GUI.Button(new Rect(12, 112, 120, 32), "Half alpha");
+        GUI.color = Color.white;
+        GUI.Label(new Rect(150, 150, 400, 24), "This line runs past the group's edge and is clipped");
+        throttle = GUI.VerticalSlider(new Rect(area.width - 36, 12, 20, 120), throttle, 1, 0);
+        GUI.EndGroup();
+    }
+
+    private void ScaledCorner()
+    {
+        var saved = GUI.matrix;
+        GUI.matrix = Matrix4x4.CreateScale(1.5f, 1.5f, 1) * Matrix4x4.CreateTranslation(900, 70, 0);
+        GUI.Box(new Rect(0, 0, 220, 140), "Scaled ×1.5");
+        GUI.Label(new Rect(12, 36, 200, 24), "GUI.matrix scales hit tests too");
+        if (GUI.Button(new Rect(12, 70, 196, 34), "Scaled button " + clicks))
+        {
+            clicks++;
+        }
+
+        GUI.matrix = saved;
+    }
+
+    private static void Tooltip()
+    {
+        if (GUI.tooltip.Length == 0)
+        {
+            return;
+        }
+
+        var style = GUI.skin.GetStyle("tooltip");
+        var content = new GUIContent(GUI.tooltip);
+        var size = style.CalcSize(content);
+        var mouse = Event.current.mousePosition;
+        GUI.Label(new Rect(mouse.X + 14, mouse.Y + 18, size.X, size.Y), content, style);
+    }
+
+    private static Texture2D Gradient(Color top, Color bottom)
+    {
+        const int h = 64;
+        var texture = new Texture2D(2, h, false) { wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(bottom, top, y / (float)(h - 1));
+            texture.SetPixel(0, y, c);
+            texture.SetPixel(1, y, c);
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

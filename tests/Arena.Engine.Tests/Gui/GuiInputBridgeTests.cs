@@ -1,0 +1,41 @@
+using System.Numerics;
+using Arena.Engine.Gui;
+using Arena.Engine.Input;
+using static Arena.Engine.Tests.Gui.GuiFixture;
+using EngineLoop = Arena.Engine.Core.Engine;
+using InputState = Arena.Engine.Input.Input;
+
+namespace Arena.Engine.Tests.Gui;
+
+public class GuiInputBridgeTests
+{
+    [Fact]
+    public void ClicksTypingAndTheWheelFromTheInputModuleReachTheControls()
+    {
+        using var gui = new GuiFixture();
+        var input = new ScriptedInput();
+        InputState.SetSource(input);
+        GuiSystem.Install();
+        string text = "";
+        var scroll = Vector2.Zero;
+        gui.Host(() =>
+        {
+            text = GUI.TextField(R(0, 0, 200, 30), text, Plain());
+            scroll = GUI.BeginScrollView(R(0, 100, 200, 100), scroll, R(0, 0, 180, 1000));
+            GUI.EndScrollView();
+        });
+
+        input.Click(new Vector2(10, 10));
+        EngineLoop.Step(0.02f);
+        EngineLoop.Step(0.02f);
+        input.TypeText("ok");
+        EngineLoop.Step(0.02f);
+        input.MoveMouse(new Vector2(50, 150));
+        input.Scroll(new Vector2(0, -1));
+        EngineLoop.Step(0.02f);
+
+        Assert.Equal("ok", text);
+        Assert.Equal(GUI.ScrollWheelStep, scroll.Y);
+        InputState.SetSource(null);
+    }
+}
