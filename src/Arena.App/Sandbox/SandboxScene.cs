@@ -187,7 +187,7 @@ public static class SandboxScene
         var t = text.AddComponent<TextMesh>();
         t.text = "PURSUIT <color=#ff9a2e>ARENA</color>\n<size=20>sandbox →</size>";
         t.fontSize = 40;
-        t.characterSize = 0.2f;
+        t.characterSize = 0.45f;
         t.anchor = TextAnchor.MiddleCenter;
         t.alignment = TextAlignment.Center;
     }

@@ -25,9 +25,10 @@ public sealed class RaylibHost
     private const int WarmupFrames = 10;
 
     private readonly HostOptions options;
-    private readonly string? fontPath;
+    private readonly string fontPath;
 
-    public RaylibHost(HostOptions options, string? fontPath)
+    /// <summary>A host for these options; <paramref name="fontPath"/> is the TTF of the GUI and the 3D texts.</summary>
+    public RaylibHost(HostOptions options, string fontPath)
     {
         this.options = options;
         this.fontPath = fontPath;
@@ -74,7 +75,7 @@ public sealed class RaylibHost
             AudioSystem.SetDevice(audio);
         var texts = new TextMeshDrawer(fontPath);
         var renderer = new SceneRenderer(texts);
-        RaylibGui.Initialize(fontPath ?? string.Empty);
+        RaylibGui.Initialize(fontPath);
         Core.Engine.Render += renderer.Render;
         try
         {
