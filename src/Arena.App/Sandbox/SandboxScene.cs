@@ -39,7 +39,7 @@ public static class SandboxScene
         Ramps(lit);
         TreesAndLamps(lit);
         Crates(lit);
-        Sign(lit);
+        Sign();
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
         ParkedCars(lit, extraCars);
         Cameras(car.transform);
@@ -177,11 +177,20 @@ public static class SandboxScene
         }
     }
 
-    private static void Sign(Material lit)
+    private static void Sign()
     {
-        var wall = new LowPolyMeshBuilder();
-        SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), new Color(0.35f, 0.38f, 0.45f), null);
-        Visual("sign wall", wall.Build("sign wall"), lit);
+        var wall = new LowPolyMeshBuilder { uvScale = 3f };
+        SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), Color.white, null);
+        var mesh = wall.Build("sign wall");
+        mesh.uv2 = mesh.vertices.Select(v => new Vector2((v.X + 7f) / 14f, v.Y / 6f)).ToArray();
+        var baked = new Material(Shader.Find("Lightmapped/Diffuse"))
+        {
+            name = "sign wall",
+            mainTexture = SandboxTextures.Sidewalk(),
+            lightmapTexture = SandboxTextures.WallLightmap(),
+            color = new Color(0.62f, 0.66f, 0.75f),
+        };
+        Visual("sign wall", mesh, baked);
         var text = new GameObject("sign text");
         text.transform.position = new Vector3(0, 3.2f, 149.6f);
         var t = text.AddComponent<TextMesh>();
@@ -229,9 +238,14 @@ public static class SandboxScene
         text.fontSize = 22;
         text.anchor = TextAnchor.UpperLeft;
         text.text = "-- FPS";
+        var panel = new GameObject("HUD panel") { layer = HudLayer };
+        var sprite = panel.AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(SandboxTextures.Panel(), new Rect(0, 0, 26, 6), new Vector2(0f, 1f), 1f);
+        sprite.color = new Color(0.08f, 0.09f, 0.12f, 0.55f);
         var layout = hud.AddComponent<HudLayout>();
         layout.camera = hudCamera;
         layout.label = text;
+        layout.panel = panel.transform;
         var counter = hud.AddComponent<FpsCounter>();
         counter.label = text;
         counter.car = car.GetComponent<VehicleController>();

@@ -25,6 +25,8 @@ public sealed class RaylibHost
     private const int WarmupFrames = 10;
 
     private readonly HostOptions options;
+    private int appliedFrameRate;
+    private bool appliedVSync;
     private readonly string fontPath;
 
     /// <summary>A host for these options; <paramref name="fontPath"/> is the TTF of the GUI and the 3D texts.</summary>
@@ -55,6 +57,7 @@ public sealed class RaylibHost
         if (QualitySettings.antiAliasing >= 2)
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
+        appliedVSync = flags.HasFlag(ConfigFlags.VSyncHint);
         Rl.InitWindow(options.width, options.height, "Pursuit Arena");
         if (!Rl.IsWindowReady())
         {
@@ -64,7 +67,8 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.fullScreen)
             Rl.ToggleFullscreen();
-        Rl.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 0);
+        appliedFrameRate = Application.targetFrameRate;
+        Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
         Application.isEditor = options.dev;
         Screen.resolutionRequested += ChangeResolution;
 
@@ -120,6 +124,7 @@ public sealed class RaylibHost
             if (frame > WarmupFrames)
                 statistics.Add(dt, stepSeconds, renderer.lastRenderSeconds);
             UpdateScreen();
+            ApplyFrameRateSettings();
             if (Rl.IsKeyPressed(KeyboardKey.F11))
                 Rl.ToggleFullscreen();
             Rl.BeginDrawing();
@@ -138,6 +143,25 @@ public sealed class RaylibHost
             TextureCache.EndFrame();
             if (lastFrame)
                 break;
+        }
+    }
+
+    /// <summary>Follows changes of the target frame rate and vertical sync made by the game (quality settings).</summary>
+    private void ApplyFrameRateSettings()
+    {
+        if (Application.targetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = Application.targetFrameRate;
+            Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+        }
+        var vsync = QualitySettings.vSyncCount > 0 && options.frames is null;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync)
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 

@@ -86,6 +86,27 @@ public class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
+    public void Bullets_hit_physics_colliders_and_name_the_object_struck()
+    {
+        var target = new GameObject("car");
+        target.transform.position = new Vector3(0, 0, 10);
+        target.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2, 2, 2);
+        var targetLog = target.AddComponent<HitLog>();
+        var gun = Emitter(rate: 0f, lifetime: 2f);
+        var gunLog = gun.gameObject.AddComponent<HitLog>();
+        gun.shapeType = ParticleSystemShapeType.Point;
+        gun.simulationSpace = ParticleSystemSimulationSpace.World;
+        gun.startSpeed = 200f;
+        gun.collision.enabled = true;
+        Engine.Step(0.02f);
+        gun.Emit(1);
+        for (var i = 0; i < 5; i++)
+            Engine.Step(0.02f);
+        Assert.Equal([target], gunLog.hits);
+        Assert.Equal([gun.gameObject], targetLog.hits);
+    }
+
+    [Fact]
     public void Emission_stops_after_the_duration_when_not_looping()
     {
         var ps = Emitter(rate: 10f);
