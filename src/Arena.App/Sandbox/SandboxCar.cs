@@ -33,6 +33,7 @@ internal static class SandboxCar
         if (player)
         {
             car.gameObject.AddComponent<EngineSound>().car = car;
+            car.gameObject.AddComponent<VehicleEffects>();
             Exhaust(car.transform);
         }
         return car;

@@ -37,6 +37,7 @@ public static class SandboxScene
         Ground(grass, asphalt, sidewalk, lit);
         Street(buildingMat);
         Ramps(lit);
+        new GameObject("skid marks").AddComponent<SkidMarks>();
         TreesAndLamps(lit);
         Crates(lit);
         Sign();
