@@ -40,7 +40,7 @@ public static class SandboxScene
         new GameObject("skid marks").AddComponent<SkidMarks>();
         TreesAndLamps(lit);
         Crates(lit);
-        Sign();
+        Sign(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
         ParkedCars(lit, extraCars);
         Cameras(car.transform);
@@ -178,7 +178,7 @@ public static class SandboxScene
         }
     }
 
-    private static void Sign()
+    private static void Sign(Material lit)
     {
         var wall = new LowPolyMeshBuilder { uvScale = 3f };
         SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), Color.white, null);
@@ -192,6 +192,10 @@ public static class SandboxScene
             color = new Color(0.62f, 0.66f, 0.75f),
         };
         Visual("sign wall", mesh, baked);
+        var pole = new LowPolyMeshBuilder();
+        pole.Box(new Vector3(-5.5f, 4.5f, 149.2f), new Vector3(0.12f, 9f, 0.12f), new Color(0.3f, 0.32f, 0.35f));
+        Visual("flag pole", pole.Build("flag pole"), lit);
+        WavingFlag.Create(new Vector3(-5.45f, 7f, 149.2f), lit);
         var text = new GameObject("sign text");
         text.transform.position = new Vector3(0, 3.2f, 149.6f);
         var t = text.AddComponent<TextMesh>();
