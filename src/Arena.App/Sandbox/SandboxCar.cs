@@ -18,6 +18,7 @@ internal static class SandboxCar
         model.transform.SetParent(car.transform, false);
         model.AddComponent<MeshFilter>().sharedMesh = Body(paint);
         model.AddComponent<MeshRenderer>().sharedMaterial = material;
+        BlobShadow(car.transform);
         var wheelMesh = Wheel();
         for (var i = 0; i < car.wheels.Count; i++)
         {
@@ -39,6 +40,31 @@ internal static class SandboxCar
         return car;
     }
 
+    /// <summary>A soft dark patch under the car that grounds it (the renderer casts no real shadows).</summary>
+    private static void BlobShadow(Transform car)
+    {
+        shadowMaterial ??= new Material(Shader.Find("Transparent/Diffuse"))
+        {
+            name = "car shadow",
+            mainTexture = SandboxTextures.SoftShadow(),
+            color = new Color(0f, 0f, 0f, 0.6f),
+        };
+        var mesh = new Mesh
+        {
+            name = "car shadow",
+            vertices = [new(-1.4f, 0f, -2.9f), new(-1.4f, 0f, 2.9f), new(1.4f, 0f, 2.9f), new(1.4f, 0f, -2.9f)],
+            uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var shadow = new GameObject(car.name + " shadow");
+        shadow.AddComponent<BlobShadow>().car = car;
+        shadow.AddComponent<MeshFilter>().sharedMesh = mesh;
+        shadow.AddComponent<MeshRenderer>().sharedMaterial = shadowMaterial;
+    }
+
+    private static Material? shadowMaterial;
+
     /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade.</summary>
     private static void Exhaust(Transform car)
     {
@@ -53,7 +79,7 @@ internal static class SandboxCar
         smoke.startSpeed = 0.8f;
         smoke.startSize = 0.25f;
         smoke.endSizeMultiplier = 5f;
-        smoke.startColor = new Color(0.5f, 0.5f, 0.52f, 0.3f);
+        smoke.startColor = new Color(0.42f, 0.42f, 0.44f, 0.22f);
         smoke.endColor = new Color(1f, 1f, 1f, 0f);
         smoke.gravityModifier = -0.03f;
         smoke.drag = 0.8f;

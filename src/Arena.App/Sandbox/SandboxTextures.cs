@@ -78,6 +78,25 @@ internal static class SandboxTextures
         return t;
     }
 
+    /// <summary>A rounded rectangle that fades out towards its edges (white; the material tints it).</summary>
+    public static Texture2D SoftShadow()
+    {
+        const int w = 32, h = 64;
+        var t = new Texture2D(w, h, false) { name = "soft shadow", wrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var dx = MathF.Max(0f, (MathF.Abs((x + 0.5f) / w * 2f - 1f) - 0.68f) / 0.32f);
+                var dy = MathF.Max(0f, (MathF.Abs((y + 0.5f) / h * 2f - 1f) - 0.7f) / 0.3f);
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>A plain white 26 × 6 strip the HUD tints into a translucent panel.</summary>
     public static Texture2D Panel()
     {
