@@ -71,6 +71,7 @@ public sealed class RaylibHost
         Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
         Application.isEditor = options.dev;
         Screen.resolutionRequested += ChangeResolution;
+        PublishDisplayModes();
 
         var input = new RaylibInputSource();
         EngineInput.SetSource(input);
@@ -163,6 +164,20 @@ public sealed class RaylibHost
             else
                 Rl.ClearWindowState(ConfigFlags.VSyncHint);
         }
+    }
+
+    /// <summary>Tells the game the monitor's mode and the usual window sizes that fit on it.</summary>
+    private static void PublishDisplayModes()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var current = new Resolution(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor), Math.Max(1, Rl.GetMonitorRefreshRate(monitor)));
+        if (current.width <= 0 || current.height <= 0)
+            return;
+        Screen.currentResolution = current;
+        (int w, int h)[] sizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+        Screen.resolutions = sizes.Where(s => s.w <= current.width && s.h <= current.height)
+            .Select(s => new Resolution(s.w, s.h, current.refreshRate))
+            .Append(current).Distinct().ToArray();
     }
 
     private static void UpdateScreen()
