@@ -107,6 +107,20 @@ public class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
+    public void Play_on_awake_is_read_at_start_so_code_can_turn_it_off_after_adding_the_component()
+    {
+        var idle = Emitter(rate: 100f);
+        idle.playOnAwake = false;
+        var stopped = Emitter(rate: 100f);
+        stopped.Stop();
+        var running = Emitter(rate: 100f);
+        Engine.Step(0.1f);
+        Assert.Equal(0, idle.particleCount);
+        Assert.Equal(0, stopped.particleCount);
+        Assert.True(running.particleCount > 0);
+    }
+
+    [Fact]
     public void Emission_stops_after_the_duration_when_not_looping()
     {
         var ps = Emitter(rate: 10f);
