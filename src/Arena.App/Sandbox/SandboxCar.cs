@@ -7,7 +7,7 @@ using Arena.Engine.Vehicles;
 namespace Arena.App.Sandbox;
 
 /// <summary>The sandbox's drivable car: the vehicle package's street car with a low-poly body, four wheels and an
-/// engine sound. Arrow keys or WASD drive, Space is the handbrake.</summary>
+/// engine sound. Arrow keys or WASD drive, Space is the handbrake, Left Shift the nitro.</summary>
 internal static class SandboxCar
 {
     public static VehicleController Create(string name, Vector3 position, Quaternion rotation, Color paint, Material material, bool player)
@@ -35,7 +35,7 @@ internal static class SandboxCar
         {
             car.gameObject.AddComponent<EngineSound>().car = car;
             car.gameObject.AddComponent<VehicleEffects>();
-            Exhaust(car.transform);
+            Nitro.Fit(car, Exhaust(car.transform));
         }
         return car;
     }
@@ -65,8 +65,8 @@ internal static class SandboxCar
 
     private static Material? shadowMaterial;
 
-    /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade.</summary>
-    private static void Exhaust(Transform car)
+    /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade; returns the pipe.</summary>
+    private static Transform Exhaust(Transform car)
     {
         var pipe = new GameObject("exhaust");
         pipe.transform.SetParent(car, false);
@@ -85,6 +85,7 @@ internal static class SandboxCar
         smoke.drag = 0.8f;
         smoke.shapeAngle = 12f;
         smoke.material = new Material(Shader.Find("Particles/Alpha Blended"));
+        return pipe.transform;
     }
 
     private static Mesh Body(Color paint)
