@@ -26,7 +26,7 @@ if (scene is null)
 }
 if (SceneManager.IndexOf(scene) < 0)
 {
-    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}, {SandboxScene.CrowdName}");
+    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}, {SandboxScene.CrowdName}, {Arena.App.Gallery.GuiGalleryScene.Name}");
     return 2;
 }
 var font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");

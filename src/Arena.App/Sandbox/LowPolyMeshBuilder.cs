@@ -93,6 +93,28 @@ internal sealed class LowPolyMeshBuilder
         Polygon(-Vector3.UnitX, cap, ring.Select(p => center + p + l).ToArray());
     }
 
+    /// <summary>An n-sided cone standing on <paramref name="baseCenter"/> (tree tops).</summary>
+    public void Cone(Vector3 baseCenter, float radius, float height, int sides, Color color)
+    {
+        var tip = baseCenter + new Vector3(0, height, 0);
+        var ring = new Vector3[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = MathF.PI * 2 * i / sides;
+            ring[i] = baseCenter + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % sides];
+            var outward = Vector3.Cross(b - a, tip - a);
+            if (Vector3.Dot(outward, (a + b) * 0.5f - baseCenter) < 0f)
+                outward = -outward;
+            Polygon(outward, Shade(color, 0.9f + 0.1f * MathF.Sin(i)), a, b, tip);
+        }
+        Polygon(-Vector3.UnitY, Shade(color, 0.6f), ring);
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh { name = name, vertices = positions.ToArray() };

@@ -7,7 +7,7 @@ using Arena.Engine.Vehicles;
 namespace Arena.App.Sandbox;
 
 /// <summary>The sandbox's drivable car: the vehicle package's street car with a low-poly body, four wheels and an
-/// engine sound. Arrow keys or WASD drive, Space is the handbrake.</summary>
+/// engine sound. Arrow keys or WASD drive, Space is the handbrake, Left Shift the nitro.</summary>
 internal static class SandboxCar
 {
     public static VehicleController Create(string name, Vector3 position, Quaternion rotation, Color paint, Material material, bool player)
@@ -18,6 +18,7 @@ internal static class SandboxCar
         model.transform.SetParent(car.transform, false);
         model.AddComponent<MeshFilter>().sharedMesh = Body(paint);
         model.AddComponent<MeshRenderer>().sharedMaterial = material;
+        BlobShadow(car.transform);
         var wheelMesh = Wheel();
         for (var i = 0; i < car.wheels.Count; i++)
         {
@@ -31,8 +32,60 @@ internal static class SandboxCar
             car.SetWheelVisual(i, wheel.transform);
         }
         if (player)
+        {
             car.gameObject.AddComponent<EngineSound>().car = car;
+            car.gameObject.AddComponent<VehicleEffects>();
+            Nitro.Fit(car, Exhaust(car.transform));
+        }
         return car;
+    }
+
+    /// <summary>A soft dark patch under the car that grounds it (the renderer casts no real shadows).</summary>
+    private static void BlobShadow(Transform car)
+    {
+        shadowMaterial ??= new Material(Shader.Find("Transparent/Diffuse"))
+        {
+            name = "car shadow",
+            mainTexture = SandboxTextures.SoftShadow(),
+            color = new Color(0f, 0f, 0f, 0.6f),
+        };
+        var mesh = new Mesh
+        {
+            name = "car shadow",
+            vertices = [new(-1.4f, 0f, -2.9f), new(-1.4f, 0f, 2.9f), new(1.4f, 0f, 2.9f), new(1.4f, 0f, -2.9f)],
+            uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var shadow = new GameObject(car.name + " shadow");
+        shadow.AddComponent<BlobShadow>().car = car;
+        shadow.AddComponent<MeshFilter>().sharedMesh = mesh;
+        shadow.AddComponent<MeshRenderer>().sharedMaterial = shadowMaterial;
+    }
+
+    private static Material? shadowMaterial;
+
+    /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade; returns the pipe.</summary>
+    private static Transform Exhaust(Transform car)
+    {
+        var pipe = new GameObject("exhaust");
+        pipe.transform.SetParent(car, false);
+        pipe.transform.localPosition = new Vector3(0.55f, 0.45f, -2.25f);
+        pipe.transform.localRotation = Quat.Euler(-10f, 180f, 0f);
+        var smoke = pipe.AddComponent<ParticleSystem>();
+        smoke.simulationSpace = ParticleSystemSimulationSpace.World;
+        smoke.emissionRate = 14f;
+        smoke.startLifetime = 1.4f;
+        smoke.startSpeed = 0.8f;
+        smoke.startSize = 0.25f;
+        smoke.endSizeMultiplier = 5f;
+        smoke.startColor = new Color(0.42f, 0.42f, 0.44f, 0.22f);
+        smoke.endColor = new Color(1f, 1f, 1f, 0f);
+        smoke.gravityModifier = -0.03f;
+        smoke.drag = 0.8f;
+        smoke.shapeAngle = 12f;
+        smoke.material = new Material(Shader.Find("Particles/Alpha Blended"));
+        return pipe.transform;
     }
 
     private static Mesh Body(Color paint)

@@ -4,6 +4,7 @@ using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Physics;
 using Arena.Engine.Rendering;
+using Arena.Engine.Vehicles;
 
 namespace Arena.App.Sandbox;
 
@@ -36,6 +37,8 @@ public static class SandboxScene
         Ground(grass, asphalt, sidewalk, lit);
         Street(buildingMat);
         Ramps(lit);
+        new GameObject("skid marks").AddComponent<SkidMarks>();
+        TreesAndLamps(lit);
         Crates(lit);
         Sign(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
@@ -128,6 +131,36 @@ public static class SandboxScene
         Solid("ramps", b.Build("ramps"), lit);
     }
 
+    private static void TreesAndLamps(Material lit)
+    {
+        var trees = new LowPolyMeshBuilder();
+        var lamps = new LowPolyMeshBuilder();
+        var trunk = new Color(0.42f, 0.3f, 0.2f);
+        var leaves = new[] { new Color(0.28f, 0.55f, 0.25f), new Color(0.36f, 0.6f, 0.22f), new Color(0.24f, 0.48f, 0.3f) };
+        var pole = new Color(0.3f, 0.32f, 0.35f);
+        var rng = new System.Random(9);
+        var colliders = new GameObject("tree colliders");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var z = -170f; z < 180f; z += 18f)
+            {
+                if (MathF.Abs(z - 60f) < 12f)
+                    continue;
+                var x = side * 7.9f;
+                var h = 3.5f + (float)rng.NextDouble() * 1.5f;
+                SolidBox(trees, colliders, new Vector3(x, 0.16f + 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), trunk, null);
+                trees.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
+                trees.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                var lz = z + 9f;
+                lamps.Box(new Vector3(side * 6.4f, 2.6f, lz), new Vector3(0.14f, 5.2f, 0.14f), pole);
+                lamps.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
+                lamps.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
+            }
+        }
+        Visual("trees", trees.Build("trees"), lit);
+        Visual("lamps", lamps.Build("lamps"), lit);
+    }
+
     private static void Crates(Material lit)
     {
         var crate = new LowPolyMeshBuilder();
@@ -147,15 +180,28 @@ public static class SandboxScene
 
     private static void Sign(Material lit)
     {
-        var wall = new LowPolyMeshBuilder();
-        SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), new Color(0.35f, 0.38f, 0.45f), null);
-        Visual("sign wall", wall.Build("sign wall"), lit);
+        var wall = new LowPolyMeshBuilder { uvScale = 3f };
+        SolidBox(wall, new GameObject("sign collider"), new Vector3(0, 3f, 150f), new Vector3(14f, 6f, 0.6f), Color.white, null);
+        var mesh = wall.Build("sign wall");
+        mesh.uv2 = mesh.vertices.Select(v => new Vector2((v.X + 7f) / 14f, v.Y / 6f)).ToArray();
+        var baked = new Material(Shader.Find("Lightmapped/Diffuse"))
+        {
+            name = "sign wall",
+            mainTexture = SandboxTextures.Sidewalk(),
+            lightmapTexture = SandboxTextures.WallLightmap(),
+            color = new Color(0.62f, 0.66f, 0.75f),
+        };
+        Visual("sign wall", mesh, baked);
+        var pole = new LowPolyMeshBuilder();
+        pole.Box(new Vector3(-5.5f, 4.5f, 149.2f), new Vector3(0.12f, 9f, 0.12f), new Color(0.3f, 0.32f, 0.35f));
+        Visual("flag pole", pole.Build("flag pole"), lit);
+        WavingFlag.Create(new Vector3(-5.45f, 7f, 149.2f), lit);
         var text = new GameObject("sign text");
         text.transform.position = new Vector3(0, 3.2f, 149.6f);
         var t = text.AddComponent<TextMesh>();
         t.text = "PURSUIT <color=#ff9a2e>ARENA</color>\n<size=20>sandbox →</size>";
         t.fontSize = 40;
-        t.characterSize = 0.2f;
+        t.characterSize = 0.45f;
         t.anchor = TextAnchor.MiddleCenter;
         t.alignment = TextAlignment.Center;
     }
@@ -180,6 +226,7 @@ public static class SandboxScene
         camera.farClipPlane = 600f;
         camera.cullingMask = ~(1 << HudLayer);
         main.AddComponent<ChaseCamera>().target = car;
+        main.AddComponent<MotionBlur>().blurAmount = 0.45f;
         main.AddComponent<Arena.Engine.Audio.AudioListener>();
 
         var hud = new GameObject("HUD Camera");
@@ -196,10 +243,17 @@ public static class SandboxScene
         text.fontSize = 22;
         text.anchor = TextAnchor.UpperLeft;
         text.text = "-- FPS";
-        var counter = hud.AddComponent<HudLayout>();
-        counter.camera = hudCamera;
+        var panel = new GameObject("HUD panel") { layer = HudLayer };
+        var sprite = panel.AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(SandboxTextures.Panel(), new Rect(0, 0, 26, 6), new Vector2(0f, 1f), 1f);
+        sprite.color = new Color(0.08f, 0.09f, 0.12f, 0.55f);
+        var layout = hud.AddComponent<HudLayout>();
+        layout.camera = hudCamera;
+        layout.label = text;
+        layout.panel = panel.transform;
+        var counter = hud.AddComponent<FpsCounter>();
         counter.label = text;
-        hud.AddComponent<FpsCounter>().label = text;
+        counter.car = car.GetComponent<VehicleController>();
     }
 
     private static void Flat(string name, Material material, Vector3 center, Vector2 size, float uvScale, int cells)

@@ -58,6 +58,53 @@ internal static class SandboxTextures
         return t;
     }
 
+    /// <summary>Baked light for the sign wall: warm sunlight from the upper left, a darker foot and a lamp's glow.</summary>
+    public static Texture2D WallLightmap()
+    {
+        const int size = 16;
+        var t = new Texture2D(size, size, false) { name = "wall lightmap", wrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size;
+                var v = (y + 0.5f) / size;
+                var light = 0.55f + 0.45f * v - 0.2f * u;
+                var glow = MathF.Max(0f, 1f - MathF.Sqrt((u - 0.8f) * (u - 0.8f) + (v - 0.85f) * (v - 0.85f)) * 3f);
+                t.SetPixel(x, y, new Color(light + glow * 0.5f, light * 0.96f + glow * 0.4f, light * 0.88f + glow * 0.2f));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A rounded rectangle that fades out towards its edges (white; the material tints it).</summary>
+    public static Texture2D SoftShadow()
+    {
+        const int w = 32, h = 64;
+        var t = new Texture2D(w, h, false) { name = "soft shadow", wrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var dx = MathF.Max(0f, (MathF.Abs((x + 0.5f) / w * 2f - 1f) - 0.68f) / 0.32f);
+                var dy = MathF.Max(0f, (MathF.Abs((y + 0.5f) / h * 2f - 1f) - 0.7f) / 0.3f);
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A plain white 26 × 6 strip the HUD tints into a translucent panel.</summary>
+    public static Texture2D Panel()
+    {
+        var t = new Texture2D(26, 6, false) { name = "panel", filterMode = FilterMode.Point };
+        t.Apply();
+        return t;
+    }
+
     private static Texture2D Noise(string name, int size, Color baseColor, float amount, int seed)
     {
         var rng = new System.Random(seed);

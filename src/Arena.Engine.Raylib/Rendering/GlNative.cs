@@ -2,7 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Arena.Engine.Raylib.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not wrap: depth-only clears and the front-face winding.</summary>
+/// <summary>The few OpenGL calls the raylib binding does not offer: depth-only clears, the front-face winding,
+/// and raylib's own framebuffer blit (its managed wrapper lacks the parameters).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x0100;
@@ -15,4 +16,7 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFrontFace")]
     public static partial void FrontFace(uint mode);
+
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -3,48 +3,51 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Arena.Engine.Raylib.Rendering;
 
-/// <summary>Camera motion blur: the scene is drawn off screen, blended over an accumulated image that keeps a
-/// share of the previous frames, and the result is shown.</summary>
+/// <summary>
+/// Camera motion blur by feedback: after the scene is drawn, a half-resolution copy of the previous blurred
+/// frame is laid over it with the kept share as opacity, and the result is copied back for the next frame.
+/// One blended full-screen quad and one framebuffer blit per frame keep it affordable on a software rasteriser.
+/// </summary>
 internal sealed class MotionBlurPass
 {
-    private RenderTexture2D scene;
-    private RenderTexture2D accumulated;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    private RenderTexture2D history;
     private bool primed;
 
-    /// <summary>Redirects drawing off screen (size changes rebuild the targets).</summary>
-    public void Begin(int width, int height)
+    /// <summary>Blends the history over what was drawn and keeps the result for the next frame.</summary>
+    public void Apply(float keep, int width, int height)
     {
-        if (scene.Id == 0 || scene.Texture.Width != width || scene.Texture.Height != height)
+        int hw = Math.Max(1, width / 2), hh = Math.Max(1, height / 2);
+        if (history.Id == 0 || history.Texture.Width != hw || history.Texture.Height != hh)
         {
             Release();
-            scene = Rl.LoadRenderTexture(width, height);
-            accumulated = Rl.LoadRenderTexture(width, height);
+            history = Rl.LoadRenderTexture(hw, hh);
+            Rl.SetTextureFilter(history.Texture, TextureFilter.Bilinear);
         }
-        Rl.BeginTextureMode(scene);
-    }
-
-    /// <summary>Blends this frame in and draws the result to the screen.</summary>
-    public void End(float keep, int width, int height)
-    {
-        Rl.EndTextureMode();
-        var source = new Rectangle(0, 0, width, -height);
-        Rl.BeginTextureMode(accumulated);
-        var alpha = primed ? (byte)Math.Clamp((int)((1f - keep) * 255f), 20, 255) : (byte)255;
-        Rl.DrawTextureRec(scene.Texture, source, System.Numerics.Vector2.Zero, new Color((byte)255, (byte)255, (byte)255, alpha));
-        Rl.EndTextureMode();
+        if (primed)
+        {
+            var alpha = (byte)Math.Clamp((int)(keep * 255f), 0, 235);
+            var source = new Rectangle(0, 0, hw, -hh);
+            var dest = new Rectangle(0, 0, width, height);
+            Rl.DrawTexturePro(history.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, alpha));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, history.Id);
+        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, hw, hh, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
         primed = true;
-        Rl.DrawTextureRec(accumulated.Texture, source, System.Numerics.Vector2.Zero, Color.White);
     }
 
     public void Release()
     {
-        if (scene.Id != 0)
-        {
-            Rl.UnloadRenderTexture(scene);
-            Rl.UnloadRenderTexture(accumulated);
-        }
-        scene = default;
-        accumulated = default;
+        if (history.Id != 0)
+            Rl.UnloadRenderTexture(history);
+        history = default;
         primed = false;
     }
 }

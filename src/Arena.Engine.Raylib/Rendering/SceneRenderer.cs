@@ -14,8 +14,8 @@ namespace Arena.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the engine's render model with raylib: every enabled camera in depth order, each clearing to its sky or
-/// colour, then opaque meshes sorted by program and material, transparent meshes, sprites, particles and texts
-/// back to front. Meshes are uploaded once and refreshed only when their version changes; renderers outside the
+/// colour, then opaque meshes sorted by program and material, the sky, transparent meshes, tyre marks, sprites,
+/// particles and texts back to front. Meshes are uploaded once and refreshed only when their version changes; renderers outside the
 /// view volume or beyond the far plane are skipped.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int skyClipToWorld, skyCamera, skyTop, skyHorizon, skyGround, skySun, skySunColor;
     private readonly RlTexture softDot;
     private readonly MotionBlurPass blur = new();
+    private readonly SkidMarksDrawer skids = new();
     private readonly TextMeshDrawer texts;
     private int frame;
 
@@ -74,17 +75,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var main = Camera.main;
         var blurEffect = main is not null && main.useImageEffects ? main.GetComponent<MotionBlur>() : null;
         var blurring = blurEffect is not null && blurEffect.isActiveAndEnabled;
-        if (blurring)
-            blur.Begin(width, height);
-        else
+        if (!blurring)
             blur.Release();
         if (cameras.Length == 0)
             ClearTo(RenderSettings.skyHorizonColor, 0, 0, width, height);
         foreach (var camera in cameras)
+        {
+            if (blurring && camera.depth > main!.depth)
+            {
+                blur.Apply(blurEffect!.blurAmount, width, height);
+                blurring = false;
+            }
             DrawCamera(camera, width, height);
+        }
         Camera.current = null;
         if (blurring)
-            blur.End(blurEffect!.blurAmount, width, height);
+            blur.Apply(blurEffect!.blurAmount, width, height);
         EvictUnused();
         lastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
@@ -154,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMeshItem(item);
         GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.DisableBackfaceCulling();
+        skids.Draw(camera);
         DrawSprites();
         DrawParticles(camera, lighting);
         texts.Draw();

@@ -18,9 +18,9 @@ internal sealed unsafe class TextMeshDrawer : IDisposable
     private readonly Font font;
     private readonly bool ownsFont;
 
-    public TextMeshDrawer(string? fontPath)
+    public TextMeshDrawer(string fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        if (File.Exists(fontPath))
         {
             var codepoints = FontCodepoints.LatinAndCyrillic();
             font = Rl.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);

@@ -25,9 +25,12 @@ public sealed class RaylibHost
     private const int WarmupFrames = 10;
 
     private readonly HostOptions options;
-    private readonly string? fontPath;
+    private int appliedFrameRate;
+    private bool appliedVSync;
+    private readonly string fontPath;
 
-    public RaylibHost(HostOptions options, string? fontPath)
+    /// <summary>A host for these options; <paramref name="fontPath"/> is the TTF of the GUI and the 3D texts.</summary>
+    public RaylibHost(HostOptions options, string fontPath)
     {
         this.options = options;
         this.fontPath = fontPath;
@@ -54,6 +57,7 @@ public sealed class RaylibHost
         if (QualitySettings.antiAliasing >= 2)
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
+        appliedVSync = flags.HasFlag(ConfigFlags.VSyncHint);
         Rl.InitWindow(options.width, options.height, "Pursuit Arena");
         if (!Rl.IsWindowReady())
         {
@@ -63,9 +67,11 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.fullScreen)
             Rl.ToggleFullscreen();
-        Rl.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 0);
+        appliedFrameRate = Application.targetFrameRate;
+        Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
         Application.isEditor = options.dev;
         Screen.resolutionRequested += ChangeResolution;
+        PublishDisplayModes();
 
         var input = new RaylibInputSource();
         EngineInput.SetSource(input);
@@ -74,7 +80,7 @@ public sealed class RaylibHost
             AudioSystem.SetDevice(audio);
         var texts = new TextMeshDrawer(fontPath);
         var renderer = new SceneRenderer(texts);
-        RaylibGui.Initialize(fontPath ?? string.Empty);
+        RaylibGui.Initialize(fontPath);
         Core.Engine.Render += renderer.Render;
         try
         {
@@ -119,6 +125,7 @@ public sealed class RaylibHost
             if (frame > WarmupFrames)
                 statistics.Add(dt, stepSeconds, renderer.lastRenderSeconds);
             UpdateScreen();
+            ApplyFrameRateSettings();
             if (Rl.IsKeyPressed(KeyboardKey.F11))
                 Rl.ToggleFullscreen();
             Rl.BeginDrawing();
@@ -138,6 +145,39 @@ public sealed class RaylibHost
             if (lastFrame)
                 break;
         }
+    }
+
+    /// <summary>Follows changes of the target frame rate and vertical sync made by the game (quality settings).</summary>
+    private void ApplyFrameRateSettings()
+    {
+        if (Application.targetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = Application.targetFrameRate;
+            Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+        }
+        var vsync = QualitySettings.vSyncCount > 0 && options.frames is null;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync)
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Tells the game the monitor's mode and the usual window sizes that fit on it.</summary>
+    private static void PublishDisplayModes()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var current = new Resolution(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor), Math.Max(1, Rl.GetMonitorRefreshRate(monitor)));
+        if (current.width <= 0 || current.height <= 0)
+            return;
+        Screen.currentResolution = current;
+        (int w, int h)[] sizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+        Screen.resolutions = sizes.Where(s => s.w <= current.width && s.h <= current.height)
+            .Select(s => new Resolution(s.w, s.h, current.refreshRate))
+            .Append(current).Distinct().ToArray();
     }
 
     private static void UpdateScreen()

@@ -148,7 +148,9 @@ public sealed class Mesh : EngineObject
             throw new ArgumentOutOfRangeException(nameof(submesh), submesh, "submesh numbers start at 0");
         if (submesh >= submeshes.Length)
             subMeshCount = submesh + 1;
-        submeshes[submesh] = CheckTriangles(indices ?? []);
+        var updated = (int[][])submeshes.Clone();
+        updated[submesh] = CheckTriangles(indices ?? []);
+        submeshes = updated;
         RecalculateBounds();
         Changed();
     }

@@ -6,7 +6,7 @@ namespace Arena.Engine.Rendering;
 public sealed class MeshFilter : Component
 {
     private Mesh? shared;
-    private bool ownsMesh;
+    [NonSerialized] private bool ownsMesh;
 
     /// <summary>The mesh, possibly shared with other objects.</summary>
     public Mesh? sharedMesh

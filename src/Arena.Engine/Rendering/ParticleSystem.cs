@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Behaviour
     private float playTime;
     private bool playing;
     private bool paused;
+    private bool controlled;
     private Vector3 lastEmitterPosition;
     private bool hasLastPosition;
     [NonSerialized] private System.Random? rng;
@@ -29,6 +30,8 @@ public sealed class ParticleSystem : Behaviour
 
     public bool loop { get; set; } = true;
 
+    /// <summary>Starts playing before the first frame unless Play or Stop was called first (objects built in code
+    /// set this right after adding the component, so it is read at start rather than at creation).</summary>
     public bool playOnAwake { get; set; } = true;
 
     public float startLifetime { get; set; } = 5f;
@@ -115,6 +118,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts (or resumes) emitting.</summary>
     public void Play()
     {
+        controlled = true;
         if (!paused)
             playTime = 0f;
         playing = true;
@@ -124,6 +128,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop()
     {
+        controlled = true;
         playing = false;
         paused = false;
         emitDebt = 0f;
@@ -171,9 +176,9 @@ public sealed class ParticleSystem : Behaviour
         Advance(dt);
     }
 
-    protected internal override void Awake()
+    protected internal override void Start()
     {
-        if (playOnAwake)
+        if (playOnAwake && !controlled)
             Play();
     }
 

@@ -11,7 +11,7 @@ namespace Arena.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private Material?[] shared = [];
-    private bool ownsMaterials;
+    [NonSerialized] private bool ownsMaterials;
     [NonSerialized] private Bounds cachedBounds;
     [NonSerialized] private int cachedTransformVersion = -1;
     [NonSerialized] private int cachedLocalVersion = -1;

@@ -86,6 +86,41 @@ public class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
+    public void Bullets_hit_physics_colliders_and_name_the_object_struck()
+    {
+        var target = new GameObject("car");
+        target.transform.position = new Vector3(0, 0, 10);
+        target.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2, 2, 2);
+        var targetLog = target.AddComponent<HitLog>();
+        var gun = Emitter(rate: 0f, lifetime: 2f);
+        var gunLog = gun.gameObject.AddComponent<HitLog>();
+        gun.shapeType = ParticleSystemShapeType.Point;
+        gun.simulationSpace = ParticleSystemSimulationSpace.World;
+        gun.startSpeed = 200f;
+        gun.collision.enabled = true;
+        Engine.Step(0.02f);
+        gun.Emit(1);
+        for (var i = 0; i < 5; i++)
+            Engine.Step(0.02f);
+        Assert.Equal([target], gunLog.hits);
+        Assert.Equal([gun.gameObject], targetLog.hits);
+    }
+
+    [Fact]
+    public void Play_on_awake_is_read_at_start_so_code_can_turn_it_off_after_adding_the_component()
+    {
+        var idle = Emitter(rate: 100f);
+        idle.playOnAwake = false;
+        var stopped = Emitter(rate: 100f);
+        stopped.Stop();
+        var running = Emitter(rate: 100f);
+        Engine.Step(0.1f);
+        Assert.Equal(0, idle.particleCount);
+        Assert.Equal(0, stopped.particleCount);
+        Assert.True(running.particleCount > 0);
+    }
+
+    [Fact]
     public void Emission_stops_after_the_duration_when_not_looping()
     {
         var ps = Emitter(rate: 10f);

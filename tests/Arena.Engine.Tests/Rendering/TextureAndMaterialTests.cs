@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
@@ -40,6 +41,23 @@ public class TextureAndMaterialTests : EngineFixture
         Assert.Equal(Color.white, shared.color);
         Assert.Same(shared, b.sharedMaterial);
         Assert.Same(a.material, a.sharedMaterial);
+    }
+
+    [Fact]
+    public void A_copied_object_gets_its_own_mesh_and_material_on_first_use()
+    {
+        var original = new GameObject("car body");
+        original.AddComponent<MeshFilter>().sharedMesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], triangles = [0, 1, 2] };
+        original.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse"));
+        var ownMesh = original.GetComponent<MeshFilter>()!.mesh;
+        var ownMaterial = original.GetComponent<MeshRenderer>()!.material;
+        var copy = EngineObject.Instantiate(original);
+        var copyMesh = copy.GetComponent<MeshFilter>()!.mesh;
+        copy.GetComponent<MeshRenderer>()!.material!.color = Color.red;
+        Assert.NotSame(ownMesh, copyMesh);
+        copyMesh!.vertices = [Vector3.One, Vector3.UnitY, Vector3.UnitX];
+        Assert.Equal(Vector3.Zero, ownMesh!.vertices[0]);
+        Assert.Equal(Color.white, ownMaterial!.color);
     }
 
     [Fact]

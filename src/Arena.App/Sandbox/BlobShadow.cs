@@ -1,0 +1,27 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
+using Arena.Engine.Physics;
+
+namespace Arena.App.Sandbox;
+
+/// <summary>Keeps a car's shadow patch on the ground under it, turned with the car; it stays on the ground when
+/// the car jumps, so height reads at a glance.</summary>
+internal sealed class BlobShadow : Behaviour
+{
+    public Transform? car { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (car is null || !car)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        var origin = car.position + Vector3.UnitY * 0.2f;
+        var ground = Physics.Raycast(origin, -Vector3.UnitY, out var hit, 30f) ? hit.point.Y : 0f;
+        transform.position = new Vector3(car.position.X, ground + 0.04f, car.position.Z);
+        var yaw = Quat.ToEuler(car.rotation).Y;
+        transform.rotation = Quat.Euler(0f, yaw, 0f);
+    }
+}
