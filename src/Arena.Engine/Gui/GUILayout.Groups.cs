@@ -63,7 +63,7 @@ public static partial class GUILayout
 
     public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, style, options);
 
-    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, new GUIContent(text), style, options);
+    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.Temp(text), style, options);
 
     public static void EndHorizontal() => EndGroup("EndHorizontal");
 
@@ -71,7 +71,7 @@ public static partial class GUILayout
 
     public static void BeginVertical(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, style, options);
 
-    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, new GUIContent(text), style, options);
+    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.Temp(text), style, options);
 
     public static void EndVertical() => EndGroup("EndVertical");
 
@@ -125,9 +125,9 @@ public static partial class GUILayout
 
     public static void BeginArea(Rect screenRect, GUIStyle style) => BeginArea(screenRect, GUIContent.none, style);
 
-    public static void BeginArea(Rect screenRect, string text) => BeginArea(screenRect, new GUIContent(text), GUI.skin.box);
+    public static void BeginArea(Rect screenRect, string text) => BeginArea(screenRect, GUIContent.Temp(text), GUI.skin.box);
 
-    public static void BeginArea(Rect screenRect, string text, GUIStyle style) => BeginArea(screenRect, new GUIContent(text), style);
+    public static void BeginArea(Rect screenRect, string text, GUIStyle style) => BeginArea(screenRect, GUIContent.Temp(text), style);
 
     public static void BeginArea(Rect screenRect, GUIContent content, GUIStyle style)
     {

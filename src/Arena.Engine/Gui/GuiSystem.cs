@@ -15,6 +15,17 @@ public static class GuiSystem
     private static readonly Dictionary<int, int> Depths = new();
     private static readonly HashSet<int> LaidOut = new();
     private static readonly List<GuiDrawList> SegmentPool = new();
+    private static readonly List<(Behaviour b, int depth, int index)> Sorting = new();
+    private static readonly List<Behaviour> Ordered = new();
+    private static readonly List<Segment> Segments = new();
+    private static readonly Event LayoutEvent = new() { type = EventType.Layout };
+    private static readonly Event RepaintEvent = new() { type = EventType.Repaint };
+    private static readonly Comparison<(Behaviour b, int depth, int index)> BackToFront =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.index.CompareTo(b.index);
+
+    private static readonly Comparison<Segment> DrawOrder =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
+
     private static GuiDrawList front = new();
     private static GuiDrawList back = new();
     private static bool subscribed;
@@ -90,8 +101,9 @@ public static class GuiSystem
         {
             Layout(ordered);
             bool used = false;
-            foreach (var input in inputEvents)
+            for (int i = 0; i < inputEvents.Count; i++)
             {
+                var input = inputEvents[i];
                 if (input.isMouse || input.isScrollWheel)
                 {
                     GuiState.mouseScreen = input.screenMousePosition;
@@ -116,11 +128,13 @@ public static class GuiSystem
                 Layout(ordered);
             }
 
-            var segments = new List<Segment>(ordered.Count);
-            RunEvent(ordered, new Event { type = EventType.Repaint, screenMousePosition = GuiState.mouseScreen }, false, segments);
-            segments.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+            Segments.Clear();
+            RepaintEvent.type = EventType.Repaint;
+            RepaintEvent.screenMousePosition = GuiState.mouseScreen;
+            RunEvent(ordered, RepaintEvent, false, Segments);
+            Segments.Sort(DrawOrder);
             back.Clear();
-            foreach (var s in segments)
+            foreach (var s in Segments)
             {
                 back.AddRange(s.list);
             }
@@ -132,34 +146,40 @@ public static class GuiSystem
             GuiState.inPass = false;
             GuiState.drawList = null;
             GuiState.currentEvent = Event.Idle;
+            Ordered.Clear();
+            Segments.Clear();
         }
 
         Prune(behaviours);
     }
 
+    /// <summary>The components back to front (reused lists: the GUI pass runs every frame and must not allocate).</summary>
     private static List<Behaviour> Order(IReadOnlyList<Behaviour> behaviours)
     {
-        var list = new List<(Behaviour b, int depth, int index)>(behaviours.Count);
+        Sorting.Clear();
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            list.Add((b, Depths.GetValueOrDefault(b.GetInstanceID()), i));
+            Sorting.Add((b, Depths.GetValueOrDefault(b.GetInstanceID()), i));
         }
 
-        list.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.index.CompareTo(b.index));
-        var ordered = new List<Behaviour>(list.Count);
-        foreach (var item in list)
+        Sorting.Sort(BackToFront);
+        Ordered.Clear();
+        foreach (var item in Sorting)
         {
-            ordered.Add(item.b);
+            Ordered.Add(item.b);
         }
 
-        return ordered;
+        Sorting.Clear();
+        return Ordered;
     }
 
     private static void Layout(List<Behaviour> ordered)
     {
         LaidOut.Clear();
-        RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+        LayoutEvent.type = EventType.Layout;
+        LayoutEvent.screenMousePosition = GuiState.mouseScreen;
+        RunEvent(ordered, LayoutEvent, false, null);
     }
 
     /// <summary>Sends one event to the components; a component enabled after the layout waits for the next one.</summary>
