@@ -14,8 +14,17 @@ internal static class GuiLayoutState
         var key = (owner, window);
         if (GuiState.isLayout)
         {
-            current = new LayoutScope(width, height, rootStyle);
-            Scopes[key] = current;
+            if (Scopes.TryGetValue(key, out var reused))
+            {
+                reused.Restart(width, height, rootStyle);
+            }
+            else
+            {
+                reused = new LayoutScope(width, height, rootStyle);
+                Scopes[key] = reused;
+            }
+
+            current = reused;
             LastBuiltFrame[key] = frame;
             return;
         }
