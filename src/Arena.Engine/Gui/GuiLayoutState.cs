@@ -38,8 +38,8 @@ internal static class GuiLayoutState
         current = scope;
     }
 
-    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open. Returns the scope.</summary>
-    public static LayoutScope? End(string owner)
+    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open unless the function threw. Returns the scope.</summary>
+    public static LayoutScope? End(string owner, bool failed)
     {
         var scope = current;
         current = null;
@@ -48,7 +48,7 @@ internal static class GuiLayoutState
             return null;
         }
 
-        if (scope.openGroups > 0)
+        if (scope.openGroups > 0 && !failed)
         {
             GuiState.LogErrorOnce($"GUI: {owner}.OnGUI left {scope.openGroups} layout group(s) open; every GUILayout.Begin... needs its End... call.");
         }

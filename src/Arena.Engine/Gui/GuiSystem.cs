@@ -31,6 +31,9 @@ public static class GuiSystem
     private static bool subscribed;
     private static int frame;
 
+    /// <summary>Counts GUI passes; caches stamp entries with it to drop what a pass no longer drew.</summary>
+    internal static int passNumber => frame;
+
     /// <summary>What the last repaint recorded (screen pixels, drawing order).</summary>
     public static GuiDrawList drawList => front;
 
@@ -150,6 +153,7 @@ public static class GuiSystem
             Segments.Clear();
         }
 
+        GUI.ForgetUndrawnScrollViews(frame);
         Prune(behaviours);
     }
 
@@ -233,19 +237,21 @@ public static class GuiSystem
         GuiLayoutState.Begin(owner, null, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
         bool pointerEvent = e.type is EventType.MouseDown or EventType.MouseMove or EventType.ScrollWheel or EventType.Repaint;
         GuiControls.mouseBlocked = pointerEvent && GuiWindows.PointerOverWindow(owner, e.screenMousePosition);
+        bool failed = false;
         try
         {
             b.OnGUI();
         }
         catch (Exception ex)
         {
+            failed = true;
             GuiState.LogExceptionOnce(ex, name);
         }
         finally
         {
             GuiControls.mouseBlocked = false;
-            GuiLayoutState.End(name);
-            CloseOpenGroups(name);
+            GuiLayoutState.End(name, failed);
+            CloseOpenGroups(name + ".OnGUI", failed);
         }
 
         int depth = GuiState.depth;
@@ -254,16 +260,26 @@ public static class GuiSystem
         return depth;
     }
 
-    private static void CloseOpenGroups(string name)
+    /// <summary>
+    /// Closes what a GUI function left open so the next one starts clean. A function that threw is already
+    /// reported by its exception, so only a function that returned normally is reported for unbalanced calls.
+    /// </summary>
+    internal static void CloseOpenGroups(string where, bool failed)
     {
         int scrolls = GUI.UnclosedScrollViews();
-        if (GuiClip.depth > 0)
+        if (GuiClip.depth == 0)
         {
-            GuiState.LogErrorOnce($"GUI: {name}.OnGUI left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
-            while (GuiClip.depth > 0)
-            {
-                GuiClip.Pop();
-            }
+            return;
+        }
+
+        if (!failed)
+        {
+            GuiState.LogErrorOnce($"GUI: {where} left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
+        }
+
+        while (GuiClip.depth > 0)
+        {
+            GuiClip.Pop();
         }
     }
 

@@ -161,25 +161,34 @@ internal static class GuiWindows
         GuiLayoutState.Begin(owner, w.id, w.rect.width, w.rect.height, w.style, frame);
         running = w;
         var before = w.rect;
+        bool failed = false;
         try
         {
             w.function(w.id);
         }
         catch (Exception ex)
         {
+            failed = true;
             GuiState.LogExceptionOnce(ex, ownerName);
         }
         finally
         {
             running = null;
-            var scope = GuiLayoutState.End(ownerName);
+            var scope = GuiLayoutState.End(ownerName, failed);
             if (w.fitsContent && scope is not null && GuiState.isLayout)
             {
                 windows.fittedSizes[w.id] = new Vector2(scope.root.minWidth, scope.root.minHeight);
             }
 
-            while (GuiClip.depth > 0)
+            // The window's own clip is one level; anything deeper was left open by the window function.
+            if (GuiClip.depth > 1)
             {
+                GuiClip.Pop();
+                GuiSystem.CloseOpenGroups($"the function of {ownerName}'s window {w.id}", failed);
+            }
+            else
+            {
+                GUI.UnclosedScrollViews();
                 GuiClip.Pop();
             }
         }
