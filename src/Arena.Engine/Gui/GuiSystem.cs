@@ -103,7 +103,7 @@ public static class GuiSystem
         try
         {
             Layout(ordered);
-            bool used = false;
+            bool changed = false;
             for (int i = 0; i < inputEvents.Count; i++)
             {
                 var input = inputEvents[i];
@@ -117,16 +117,17 @@ public static class GuiSystem
                 }
 
                 RunEvent(ordered, input, true, null);
-                used |= input.type == EventType.Used;
+                changed |= input.type == EventType.Used || input.rawType is not (EventType.MouseMove or EventType.MouseDrag);
                 if (input.rawType == EventType.MouseUp && input.type != EventType.Used)
                 {
                     GuiState.hotControl = 0;
                 }
             }
 
-            // A control that used an event may have changed what is shown (a click that opens another
-            // screen); laying out again lets the repaint draw the new content without a layout mismatch.
-            if (used)
+            // A click, a key or a wheel turn may have changed what is shown (a click that opens another screen,
+            // a Return that a screen reads from the event without using it); laying out again lets the repaint
+            // draw the new content without a layout mismatch. Bare pointer motion changes nothing, so it does not.
+            if (changed)
             {
                 Layout(ordered);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Gui;
+using Arena.Engine.Input;
 using Arena.Engine.Mathematics;
 using static Arena.Engine.Tests.Gui.GuiFixture;
 
@@ -243,5 +244,34 @@ public class GuiLayoutTests
         gui.Frame();
         var error = Assert.Single(gui.Errors());
         Assert.Contains("boom", error);
+    }
+
+    [Fact]
+    public void AKeyThatAScreenReadsWithoutUsingItStillLaysTheNewScreenOutBeforeTheRepaint()
+    {
+        using var gui = new GuiFixture();
+        bool editing = true;
+        gui.Host(() =>
+        {
+            if (editing)
+            {
+                GUILayout.Label("value", Plain());
+                if (Event.current.type == EventType.KeyDown && Event.current.keyCode == KeyCode.Return)
+                {
+                    editing = false;
+                }
+            }
+            else
+            {
+                GUILayout.BeginHorizontal();
+                GUILayout.Button("stored", Plain());
+                GUILayout.EndHorizontal();
+            }
+        });
+
+        gui.Frame();
+        gui.Frame(Event.KeyDown(KeyCode.Return));
+        Assert.Equal(new[] { "stored" }, GuiSystem.drawList.Texts());
+        Assert.Empty(gui.Errors());
     }
 }
