@@ -252,7 +252,7 @@ public static class GuiSystem
         {
             GuiControls.mouseBlocked = false;
             GuiLayoutState.End(name, failed);
-            CloseOpenGroups(name + ".OnGUI", failed);
+            CloseOpenGroups(name, null, failed);
         }
 
         int depth = GuiState.depth;
@@ -265,7 +265,7 @@ public static class GuiSystem
     /// Closes what a GUI function left open so the next one starts clean. A function that threw is already
     /// reported by its exception, so only a function that returned normally is reported for unbalanced calls.
     /// </summary>
-    internal static void CloseOpenGroups(string where, bool failed)
+    internal static void CloseOpenGroups(string owner, int? window, bool failed)
     {
         int scrolls = GUI.UnclosedScrollViews();
         if (GuiClip.depth == 0)
@@ -275,6 +275,7 @@ public static class GuiSystem
 
         if (!failed)
         {
+            string where = window is null ? $"{owner}.OnGUI" : $"the function of {owner}'s window {window}";
             GuiState.LogErrorOnce($"GUI: {where} left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
         }
 

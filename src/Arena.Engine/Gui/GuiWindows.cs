@@ -22,6 +22,9 @@ internal static class GuiWindows
     }
 
     private static readonly Dictionary<int, OwnerWindows> Owners = new();
+
+    /// <summary>The running owner's windows back to front (reused: windows run in every event).</summary>
+    private static readonly List<WindowRecord> Sorted = new();
     private static OwnerWindows? currentOwner;
     private static Vector2 dragStartMouse;
     private static Vector2 dragStartPosition;
@@ -85,8 +88,18 @@ internal static class GuiWindows
             windows.order.Add(id);
         }
 
-        windows.declared.RemoveAll(w => w.id == id);
-        windows.declared.Add(new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take(), fitsContent));
+        // Windows are declared in every event: the record of the previous event is reused when there is one.
+        var record = Take(windows.declared, id) ?? Find(windows.previous, id);
+        if (record is null)
+        {
+            record = new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take(), fitsContent);
+        }
+        else
+        {
+            record.Set(rect, function, title, style, GuiSnapshot.Take(), fitsContent);
+        }
+
+        windows.declared.Add(record);
         return rect;
     }
 
@@ -109,9 +122,20 @@ internal static class GuiWindows
             return;
         }
 
-        windows.order.RemoveAll(id => !windows.declared.Exists(w => w.id == id));
-        var sorted = new List<WindowRecord>(windows.declared);
-        sorted.Sort((a, b) => windows.order.IndexOf(a.id).CompareTo(windows.order.IndexOf(b.id)));
+        var sorted = Sorted;
+        sorted.Clear();
+        for (int i = windows.order.Count - 1; i >= 0; i--)
+        {
+            if (Find(windows.declared, windows.order[i]) is null)
+            {
+                windows.order.RemoveAt(i);
+            }
+        }
+
+        foreach (int id in windows.order)
+        {
+            sorted.Add(Find(windows.declared, id)!);
+        }
         var e = GuiState.currentEvent;
         var pointer = e.screenMousePosition;
         WindowRecord? topUnderPointer = null;
@@ -140,6 +164,7 @@ internal static class GuiWindows
         }
 
         GuiControls.mouseBlocked = false;
+        sorted.Clear();
         if (topUnderPointer is not null && e.type is EventType.MouseDown or EventType.ScrollWheel)
         {
             e.Use();
@@ -184,7 +209,7 @@ internal static class GuiWindows
             if (GuiClip.depth > 1)
             {
                 GuiClip.Pop();
-                GuiSystem.CloseOpenGroups($"the function of {ownerName}'s window {w.id}", failed);
+                GuiSystem.CloseOpenGroups(ownerName, w.id, failed);
             }
             else
             {
@@ -254,6 +279,35 @@ internal static class GuiWindows
         Owners.Clear();
         currentOwner = null;
         running = null;
+    }
+
+    private static WindowRecord? Find(List<WindowRecord> records, int id)
+    {
+        foreach (var w in records)
+        {
+            if (w.id == id)
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes and returns the record of that id (a window declared twice in one event keeps the last call).</summary>
+    private static WindowRecord? Take(List<WindowRecord> records, int id)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].id == id)
+            {
+                var w = records[i];
+                records.RemoveAt(i);
+                return w;
+            }
+        }
+
+        return null;
     }
 
     private static Rect ScreenRect(WindowRecord w)
