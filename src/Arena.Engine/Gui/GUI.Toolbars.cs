@@ -63,7 +63,7 @@ public static partial class GUI
     /// </summary>
     internal static GUIContent[] ToContents(string?[] texts)
     {
-        if (!ContentsOfTexts.TryGetValue(texts, out var contents) || contents.Length != texts.Length)
+        if (!ContentsOfTexts.TryGetValue(texts, out var contents))
         {
             contents = new GUIContent[texts.Length];
             for (int i = 0; i < texts.Length; i++)
