@@ -17,9 +17,16 @@ public static partial class GUILayout
 
     public static GUILayoutOption MaxHeight(float height) => new(GUILayoutOption.Kind.MaxHeight, height);
 
-    public static GUILayoutOption ExpandWidth(bool expand) => new(GUILayoutOption.Kind.ExpandWidth, expand ? 1 : 0);
+    /// <summary>Options cannot be changed once made, so the four expand options are shared instead of made per call.</summary>
+    private static readonly GUILayoutOption[] Expands =
+    {
+        new(GUILayoutOption.Kind.ExpandWidth, 0), new(GUILayoutOption.Kind.ExpandWidth, 1),
+        new(GUILayoutOption.Kind.ExpandHeight, 0), new(GUILayoutOption.Kind.ExpandHeight, 1),
+    };
 
-    public static GUILayoutOption ExpandHeight(bool expand) => new(GUILayoutOption.Kind.ExpandHeight, expand ? 1 : 0);
+    public static GUILayoutOption ExpandWidth(bool expand) => Expands[expand ? 1 : 0];
+
+    public static GUILayoutOption ExpandHeight(bool expand) => Expands[expand ? 3 : 2];
 
     /// <summary>Fixed space along the current group's direction.</summary>
     public static void Space(float pixels)
