@@ -18,6 +18,8 @@ public sealed class GuiGallery : Behaviour
     private static readonly string[] Modes = { "Street Race", "RaceOld", "Death Match", "Survival" };
     private static readonly string[] Quality = { "Lowest", "Low", "normal", "High" };
     private static readonly string[] Languages = { "English", "Русский", "Deutsch", "Español", "Français", "Polski" };
+    private static readonly string[] TintNames = { "Red", "Green", "Blue" };
+    private static readonly Color[] Tints = { new(1, 0.35f, 0.3f), new(0.35f, 0.9f, 0.45f), new(0.4f, 0.6f, 1f) };
 
     private GUIStyle? heading;
     private Texture2D? background;
@@ -98,7 +100,7 @@ public sealed class GuiGallery : Behaviour
         GUILayout.Label($"Volume: {volume:0.00}");
         volume = GUILayout.HorizontalSlider(volume, 0, 1);
         GUILayout.Box(new GUIContent("A box, and below it a texture drawn with DrawTexture", "Boxes take tooltips too"));
-        GUI.DrawTexture(GUILayoutUtility.GetRect(10, 28, GUILayout.ExpandWidth(true)), swatch, ScaleMode.StretchToFill);
+        GUI.DrawTexture(GUILayoutUtility.GetRect(10, 28, GUI.skin.box, GUILayout.ExpandWidth(true)), swatch, ScaleMode.StretchToFill);
         GUILayout.EndArea();
     }
 
@@ -126,8 +128,6 @@ public sealed class GuiGallery : Behaviour
         GUILayout.Label("Language");
         language = GUILayout.SelectionGrid(language, Languages, 3);
         GUILayout.EndArea();
-
-        bar = GUI.VerticalScrollbar(new Rect(area.xMax + 8, area.y, 10, area.height), bar, 20, 0, 100);
     }
 
     private void WindowBody(int id)
@@ -148,12 +148,11 @@ public sealed class GuiGallery : Behaviour
     private void ColoursAndGroup(Rect area)
     {
         GUI.BeginGroup(area, GUI.skin.box);
-        GUI.Label(new Rect(12, 8, 260, 24), "Tints, a vertical slider and clipping");
-        var tints = new[] { new Color(1, 0.35f, 0.3f), new Color(0.35f, 0.9f, 0.45f), new Color(0.4f, 0.6f, 1f) };
-        for (int i = 0; i < tints.Length; i++)
+        GUI.Label(new Rect(12, 8, 260, 24), "Tints, a scrollbar, a slider, clipping");
+        for (int i = 0; i < Tints.Length; i++)
         {
-            GUI.backgroundColor = tints[i];
-            GUI.Button(new Rect(12 + (i * 86), 40, 80, 32), new[] { "Red", "Green", "Blue" }[i]);
+            GUI.backgroundColor = Tints[i];
+            GUI.Button(new Rect(12 + (i * 86), 40, 80, 32), TintNames[i]);
         }
 
         GUI.backgroundColor = Color.white;
@@ -164,6 +163,7 @@ public sealed class GuiGallery : Behaviour
         GUI.Button(new Rect(12, 112, 120, 32), "Half alpha");
         GUI.color = Color.white;
         GUI.Label(new Rect(150, 150, 400, 24), "This line runs past the group's edge and is clipped");
+        bar = GUI.VerticalScrollbar(new Rect(area.width - 62, 12, 12, 120), bar, 20, 0, 100);
         throttle = GUI.VerticalSlider(new Rect(area.width - 36, 12, 20, 120), throttle, 1, 0);
         GUI.EndGroup();
     }
@@ -172,9 +172,9 @@ public sealed class GuiGallery : Behaviour
     {
         var saved = GUI.matrix;
         GUI.matrix = Matrix4x4.CreateScale(1.5f, 1.5f, 1) * Matrix4x4.CreateTranslation(900, 70, 0);
-        GUI.Box(new Rect(0, 0, 220, 140), "Scaled ×1.5");
+        GUI.Box(new Rect(0, 0, 226, 140), "Scaled ×1.5");
         GUI.Label(new Rect(12, 36, 200, 24), "GUI.matrix scales hit tests too");
-        if (GUI.Button(new Rect(12, 70, 196, 34), "Scaled button " + clicks))
+        if (GUI.Button(new Rect(12, 70, 202, 34), "Scaled button " + clicks))
         {
             clicks++;
         }

@@ -172,10 +172,11 @@ public static class RaylibGui
             db *= k;
         }
 
-        float[] sx = { src.x, src.x + l, src.xMax - r, src.xMax };
-        float[] sy = { src.y, src.y + t, src.yMax - b, src.yMax };
-        float[] dx = { dest.x, dest.x + dl, dest.xMax - dr, dest.xMax };
-        float[] dy = { dest.y, dest.y + dt, dest.yMax - db, dest.yMax };
+        // Every panel of the HUD is nine-sliced every frame: the slice edges live on the stack.
+        Span<float> sx = stackalloc float[] { src.x, src.x + l, src.xMax - r, src.xMax };
+        Span<float> sy = stackalloc float[] { src.y, src.y + t, src.yMax - b, src.yMax };
+        Span<float> dx = stackalloc float[] { dest.x, dest.x + dl, dest.xMax - dr, dest.xMax };
+        Span<float> dy = stackalloc float[] { dest.y, dest.y + dt, dest.yMax - db, dest.yMax };
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)

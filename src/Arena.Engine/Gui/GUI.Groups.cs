@@ -75,6 +75,8 @@ public static partial class GUI
             ScrollStates[id] = state;
         }
 
+        state.lastPass = GuiSystem.passNumber;
+
         if (sizeUnknown)
         {
             state.position = state.clip = position;
@@ -168,6 +170,18 @@ public static partial class GUI
         float y = Math.Clamp(state.scroll.Y, position.yMax - state.clip.height, position.yMin);
         state.pendingScroll = ClampScroll(new Vector2(x, y), state.clip, state.view);
         state.hasPending = true;
+    }
+
+    /// <summary>Drops the state of scroll views the pass did not draw, so closed screens leave nothing behind.</summary>
+    internal static void ForgetUndrawnScrollViews(int pass)
+    {
+        foreach (var (id, state) in ScrollStates)
+        {
+            if (state.lastPass != pass)
+            {
+                ScrollStates.Remove(id);
+            }
+        }
     }
 
     internal static void ResetScrollViews()

@@ -8,6 +8,9 @@ public static partial class GUI
     private const int ScrollbarHint = 0x5343524c;
     private const float MinThumbLength = 16;
 
+    /// <summary>Bar style name to its thumb's name, built once per name because scroll views ask on every pass.</summary>
+    private static readonly Dictionary<string, string> ThumbNames = new();
+
     /// <summary>Where on the thumb the pointer grabbed it, for the slider being dragged.</summary>
     private static float dragGrabOffset;
 
@@ -38,8 +41,16 @@ public static partial class GUI
         Slider(position, value, size, topValue, bottomValue, style, ThumbOf(style, skin.verticalScrollbarThumb), false, GUIUtility.GetControlID(ScrollbarHint, FocusType.Passive, position));
 
     /// <summary>A scrollbar style's thumb is the skin style named after it plus "thumb", if the skin has one.</summary>
-    private static GUIStyle ThumbOf(GUIStyle bar, GUIStyle fallback) =>
-        skin.FindStyle(bar.name + "thumb") ?? fallback;
+    private static GUIStyle ThumbOf(GUIStyle bar, GUIStyle fallback)
+    {
+        if (!ThumbNames.TryGetValue(bar.name, out var thumbName))
+        {
+            thumbName = bar.name + "thumb";
+            ThumbNames[bar.name] = thumbName;
+        }
+
+        return skin.FindStyle(thumbName) ?? fallback;
+    }
 
     /// <summary>
     /// Shared slider and scrollbar logic. A press on the track jumps the thumb under the pointer, a press on

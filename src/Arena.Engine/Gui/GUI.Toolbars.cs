@@ -6,6 +6,8 @@ public static partial class GUI
 {
     private const int GridHint = 0x47524944;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string?[], GUIContent[]> ContentsOfTexts = new();
+
     /// <summary>A row of buttons of which the selected one is drawn "on"; returns the (new) selection.</summary>
     public static int Toolbar(Rect position, int selected, string[] texts) => Toolbar(position, selected, ToContents(texts), skin.button);
 
@@ -55,12 +57,27 @@ public static partial class GUI
 
     internal static float GridSpacing(GUIStyle style) => Math.Max(style.margin.left, style.margin.right);
 
+    /// <summary>
+    /// The contents for a caller's array of texts. Toolbars are drawn from the same array every pass, so the
+    /// contents are kept with the array (and dropped with it) and only their texts are refreshed.
+    /// </summary>
     internal static GUIContent[] ToContents(string?[] texts)
     {
-        var contents = new GUIContent[texts.Length];
+        if (!ContentsOfTexts.TryGetValue(texts, out var contents))
+        {
+            contents = new GUIContent[texts.Length];
+            for (int i = 0; i < texts.Length; i++)
+            {
+                contents[i] = new GUIContent(texts[i]);
+            }
+
+            ContentsOfTexts.AddOrUpdate(texts, contents);
+            return contents;
+        }
+
         for (int i = 0; i < texts.Length; i++)
         {
-            contents[i] = new GUIContent(texts[i]);
+            contents[i].text = texts[i] ?? string.Empty;
         }
 
         return contents;

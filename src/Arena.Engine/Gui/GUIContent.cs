@@ -39,7 +39,25 @@ public sealed class GUIContent
     {
     }
 
-    internal static GUIContent Temp(string? text) => new(text);
+    /// <summary>
+    /// One shared content for the overloads that take a plain text or image, so drawing a label every frame
+    /// allocates nothing. It is only valid until the next Temp call: whatever keeps content copies it.
+    /// </summary>
+    private static readonly GUIContent Scratch = new();
 
-    internal static GUIContent Temp(Texture2D? image) => new(image);
+    internal static GUIContent Temp(string? text)
+    {
+        Scratch.text = text ?? string.Empty;
+        Scratch.image = null;
+        Scratch.tooltip = string.Empty;
+        return Scratch;
+    }
+
+    internal static GUIContent Temp(Texture2D? image)
+    {
+        Scratch.text = string.Empty;
+        Scratch.image = image;
+        Scratch.tooltip = string.Empty;
+        return Scratch;
+    }
 }

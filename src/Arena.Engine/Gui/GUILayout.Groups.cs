@@ -17,9 +17,16 @@ public static partial class GUILayout
 
     public static GUILayoutOption MaxHeight(float height) => new(GUILayoutOption.Kind.MaxHeight, height);
 
-    public static GUILayoutOption ExpandWidth(bool expand) => new(GUILayoutOption.Kind.ExpandWidth, expand ? 1 : 0);
+    /// <summary>Options cannot be changed once made, so the four expand options are shared instead of made per call.</summary>
+    private static readonly GUILayoutOption[] Expands =
+    {
+        new(GUILayoutOption.Kind.ExpandWidth, 0), new(GUILayoutOption.Kind.ExpandWidth, 1),
+        new(GUILayoutOption.Kind.ExpandHeight, 0), new(GUILayoutOption.Kind.ExpandHeight, 1),
+    };
 
-    public static GUILayoutOption ExpandHeight(bool expand) => new(GUILayoutOption.Kind.ExpandHeight, expand ? 1 : 0);
+    public static GUILayoutOption ExpandWidth(bool expand) => Expands[expand ? 1 : 0];
+
+    public static GUILayoutOption ExpandHeight(bool expand) => Expands[expand ? 3 : 2];
 
     /// <summary>Fixed space along the current group's direction.</summary>
     public static void Space(float pixels)
@@ -63,7 +70,7 @@ public static partial class GUILayout
 
     public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, style, options);
 
-    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, new GUIContent(text), style, options);
+    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.Temp(text), style, options);
 
     public static void EndHorizontal() => EndGroup("EndHorizontal");
 
@@ -71,7 +78,7 @@ public static partial class GUILayout
 
     public static void BeginVertical(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, style, options);
 
-    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, new GUIContent(text), style, options);
+    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.Temp(text), style, options);
 
     public static void EndVertical() => EndGroup("EndVertical");
 
@@ -125,9 +132,9 @@ public static partial class GUILayout
 
     public static void BeginArea(Rect screenRect, GUIStyle style) => BeginArea(screenRect, GUIContent.none, style);
 
-    public static void BeginArea(Rect screenRect, string text) => BeginArea(screenRect, new GUIContent(text), GUI.skin.box);
+    public static void BeginArea(Rect screenRect, string text) => BeginArea(screenRect, GUIContent.Temp(text), GUI.skin.box);
 
-    public static void BeginArea(Rect screenRect, string text, GUIStyle style) => BeginArea(screenRect, new GUIContent(text), style);
+    public static void BeginArea(Rect screenRect, string text, GUIStyle style) => BeginArea(screenRect, GUIContent.Temp(text), style);
 
     public static void BeginArea(Rect screenRect, GUIContent content, GUIStyle style)
     {

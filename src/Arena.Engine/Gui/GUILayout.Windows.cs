@@ -9,10 +9,10 @@ public static partial class GUILayout
     /// (and at least the given width); like GUI.Window it returns the rectangle to pass in next time.
     /// </summary>
     public static Rect Window(int id, Rect screenRect, GUI.WindowFunction func, string text) =>
-        Window(id, screenRect, func, new GUIContent(text), GUI.skin.window);
+        Window(id, screenRect, func, GUIContent.Temp(text), GUI.skin.window);
 
     public static Rect Window(int id, Rect screenRect, GUI.WindowFunction func, string text, GUIStyle style) =>
-        Window(id, screenRect, func, new GUIContent(text), style);
+        Window(id, screenRect, func, GUIContent.Temp(text), style);
 
     public static Rect Window(int id, Rect screenRect, GUI.WindowFunction func, GUIContent content, GUIStyle style) =>
         GuiWindows.Declare(id, screenRect, func, content, style, true);

@@ -9,49 +9,49 @@ namespace Arena.Engine.Gui;
 /// </summary>
 public static partial class GUILayout
 {
-    public static void Label(string text, params GUILayoutOption[]? options) => Label(new GUIContent(text), GUI.skin.label, options);
+    public static void Label(string text, params GUILayoutOption[]? options) => Label(GUIContent.Temp(text), GUI.skin.label, options);
 
-    public static void Label(string text, GUIStyle style, params GUILayoutOption[]? options) => Label(new GUIContent(text), style, options);
+    public static void Label(string text, GUIStyle style, params GUILayoutOption[]? options) => Label(GUIContent.Temp(text), style, options);
 
-    public static void Label(Texture2D image, params GUILayoutOption[]? options) => Label(new GUIContent(image), GUI.skin.label, options);
+    public static void Label(Texture2D image, params GUILayoutOption[]? options) => Label(GUIContent.Temp(image), GUI.skin.label, options);
 
     public static void Label(GUIContent content, params GUILayoutOption[]? options) => Label(content, GUI.skin.label, options);
 
     public static void Label(GUIContent content, GUIStyle style, params GUILayoutOption[]? options) =>
         GUI.Label(GUILayoutUtility.GetRect(content, style, options), content, style);
 
-    public static void Box(string text, params GUILayoutOption[]? options) => Box(new GUIContent(text), GUI.skin.box, options);
+    public static void Box(string text, params GUILayoutOption[]? options) => Box(GUIContent.Temp(text), GUI.skin.box, options);
 
-    public static void Box(string text, GUIStyle style, params GUILayoutOption[]? options) => Box(new GUIContent(text), style, options);
+    public static void Box(string text, GUIStyle style, params GUILayoutOption[]? options) => Box(GUIContent.Temp(text), style, options);
 
-    public static void Box(Texture2D image, params GUILayoutOption[]? options) => Box(new GUIContent(image), GUI.skin.box, options);
+    public static void Box(Texture2D image, params GUILayoutOption[]? options) => Box(GUIContent.Temp(image), GUI.skin.box, options);
 
     public static void Box(GUIContent content, params GUILayoutOption[]? options) => Box(content, GUI.skin.box, options);
 
     public static void Box(GUIContent content, GUIStyle style, params GUILayoutOption[]? options) =>
         GUI.Box(GUILayoutUtility.GetRect(content, style, options), content, style);
 
-    public static bool Button(string text, params GUILayoutOption[]? options) => Button(new GUIContent(text), GUI.skin.button, options);
+    public static bool Button(string text, params GUILayoutOption[]? options) => Button(GUIContent.Temp(text), GUI.skin.button, options);
 
-    public static bool Button(string text, GUIStyle style, params GUILayoutOption[]? options) => Button(new GUIContent(text), style, options);
+    public static bool Button(string text, GUIStyle style, params GUILayoutOption[]? options) => Button(GUIContent.Temp(text), style, options);
 
-    public static bool Button(Texture2D image, params GUILayoutOption[]? options) => Button(new GUIContent(image), GUI.skin.button, options);
+    public static bool Button(Texture2D image, params GUILayoutOption[]? options) => Button(GUIContent.Temp(image), GUI.skin.button, options);
 
     public static bool Button(GUIContent content, params GUILayoutOption[]? options) => Button(content, GUI.skin.button, options);
 
     public static bool Button(GUIContent content, GUIStyle style, params GUILayoutOption[]? options) =>
         GUI.Button(GUILayoutUtility.GetRect(content, style, options), content, style);
 
-    public static bool RepeatButton(string text, params GUILayoutOption[]? options) => RepeatButton(new GUIContent(text), GUI.skin.button, options);
+    public static bool RepeatButton(string text, params GUILayoutOption[]? options) => RepeatButton(GUIContent.Temp(text), GUI.skin.button, options);
 
-    public static bool RepeatButton(string text, GUIStyle style, params GUILayoutOption[]? options) => RepeatButton(new GUIContent(text), style, options);
+    public static bool RepeatButton(string text, GUIStyle style, params GUILayoutOption[]? options) => RepeatButton(GUIContent.Temp(text), style, options);
 
     public static bool RepeatButton(GUIContent content, GUIStyle style, params GUILayoutOption[]? options) =>
         GUI.RepeatButton(GUILayoutUtility.GetRect(content, style, options), content, style);
 
-    public static bool Toggle(bool value, string text, params GUILayoutOption[]? options) => Toggle(value, new GUIContent(text), GUI.skin.toggle, options);
+    public static bool Toggle(bool value, string text, params GUILayoutOption[]? options) => Toggle(value, GUIContent.Temp(text), GUI.skin.toggle, options);
 
-    public static bool Toggle(bool value, string text, GUIStyle style, params GUILayoutOption[]? options) => Toggle(value, new GUIContent(text), style, options);
+    public static bool Toggle(bool value, string text, GUIStyle style, params GUILayoutOption[]? options) => Toggle(value, GUIContent.Temp(text), style, options);
 
     public static bool Toggle(bool value, GUIContent content, params GUILayoutOption[]? options) => Toggle(value, content, GUI.skin.toggle, options);
 
@@ -65,7 +65,7 @@ public static partial class GUILayout
     public static string TextField(string text, GUIStyle style, params GUILayoutOption[]? options) => TextField(text, -1, style, options);
 
     public static string TextField(string text, int maxLength, GUIStyle style, params GUILayoutOption[]? options) =>
-        GUI.TextField(GUILayoutUtility.GetRect(new GUIContent(text), style, options), text, maxLength, style);
+        GUI.TextField(GUILayoutUtility.GetRect(GUIContent.Temp(text), style, options), text, maxLength, style);
 
     public static string TextArea(string text, params GUILayoutOption[]? options) => TextArea(text, -1, GUI.skin.textArea, options);
 
@@ -74,7 +74,7 @@ public static partial class GUILayout
     public static string TextArea(string text, GUIStyle style, params GUILayoutOption[]? options) => TextArea(text, -1, style, options);
 
     public static string TextArea(string text, int maxLength, GUIStyle style, params GUILayoutOption[]? options) =>
-        GUI.TextArea(GUILayoutUtility.GetRect(new GUIContent(text), style, options), text, maxLength, style);
+        GUI.TextArea(GUILayoutUtility.GetRect(GUIContent.Temp(text), style, options), text, maxLength, style);
 
     public static float HorizontalSlider(float value, float leftValue, float rightValue, params GUILayoutOption[]? options) =>
         HorizontalSlider(value, leftValue, rightValue, GUI.skin.horizontalSlider, GUI.skin.horizontalSliderThumb, options);

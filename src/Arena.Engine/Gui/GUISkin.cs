@@ -9,6 +9,9 @@ public sealed class GUISkin
     private GUIStyle[] custom = Array.Empty<GUIStyle>();
     private Dictionary<string, GUIStyle>? lookup;
 
+    /// <summary>The plain stand-ins handed out for missing names, one per name, so a screen asking every frame allocates once.</summary>
+    private readonly Dictionary<string, GUIStyle> missing = new(StringComparer.OrdinalIgnoreCase);
+
     public string name { get; set; } = "skin";
 
     /// <summary>Font of styles that name none; none uses the GUI's default font.</summary>
@@ -39,6 +42,7 @@ public sealed class GUISkin
         {
             custom = value ?? Array.Empty<GUIStyle>();
             lookup = null;
+            missing.Clear();
         }
     }
 
@@ -72,8 +76,14 @@ public sealed class GUISkin
             return found;
         }
 
-        GuiState.LogErrorOnce($"GUI skin '{name}' has no style named '{styleName}'; add it to the skin's custom styles. A plain style is used instead.");
-        return new GUIStyle { name = styleName };
+        if (!missing.TryGetValue(styleName, out var plain))
+        {
+            GuiState.LogErrorOnce($"GUI skin '{name}' has no style named '{styleName}'; add it to the skin's custom styles. A plain style is used instead.");
+            plain = new GUIStyle { name = styleName };
+            missing[styleName] = plain;
+        }
+
+        return plain;
     }
 
     private Dictionary<string, GUIStyle> BuildLookup()
@@ -90,24 +100,27 @@ public sealed class GUISkin
         return map;
     }
 
-    private GUIStyle? Standard(string styleName) => styleName.ToLowerInvariant() switch
+    /// <summary>Screens look styles up by name on every pass, so names are compared in place rather than lower-cased copies.</summary>
+    private GUIStyle? Standard(string styleName)
     {
-        "box" => box,
-        "button" => button,
-        "label" => label,
-        "textfield" => textField,
-        "textarea" => textArea,
-        "toggle" => toggle,
-        "window" => window,
-        "horizontalslider" => horizontalSlider,
-        "horizontalsliderthumb" => horizontalSliderThumb,
-        "verticalslider" => verticalSlider,
-        "verticalsliderthumb" => verticalSliderThumb,
-        "horizontalscrollbar" => horizontalScrollbar,
-        "horizontalscrollbarthumb" => horizontalScrollbarThumb,
-        "verticalscrollbar" => verticalScrollbar,
-        "verticalscrollbarthumb" => verticalScrollbarThumb,
-        "scrollview" => scrollView,
-        _ => null,
-    };
+        return Is("box") ? box
+            : Is("button") ? button
+            : Is("label") ? label
+            : Is("textfield") ? textField
+            : Is("textarea") ? textArea
+            : Is("toggle") ? toggle
+            : Is("window") ? window
+            : Is("horizontalslider") ? horizontalSlider
+            : Is("horizontalsliderthumb") ? horizontalSliderThumb
+            : Is("verticalslider") ? verticalSlider
+            : Is("verticalsliderthumb") ? verticalSliderThumb
+            : Is("horizontalscrollbar") ? horizontalScrollbar
+            : Is("horizontalscrollbarthumb") ? horizontalScrollbarThumb
+            : Is("verticalscrollbar") ? verticalScrollbar
+            : Is("verticalscrollbarthumb") ? verticalScrollbarThumb
+            : Is("scrollview") ? scrollView
+            : null;
+
+        bool Is(string standard) => string.Equals(styleName, standard, StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -159,15 +159,9 @@ public sealed class GUIStyle
             return;
         }
 
-        var f = ResolveFont();
-        float size = ResolveSize();
-        float longest = 0;
-        var visible = richText ? RichText.Strip(content.text) : content.text;
-        foreach (var word in visible.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
-        {
-            longest = MathF.Max(longest, f.MeasureRun(word, size, fontStyle));
-        }
-
+        float longest = content.text.Length == 0
+            ? 0
+            : TextLayout.Layout(content.text, ResolveFont(), ResolveSize(), fontStyle, richText, 0).longestWord;
         float imageWidth = content.image is { } img ? img.width + ImageSpacing : 0;
         minWidth = MathF.Min(maxWidth, longest + imageWidth + padding.horizontal);
     }

@@ -6,23 +6,26 @@ namespace Arena.Engine.Gui;
 /// <summary>Turns the input module's ordered events of the frame into GUI events.</summary>
 internal static class GuiInputBridge
 {
+    private static readonly List<Event> Frame = new();
+
+    /// <summary>This frame's events; the list is reused from frame to frame, so a frame without input allocates nothing.</summary>
     public static IReadOnlyList<Event> FrameEvents()
     {
         GuiState.mouseScreen = Input.Input.guiMousePosition;
+        Frame.Clear();
         var source = Input.Input.events;
-        var events = new List<Event>(source.Count);
-        foreach (var e in source)
+        for (int i = 0; i < source.Count; i++)
         {
-            events.Add(Convert(e));
+            Frame.Add(Convert(source[i]));
         }
 
-        return events;
+        return Frame;
     }
 
     internal static Event Convert(InputEvent e)
     {
         var modifiers = (e.shift ? EventModifiers.Shift : 0) | (e.control ? EventModifiers.Control : 0) | (e.alt ? EventModifiers.Alt : 0);
-        var result = new Event
+        return new Event
         {
             type = e.type switch
             {
@@ -44,11 +47,5 @@ internal static class GuiInputBridge
             modifiers = modifiers,
             clickCount = e.type == InputEventType.MouseDown ? 1 : 0,
         };
-        if (e.type is InputEventType.KeyDown or InputEventType.KeyUp)
-        {
-            result.keyCode = e.keyCode;
-        }
-
-        return result;
     }
 }

@@ -14,8 +14,17 @@ internal static class GuiLayoutState
         var key = (owner, window);
         if (GuiState.isLayout)
         {
-            current = new LayoutScope(width, height, rootStyle);
-            Scopes[key] = current;
+            if (Scopes.TryGetValue(key, out var reused))
+            {
+                reused.Restart(width, height, rootStyle);
+            }
+            else
+            {
+                reused = new LayoutScope(width, height, rootStyle);
+                Scopes[key] = reused;
+            }
+
+            current = reused;
             LastBuiltFrame[key] = frame;
             return;
         }
@@ -29,8 +38,8 @@ internal static class GuiLayoutState
         current = scope;
     }
 
-    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open. Returns the scope.</summary>
-    public static LayoutScope? End(string owner)
+    /// <summary>Ends the scope: sizes the tree after Layout; reports groups left open unless the function threw. Returns the scope.</summary>
+    public static LayoutScope? End(string owner, bool failed)
     {
         var scope = current;
         current = null;
@@ -39,7 +48,7 @@ internal static class GuiLayoutState
             return null;
         }
 
-        if (scope.openGroups > 0)
+        if (scope.openGroups > 0 && !failed)
         {
             GuiState.LogErrorOnce($"GUI: {owner}.OnGUI left {scope.openGroups} layout group(s) open; every GUILayout.Begin... needs its End... call.");
         }

@@ -11,6 +11,9 @@ internal static class GuiState
     private static Dictionary<string, int> previousNames = new();
     private static readonly HashSet<string> LoggedErrors = new();
 
+    /// <summary>Distinct GUI faults remembered; past this the memory starts over, so varying messages cannot grow it without end.</summary>
+    private const int LoggedErrorLimit = 256;
+
     public static Event currentEvent = Event.Idle;
     public static Vector2 mouseScreen;
     public static GuiDrawList? drawList;
@@ -136,7 +139,7 @@ internal static class GuiState
     /// <summary>Logs a GUI error once per distinct message, so a fault repeated every frame does not flood the log.</summary>
     public static void LogErrorOnce(string message)
     {
-        if (LoggedErrors.Add(message))
+        if (FirstTime(message))
         {
             Core.Debug.LogError(message);
         }
@@ -145,10 +148,20 @@ internal static class GuiState
     /// <summary>Logs an exception from a GUI function once per distinct fault; the pass goes on with the next component.</summary>
     public static void LogExceptionOnce(Exception ex, string owner)
     {
-        if (LoggedErrors.Add($"{owner}:{ex.GetType().FullName}:{ex.Message}"))
+        if (FirstTime($"{owner}:{ex.GetType().FullName}:{ex.Message}"))
         {
             Core.Debug.LogException(new InvalidOperationException($"{owner}.OnGUI failed (later repeats are not logged): {ex.Message}", ex));
         }
+    }
+
+    private static bool FirstTime(string key)
+    {
+        if (LoggedErrors.Count >= LoggedErrorLimit && !LoggedErrors.Contains(key))
+        {
+            LoggedErrors.Clear();
+        }
+
+        return LoggedErrors.Add(key);
     }
 
     private static uint Mix(uint h, uint v)

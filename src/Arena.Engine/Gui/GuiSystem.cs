@@ -15,10 +15,24 @@ public static class GuiSystem
     private static readonly Dictionary<int, int> Depths = new();
     private static readonly HashSet<int> LaidOut = new();
     private static readonly List<GuiDrawList> SegmentPool = new();
+    private static readonly List<(Behaviour b, int depth, int index)> Sorting = new();
+    private static readonly List<Behaviour> Ordered = new();
+    private static readonly List<Segment> Segments = new();
+    private static readonly Event LayoutEvent = new() { type = EventType.Layout };
+    private static readonly Event RepaintEvent = new() { type = EventType.Repaint };
+    private static readonly Comparison<(Behaviour b, int depth, int index)> BackToFront =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.index.CompareTo(b.index);
+
+    private static readonly Comparison<Segment> DrawOrder =
+        (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
+
     private static GuiDrawList front = new();
     private static GuiDrawList back = new();
     private static bool subscribed;
     private static int frame;
+
+    /// <summary>Counts GUI passes; caches stamp entries with it to drop what a pass no longer drew.</summary>
+    internal static int passNumber => frame;
 
     /// <summary>What the last repaint recorded (screen pixels, drawing order).</summary>
     public static GuiDrawList drawList => front;
@@ -89,9 +103,10 @@ public static class GuiSystem
         try
         {
             Layout(ordered);
-            bool used = false;
-            foreach (var input in inputEvents)
+            bool changed = false;
+            for (int i = 0; i < inputEvents.Count; i++)
             {
+                var input = inputEvents[i];
                 if (input.isMouse || input.isScrollWheel)
                 {
                     GuiState.mouseScreen = input.screenMousePosition;
@@ -102,25 +117,28 @@ public static class GuiSystem
                 }
 
                 RunEvent(ordered, input, true, null);
-                used |= input.type == EventType.Used;
+                changed |= input.type == EventType.Used || input.rawType is not (EventType.MouseMove or EventType.MouseDrag);
                 if (input.rawType == EventType.MouseUp && input.type != EventType.Used)
                 {
                     GuiState.hotControl = 0;
                 }
             }
 
-            // A control that used an event may have changed what is shown (a click that opens another
-            // screen); laying out again lets the repaint draw the new content without a layout mismatch.
-            if (used)
+            // A click, a key or a wheel turn may have changed what is shown (a click that opens another screen,
+            // a Return that a screen reads from the event without using it); laying out again lets the repaint
+            // draw the new content without a layout mismatch. Bare pointer motion changes nothing, so it does not.
+            if (changed)
             {
                 Layout(ordered);
             }
 
-            var segments = new List<Segment>(ordered.Count);
-            RunEvent(ordered, new Event { type = EventType.Repaint, screenMousePosition = GuiState.mouseScreen }, false, segments);
-            segments.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+            Segments.Clear();
+            RepaintEvent.type = EventType.Repaint;
+            RepaintEvent.screenMousePosition = GuiState.mouseScreen;
+            RunEvent(ordered, RepaintEvent, false, Segments);
+            Segments.Sort(DrawOrder);
             back.Clear();
-            foreach (var s in segments)
+            foreach (var s in Segments)
             {
                 back.AddRange(s.list);
             }
@@ -132,34 +150,41 @@ public static class GuiSystem
             GuiState.inPass = false;
             GuiState.drawList = null;
             GuiState.currentEvent = Event.Idle;
+            Ordered.Clear();
+            Segments.Clear();
         }
 
+        GUI.ForgetUndrawnScrollViews(frame);
         Prune(behaviours);
     }
 
+    /// <summary>The components back to front (reused lists: the GUI pass runs every frame and must not allocate).</summary>
     private static List<Behaviour> Order(IReadOnlyList<Behaviour> behaviours)
     {
-        var list = new List<(Behaviour b, int depth, int index)>(behaviours.Count);
+        Sorting.Clear();
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            list.Add((b, Depths.GetValueOrDefault(b.GetInstanceID()), i));
+            Sorting.Add((b, Depths.GetValueOrDefault(b.GetInstanceID()), i));
         }
 
-        list.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.index.CompareTo(b.index));
-        var ordered = new List<Behaviour>(list.Count);
-        foreach (var item in list)
+        Sorting.Sort(BackToFront);
+        Ordered.Clear();
+        foreach (var item in Sorting)
         {
-            ordered.Add(item.b);
+            Ordered.Add(item.b);
         }
 
-        return ordered;
+        Sorting.Clear();
+        return Ordered;
     }
 
     private static void Layout(List<Behaviour> ordered)
     {
         LaidOut.Clear();
-        RunEvent(ordered, new Event { type = EventType.Layout, screenMousePosition = GuiState.mouseScreen }, false, null);
+        LayoutEvent.type = EventType.Layout;
+        LayoutEvent.screenMousePosition = GuiState.mouseScreen;
+        RunEvent(ordered, LayoutEvent, false, null);
     }
 
     /// <summary>Sends one event to the components; a component enabled after the layout waits for the next one.</summary>
@@ -213,19 +238,21 @@ public static class GuiSystem
         GuiLayoutState.Begin(owner, null, Core.Screen.width, Core.Screen.height, GUIStyle.none, frame);
         bool pointerEvent = e.type is EventType.MouseDown or EventType.MouseMove or EventType.ScrollWheel or EventType.Repaint;
         GuiControls.mouseBlocked = pointerEvent && GuiWindows.PointerOverWindow(owner, e.screenMousePosition);
+        bool failed = false;
         try
         {
             b.OnGUI();
         }
         catch (Exception ex)
         {
+            failed = true;
             GuiState.LogExceptionOnce(ex, name);
         }
         finally
         {
             GuiControls.mouseBlocked = false;
-            GuiLayoutState.End(name);
-            CloseOpenGroups(name);
+            GuiLayoutState.End(name, failed);
+            CloseOpenGroups(name, null, failed);
         }
 
         int depth = GuiState.depth;
@@ -234,16 +261,27 @@ public static class GuiSystem
         return depth;
     }
 
-    private static void CloseOpenGroups(string name)
+    /// <summary>
+    /// Closes what a GUI function left open so the next one starts clean. A function that threw is already
+    /// reported by its exception, so only a function that returned normally is reported for unbalanced calls.
+    /// </summary>
+    internal static void CloseOpenGroups(string owner, int? window, bool failed)
     {
         int scrolls = GUI.UnclosedScrollViews();
-        if (GuiClip.depth > 0)
+        if (GuiClip.depth == 0)
         {
-            GuiState.LogErrorOnce($"GUI: {name}.OnGUI left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
-            while (GuiClip.depth > 0)
-            {
-                GuiClip.Pop();
-            }
+            return;
+        }
+
+        if (!failed)
+        {
+            string where = window is null ? $"{owner}.OnGUI" : $"the function of {owner}'s window {window}";
+            GuiState.LogErrorOnce($"GUI: {where} left {GuiClip.depth} group(s) or scroll view(s) open ({scrolls} scroll view(s)); every Begin needs its End.");
+        }
+
+        while (GuiClip.depth > 0)
+        {
+            GuiClip.Pop();
         }
     }
 

@@ -22,6 +22,9 @@ internal static class GuiWindows
     }
 
     private static readonly Dictionary<int, OwnerWindows> Owners = new();
+
+    /// <summary>The running owner's windows back to front (reused: windows run in every event).</summary>
+    private static readonly List<WindowRecord> Sorted = new();
     private static OwnerWindows? currentOwner;
     private static Vector2 dragStartMouse;
     private static Vector2 dragStartPosition;
@@ -85,8 +88,18 @@ internal static class GuiWindows
             windows.order.Add(id);
         }
 
-        windows.declared.RemoveAll(w => w.id == id);
-        windows.declared.Add(new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take(), fitsContent));
+        // Windows are declared in every event: the record of the previous event is reused when there is one.
+        var record = Take(windows.declared, id) ?? Find(windows.previous, id);
+        if (record is null)
+        {
+            record = new WindowRecord(id, rect, function, new GUIContent(title), style, GuiSnapshot.Take(), fitsContent);
+        }
+        else
+        {
+            record.Set(rect, function, title, style, GuiSnapshot.Take(), fitsContent);
+        }
+
+        windows.declared.Add(record);
         return rect;
     }
 
@@ -109,9 +122,20 @@ internal static class GuiWindows
             return;
         }
 
-        windows.order.RemoveAll(id => !windows.declared.Exists(w => w.id == id));
-        var sorted = new List<WindowRecord>(windows.declared);
-        sorted.Sort((a, b) => windows.order.IndexOf(a.id).CompareTo(windows.order.IndexOf(b.id)));
+        var sorted = Sorted;
+        sorted.Clear();
+        for (int i = windows.order.Count - 1; i >= 0; i--)
+        {
+            if (Find(windows.declared, windows.order[i]) is null)
+            {
+                windows.order.RemoveAt(i);
+            }
+        }
+
+        foreach (int id in windows.order)
+        {
+            sorted.Add(Find(windows.declared, id)!);
+        }
         var e = GuiState.currentEvent;
         var pointer = e.screenMousePosition;
         WindowRecord? topUnderPointer = null;
@@ -140,6 +164,7 @@ internal static class GuiWindows
         }
 
         GuiControls.mouseBlocked = false;
+        sorted.Clear();
         if (topUnderPointer is not null && e.type is EventType.MouseDown or EventType.ScrollWheel)
         {
             e.Use();
@@ -161,25 +186,34 @@ internal static class GuiWindows
         GuiLayoutState.Begin(owner, w.id, w.rect.width, w.rect.height, w.style, frame);
         running = w;
         var before = w.rect;
+        bool failed = false;
         try
         {
             w.function(w.id);
         }
         catch (Exception ex)
         {
+            failed = true;
             GuiState.LogExceptionOnce(ex, ownerName);
         }
         finally
         {
             running = null;
-            var scope = GuiLayoutState.End(ownerName);
+            var scope = GuiLayoutState.End(ownerName, failed);
             if (w.fitsContent && scope is not null && GuiState.isLayout)
             {
                 windows.fittedSizes[w.id] = new Vector2(scope.root.minWidth, scope.root.minHeight);
             }
 
-            while (GuiClip.depth > 0)
+            // The window's own clip is one level; anything deeper was left open by the window function.
+            if (GuiClip.depth > 1)
             {
+                GuiClip.Pop();
+                GuiSystem.CloseOpenGroups(ownerName, w.id, failed);
+            }
+            else
+            {
+                GUI.UnclosedScrollViews();
                 GuiClip.Pop();
             }
         }
@@ -245,6 +279,35 @@ internal static class GuiWindows
         Owners.Clear();
         currentOwner = null;
         running = null;
+    }
+
+    private static WindowRecord? Find(List<WindowRecord> records, int id)
+    {
+        foreach (var w in records)
+        {
+            if (w.id == id)
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes and returns the record of that id (a window declared twice in one event keeps the last call).</summary>
+    private static WindowRecord? Take(List<WindowRecord> records, int id)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].id == id)
+            {
+                var w = records[i];
+                records.RemoveAt(i);
+                return w;
+            }
+        }
+
+        return null;
     }
 
     private static Rect ScreenRect(WindowRecord w)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Arena.Engine.Gui;
 
 /// <summary>
@@ -168,101 +170,134 @@ internal class LayoutGroup : LayoutEntry
             return;
         }
 
-        var children = new List<LayoutEntry>(entries.Count);
+        // Sizes and the still-growing set come from pooled buffers: layout runs every frame and must not allocate.
+        int n = ChildCount();
+        var sizes = ArrayPool<float>.Shared.Rent(Math.Max(1, n));
+        var open = ArrayPool<int>.Shared.Rent(Math.Max(1, n));
+        try
+        {
+            MainSizes(axis, inner, n, sizes, open);
+            float cursorPos = start;
+            float lastMargin = 0;
+            int i = 0;
+            foreach (var e in entries)
+            {
+                if (IsAreaChild(e))
+                {
+                    continue;
+                }
+
+                cursorPos += i == 0 ? e.MarginStart(axis) : MathF.Max(lastMargin, e.MarginStart(axis));
+                e.SetAxis(axis, cursorPos, sizes[i]);
+                cursorPos += sizes[i];
+                lastMargin = e.MarginEnd(axis);
+                i++;
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(sizes);
+            ArrayPool<int>.Shared.Return(open);
+        }
+    }
+
+    private int ChildCount()
+    {
+        int n = 0;
         foreach (var e in entries)
         {
             if (!IsAreaChild(e))
             {
-                children.Add(e);
+                n++;
             }
         }
 
-        var sizes = MainSizes(children, axis, inner);
-        float cursorPos = start;
-        float lastMargin = 0;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var e = children[i];
-            cursorPos += i == 0 ? e.MarginStart(axis) : MathF.Max(lastMargin, e.MarginStart(axis));
-            e.SetAxis(axis, cursorPos, sizes[i]);
-            cursorPos += sizes[i];
-            lastMargin = e.MarginEnd(axis);
-        }
+        return n;
     }
 
-    private static float[] MainSizes(List<LayoutEntry> children, int axis, float inner)
+    /// <summary>The child at this index counting only children the group places (areas place themselves).</summary>
+    private LayoutEntry Child(int index)
     {
-        int n = children.Count;
-        var sizes = new float[n];
+        foreach (var e in entries)
+        {
+            if (!IsAreaChild(e) && index-- == 0)
+            {
+                return e;
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    /// <summary>Fills sizes[0..n) with the main-axis size of each placed child; open is scratch space of n ints.</summary>
+    private void MainSizes(int axis, float inner, int n, float[] sizes, int[] open)
+    {
         float gaps = 0;
         float totalMin = 0;
         float totalMax = 0;
         float lastMargin = 0;
-        for (int i = 0; i < n; i++)
+        int k0 = 0;
+        foreach (var e in entries)
         {
-            var e = children[i];
-            gaps += i == 0 ? e.MarginStart(axis) : MathF.Max(lastMargin, e.MarginStart(axis));
+            if (IsAreaChild(e))
+            {
+                continue;
+            }
+
+            gaps += k0 == 0 ? e.MarginStart(axis) : MathF.Max(lastMargin, e.MarginStart(axis));
             lastMargin = e.MarginEnd(axis);
             totalMin += e.Min(axis);
             totalMax += e.Max(axis);
+            k0++;
         }
 
         gaps += lastMargin;
         float avail = inner - gaps;
-        if (avail <= totalMin)
+        float t = avail <= totalMin ? 0 : avail < totalMax ? (avail - totalMin) / (totalMax - totalMin) : 1;
+        int openCount = 0;
+        float extra = avail;
+        int index = 0;
+        foreach (var e in entries)
         {
-            for (int i = 0; i < n; i++)
+            if (IsAreaChild(e))
             {
-                sizes[i] = children[i].Min(axis);
+                continue;
             }
 
-            return sizes;
+            sizes[index] = t >= 1 ? e.Max(axis) : e.Min(axis) + (t * (e.Max(axis) - e.Min(axis)));
+            extra -= sizes[index];
+            if (t >= 1 && e.Stretch(axis) > 0 && sizes[index] < e.Cap(axis))
+            {
+                open[openCount++] = index;
+            }
+
+            index++;
         }
 
         if (avail < totalMax)
         {
-            float t = (avail - totalMin) / (totalMax - totalMin);
-            for (int i = 0; i < n; i++)
-            {
-                sizes[i] = children[i].Min(axis) + (t * (children[i].Max(axis) - children[i].Min(axis)));
-            }
-
-            return sizes;
+            return;
         }
 
-        for (int i = 0; i < n; i++)
-        {
-            sizes[i] = children[i].Max(axis);
-        }
-
-        float extra = avail - Sum(sizes);
-        var open = new List<int>();
-        for (int i = 0; i < n; i++)
-        {
-            if (children[i].Stretch(axis) > 0 && sizes[i] < children[i].Cap(axis))
-            {
-                open.Add(i);
-            }
-        }
-
-        while (extra > 0.01f && open.Count > 0)
+        while (extra > 0.01f && openCount > 0)
         {
             float weight = 0;
-            foreach (int i in open)
+            for (int k = 0; k < openCount; k++)
             {
-                weight += children[i].Stretch(axis);
+                weight += Child(open[k]).Stretch(axis);
             }
 
             float given = 0;
-            for (int k = open.Count - 1; k >= 0; k--)
+            for (int k = openCount - 1; k >= 0; k--)
             {
                 int i = open[k];
-                float share = extra * children[i].Stretch(axis) / weight;
-                float room = children[i].Cap(axis) - sizes[i];
+                var child = Child(i);
+                float share = extra * child.Stretch(axis) / weight;
+                float room = child.Cap(axis) - sizes[i];
                 if (share >= room)
                 {
                     share = room;
-                    open.RemoveAt(k);
+                    open[k] = open[--openCount];
                 }
 
                 sizes[i] += share;
@@ -275,19 +310,6 @@ internal class LayoutGroup : LayoutEntry
                 break;
             }
         }
-
-        return sizes;
-    }
-
-    private static float Sum(float[] values)
-    {
-        float s = 0;
-        foreach (float v in values)
-        {
-            s += v;
-        }
-
-        return s;
     }
 
     private static bool HasOption(GUILayoutOption[]? options, GUILayoutOption.Kind a, GUILayoutOption.Kind b)

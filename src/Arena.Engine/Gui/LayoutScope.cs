@@ -11,19 +11,38 @@ internal sealed class LayoutScope
     private readonly List<LayoutGroup> groups = new();
     private readonly List<(LayoutGroup group, float width, float height)> areas = new();
     private readonly Stack<LayoutGroup> stack = new();
-    private readonly float rootWidth;
-    private readonly float rootHeight;
+    private float rootWidth;
+    private float rootHeight;
 
     public LayoutScope(float width, float height, GUIStyle rootStyle)
     {
-        rootWidth = width;
-        rootHeight = height;
         root = new LayoutGroup(true, rootStyle, null);
-        groups.Add(root);
-        stack.Push(root);
+        Restart(width, height, rootStyle);
     }
 
-    public LayoutGroup root { get; }
+    public LayoutGroup root { get; private set; }
+
+    /// <summary>Empties the tree for a new Layout event, keeping this scope and its lists (the HUD lays out every frame).</summary>
+    public void Restart(float width, float height, GUIStyle rootStyle)
+    {
+        rootWidth = width;
+        rootHeight = height;
+        if (root.style == rootStyle)
+        {
+            root.entries.Clear();
+        }
+        else
+        {
+            root = new LayoutGroup(true, rootStyle, null);
+        }
+
+        groups.Clear();
+        areas.Clear();
+        stack.Clear();
+        groups.Add(root);
+        stack.Push(root);
+        lastRect = LayoutEntry.Placeholder;
+    }
 
     public LayoutGroup current => stack.Peek();
 

@@ -12,4 +12,7 @@ internal sealed class ScrollViewState
     public Vector2 scroll;
     public Vector2 pendingScroll;
     public bool hasPending;
+
+    /// <summary>The GUI pass that last drew this scroll view.</summary>
+    public int lastPass;
 }

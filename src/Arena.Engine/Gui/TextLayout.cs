@@ -39,6 +39,7 @@ internal static class TextLayout
         var line = new TextLine();
         float x = 0;
         int visible = 0;
+        float word = 0;
 
         void FinishLine(int nextStart)
         {
@@ -85,6 +86,7 @@ internal static class TextLayout
                     visible += skip;
                     FinishLine(visible);
                     i += skip;
+                    word = 0;
                     continue;
                 }
 
@@ -97,6 +99,8 @@ internal static class TextLayout
 
                 var token = s.Substring(i, j - i);
                 float w = font.MeasureRun(token, size, style);
+                word = space ? 0 : word + w;
+                result.longestWord = MathF.Max(result.longestWord, word);
                 if (wrapWidth > 0 && x + w > wrapWidth)
                 {
                     if (space)

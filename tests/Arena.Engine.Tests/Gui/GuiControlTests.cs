@@ -136,6 +136,20 @@ public class GuiControlTests
         Assert.Equal(3, grid);
     }
 
+    [Fact]
+    public void AToolbarShowsTheCurrentTextsOfAnArrayThatIsChangedInPlace()
+    {
+        using var gui = new GuiFixture();
+        var names = new[] { "Low", "High" };
+        gui.Host(() => GUILayout.Toolbar(0, names, Plain()));
+
+        gui.Frame();
+        names[1] = "Ultra";
+        gui.Frame();
+        Assert.Equal(new[] { "Low", "Ultra" }, GuiSystem.drawList.Texts());
+        Assert.Empty(gui.Errors());
+    }
+
     [Theory]
     [InlineData(ScaleMode.StretchToFill, 0, 0, 100, 100, 0, 0, 1, 1)]
     [InlineData(ScaleMode.ScaleToFit, 0, 25, 100, 50, 0, 0, 1, 1)]

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Arena.Engine.Gui;
+using Arena.Engine.Input;
 using Arena.Engine.Mathematics;
 using static Arena.Engine.Tests.Gui.GuiFixture;
 
@@ -210,5 +212,66 @@ public class GuiLayoutTests
         gui.Frame();
         Assert.Equal(R(0, 0, 16, 20), second);
         Assert.NotEmpty(gui.Errors());
+    }
+
+    [Fact]
+    public void AWindowThatLeavesAGroupOpenIsReportedByNameAndTheNextComponentIsNotShifted()
+    {
+        using var gui = new GuiFixture();
+        Vector2 local = default;
+        gui.Host(() => GUI.Window(3, R(200, 200, 100, 100), _ => GUI.BeginGroup(R(10, 10, 50, 50)), "w"));
+        gui.Host(() => local = Event.current.mousePosition);
+
+        gui.Frame(Event.MouseMove(new Vector2(40, 50)));
+        Assert.Equal(new Vector2(40, 50), local);
+        var error = Assert.Single(gui.Errors());
+        Assert.Contains("window 3", error);
+    }
+
+    [Fact]
+    public void AnOnGuiThatThrowsInsideGroupsIsReportedOnceAsItsExceptionOnly()
+    {
+        using var gui = new GuiFixture();
+        gui.Host(() =>
+        {
+            GUILayout.BeginArea(R(10, 10, 100, 100));
+            GUILayout.BeginVertical();
+            GUI.BeginGroup(R(0, 0, 50, 50));
+            throw new InvalidOperationException("boom");
+        });
+
+        gui.Frame();
+        gui.Frame();
+        var error = Assert.Single(gui.Errors());
+        Assert.Contains("boom", error);
+    }
+
+    [Fact]
+    public void AKeyThatAScreenReadsWithoutUsingItStillLaysTheNewScreenOutBeforeTheRepaint()
+    {
+        using var gui = new GuiFixture();
+        bool editing = true;
+        gui.Host(() =>
+        {
+            if (editing)
+            {
+                GUILayout.Label("value", Plain());
+                if (Event.current.type == EventType.KeyDown && Event.current.keyCode == KeyCode.Return)
+                {
+                    editing = false;
+                }
+            }
+            else
+            {
+                GUILayout.BeginHorizontal();
+                GUILayout.Button("stored", Plain());
+                GUILayout.EndHorizontal();
+            }
+        });
+
+        gui.Frame();
+        gui.Frame(Event.KeyDown(KeyCode.Return));
+        Assert.Equal(new[] { "stored" }, GuiSystem.drawList.Texts());
+        Assert.Empty(gui.Errors());
     }
 }

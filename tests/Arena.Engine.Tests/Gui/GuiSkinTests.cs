@@ -20,7 +20,7 @@ public class GuiSkinTests
         Assert.Null(skin.FindStyle("tooltipBox"));
 
         var missing = skin.GetStyle("tooltipBox");
-        skin.GetStyle("tooltipBox");
+        Assert.Same(missing, skin.GetStyle("TOOLTIPBOX"));
         Assert.Equal("tooltipBox", missing.name);
         Assert.Contains("tooltipBox", Assert.Single(gui.Errors()));
     }

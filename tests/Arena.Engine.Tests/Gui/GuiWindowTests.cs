@@ -82,4 +82,34 @@ public class GuiWindowTests
         gui.Click(50, 50);
         Assert.Equal(new[] { "two", "one" }, GuiSystem.drawList.Texts());
     }
+
+    [Theory]
+    [InlineData(50, 50, "1")]
+    [InlineData(150, 150, "2")]
+    [InlineData(250, 250, "2")]
+    [InlineData(350, 350, "")]
+    public void OnlyTheTopWindowUnderThePointerSeesTheTooltipOfItsInvisibleCover(float x, float y, string expected)
+    {
+        using var gui = new GuiFixture();
+        string over = "";
+        void Body(int id)
+        {
+            GUI.Box(R(0, 0, 200, 200), new GUIContent("", "over:" + id), GUIStyle.none);
+            if (Event.current.type == EventType.Repaint && GUI.tooltip == "over:" + id)
+            {
+                over += id;
+            }
+        }
+
+        gui.Host(() =>
+        {
+            GUI.Window(1, R(0, 0, 200, 200), Body, "", Plain());
+            GUI.Window(2, R(100, 100, 200, 200), Body, "", Plain());
+        });
+
+        gui.Frame();
+        over = "";
+        gui.Frame(Event.MouseMove(new Vector2(x, y)));
+        Assert.Equal(expected, over);
+    }
 }
