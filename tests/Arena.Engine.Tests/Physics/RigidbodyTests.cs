@@ -178,7 +178,7 @@ public class RigidbodyTests
         Run(3f);
         // Rests level on both boxes.
         Assert.InRange(car.transform.position.Y, 0.45f, 0.55f);
-        Assert.True(Vec(car.transform.up).Y > 0.999f);
+        Assert.True(car.transform.up.Y > 0.999f);
         var bounds = right.GetComponent<BoxCollider>()!.bounds;
         Assert.Equal(1f, bounds.center.X, 1);
 
@@ -198,6 +198,8 @@ public class RigidbodyTests
         Assert.Throws<ArgumentException>(() => rb.velocity = new Vector3(float.NaN, 0, 0));
         Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
         Assert.Throws<ArgumentException>(() => rb.MovePosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentException>(() => rb.MoveRotation(default));
+        Assert.Throws<ArgumentException>(() => rb.MoveRotation(new Quaternion(float.NaN, 0, 0, 1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
         Engine.Step(0.02f);
 
@@ -205,8 +207,7 @@ public class RigidbodyTests
         Engine.Step(0.02f);
 
         Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Equal(Quaternion.Identity, rb.transform.rotation);
         Assert.Single(errors, m => m.Contains("non-finite"));
     }
-
-    private static Vector3 Vec(Vector3 v) => v;
 }
