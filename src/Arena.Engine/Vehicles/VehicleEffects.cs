@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
 using Arena.Engine.Physics;
 
 namespace Arena.Engine.Vehicles;
@@ -116,7 +117,10 @@ public sealed class VehicleEffects : Behaviour
             normal += c.normal;
             point += c.point;
         }
-        normal = Vector3.Normalize(normal);
+        // Normals of opposite faces (a car wedged between two others) can cancel out: no direction, no report.
+        normal = Vec3.Normalized(normal);
+        if (normal == Vector3.Zero)
+            return;
         point /= collision.contactCount;
         // Relative velocity is the other body's minus ours: its part along the normal (towards us) is the closing speed.
         var v = collision.relativeVelocity;
