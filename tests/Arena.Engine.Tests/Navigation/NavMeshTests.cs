@@ -34,7 +34,6 @@ public class NavMeshTests
 
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.True(path.cornerCount == 4, string.Join(" ", path.corners));
-        Assert.Equal(4, path.cornerCount);
         Assert.Equal(from, path.corners[0]);
         Assert.Equal(to, path.corners[^1]);
         // The two turns sit at the building's corners on one side, kept a radius away from the wall.
@@ -75,6 +74,8 @@ public class NavMeshTests
     [InlineData(5f, 0.8f, 20f, 1f, true)]      // a car's centre above the road
     [InlineData(0f, 0f, 11.5f, 1f, true)]      // beside the wall, outside the agent's clearance
     [InlineData(0f, 0f, 10.2f, 3f, true)]      // against the wall, snapped out with a larger distance
+    [InlineData(530f, 0f, 0f, 600f, true)]     // 500 m off the map, asked with a long reach
+    [InlineData(530f, 0f, 0f, 450f, false)]    // the same point, out of reach
     public void SamplePositionFindsOnlyNearbyMesh(float x, float y, float z, float maxDistance, bool found)
     {
         var mesh = BuildBlock();
