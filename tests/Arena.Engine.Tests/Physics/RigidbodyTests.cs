@@ -144,6 +144,20 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void TeleportingASleepingBodyWakesItWhereItLands()
+    {
+        Reset();
+        Floor();
+        var rb = Box(new Vector3(0, 0.5f, 0));
+        Run(4f);
+        Assert.True(rb.IsSleeping());
+        rb.transform.position = new Vector3(20, 5, 0);
+        Run(2f);
+        Assert.Equal(20f, rb.transform.position.X, 2);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void GravityCanBeChangedWhileRunning()
     {
         Reset();
