@@ -215,6 +215,9 @@ public class RigidbodyTests
         Assert.Throws<ArgumentException>(() => rb.MoveRotation(default));
         Assert.Throws<ArgumentException>(() => rb.MoveRotation(new Quaternion(float.NaN, 0, 0, 1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
+        var box = rb.GetComponent<BoxCollider>()!;
+        Assert.Throws<ArgumentException>(() => box.size = new Vector3(1, float.NaN, 1));
+        Assert.Throws<ArgumentException>(() => box.gameObject.AddComponent<SphereCollider>().radius = float.PositiveInfinity);
         Engine.Step(0.02f);
 
         rb.transform.position = new Vector3(float.NaN, 0, 0);
