@@ -116,6 +116,7 @@ public class LifecycleTests
         Assert.InRange(hit.triangleIndex, 0, 1);
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1, 7]));
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1]));
+        Assert.Throws<ArgumentException>(() => mc.SetTriangles([Vector3.Zero, Vector3.UnitX, new Vector3(float.NaN, 0, 1)], [0, 1, 2]));
         Assert.True(Physics.Raycast(new Vector3(2, 5, -1), -Vector3.UnitY, 10f), "a refused mesh keeps the old one");
 
         // A mesh on a rigid body collides as its hull: a box of it rests on the ground.
