@@ -14,7 +14,8 @@ public sealed class VehicleAudio : Behaviour
     [NonSerialized] private VehicleController? _car;
     [NonSerialized] private VehicleEffects? _effects;
     [NonSerialized] private AudioSource? _engine, _skid, _oneShots;
-    [NonSerialized] private int _lastGear;
+    // No gear heard yet: the gear the car starts in is not a change.
+    [NonSerialized] private int _lastGear = int.MinValue;
     [NonSerialized] private readonly System.Random _random = new();
 
     /// <summary>Looping engine sound, recorded at idle.</summary>
@@ -79,7 +80,7 @@ public sealed class VehicleAudio : Behaviour
         skidVolume = skid;
 
         currentGear = _car.currentGear;
-        bool shifted = currentGear != _lastGear;
+        bool shifted = _lastGear != int.MinValue && currentGear != _lastGear;
         _lastGear = currentGear;
 
         Loop(ref _engine, engineClip, enginePitch, engineVolume);
