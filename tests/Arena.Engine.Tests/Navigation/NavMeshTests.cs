@@ -126,11 +126,13 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void BuilderRejectsEmptyInputAndBadIndices()
+    public void BuilderRejectsEmptyInputBadIndicesAndNonFinitePoints()
     {
         Assert.Throws<InvalidOperationException>(() => new NavMeshBuilder().Build());
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 0 }));
+        Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0, float.NaN, 1) }, new[] { 0, 1, 2 }));
+        Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkableRectangle(0, 0, float.PositiveInfinity, 10, 0));
     }
 
     [Fact]
