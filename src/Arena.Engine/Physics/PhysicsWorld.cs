@@ -325,7 +325,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var p = t.position;
         var q = t.rotation;
-        if (JitterConvert.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+        if (JitterConvert.IsFinite(p) && IsFinite(q))
             return true;
         Debug.LogError($"'{t.name}' was moved to a non-finite pose ({p}, {q}); its physics body stays where it was. Check what set that position.");
         if (pb.rigidbody is null)
@@ -334,6 +334,22 @@ internal sealed class PhysicsWorld : IDisposable
             pb.syncedVersion = int.MinValue;
         return false;
     }
+
+    /// <summary>
+    /// A body the solver left with a non-finite pose (a runaway force, say) goes back to where its transform was,
+    /// at rest, before the NaN reaches the scene and every body it touches.
+    /// </summary>
+    private static void Stop(PhysicsBody pb, Transform t)
+    {
+        Debug.LogError($"physics body of '{t.name}' reached a non-finite pose; it was put back at {t.position} and stopped. Check the forces applied to it.");
+        pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
+        pb.body.Orientation = t.rotation.ToJ();
+        pb.body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        pb.syncedVersion = t.changeVersion;
+    }
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Rescaled(PhysicsBody pb)
     {
@@ -353,6 +369,11 @@ internal sealed class PhysicsWorld : IDisposable
             var rotation = pb.body.Orientation.ToQ();
             var position = pb.body.Position.ToV() - Vector3.Transform(pb.localCenterOfMass, rotation);
             var t = pb.ownerTransform;
+            if (!JitterConvert.IsFinite(position) || !IsFinite(rotation))
+            {
+                Stop(pb, t);
+                continue;
+            }
             t.SetPositionAndRotation(position, rotation);
             pb.syncedVersion = t.changeVersion;
         }

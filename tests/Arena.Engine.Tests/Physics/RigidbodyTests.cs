@@ -226,5 +226,13 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
         Assert.Equal(Quaternion.Identity, rb.transform.rotation);
         Assert.Single(errors, m => m.Contains("non-finite"));
+
+        // A body the solver itself left at NaN is put back and stopped, and its transform never sees the NaN.
+        rb.body!.body.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        Engine.Step(0.02f);
+        Engine.Step(0.02f);
+        Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(2, errors.Count(m => m.Contains("non-finite")));
     }
 }
