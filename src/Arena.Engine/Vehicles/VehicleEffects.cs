@@ -81,11 +81,20 @@ public sealed class VehicleEffects : Behaviour
             return;
         if (_lastMark.Length != car.wheels.Count)
             _lastMark = Enumerable.Repeat(-1, car.wheels.Count).ToArray();
-        var marks = skidMarks ??= FindObjectOfType<SkidMarks>();
+        SkidMarks? marks = null;
+        bool looked = false;
         for (int i = 0; i < car.wheels.Count; i++)
         {
-            float intensity = SkidIntensity(i);
-            if (!emitSkidMarks || marks is null || !marks || intensity <= 0f)
+            float intensity = emitSkidMarks ? SkidIntensity(i) : 0f;
+            if (intensity > 0f && !looked)
+            {
+                // Searched for only while a tyre slides, and again after a scene load took the old one away.
+                looked = true;
+                if (skidMarks is null || !skidMarks)
+                    skidMarks = FindObjectOfType<SkidMarks>();
+                marks = skidMarks;
+            }
+            if (intensity <= 0f || marks is null)
             {
                 _lastMark[i] = -1;
                 continue;
