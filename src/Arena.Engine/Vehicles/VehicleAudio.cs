@@ -16,7 +16,6 @@ public sealed class VehicleAudio : Behaviour
     [NonSerialized] private AudioSource? _engine, _skid, _oneShots;
     // No gear heard yet: the gear the car starts in is not a change.
     [NonSerialized] private int _lastGear = int.MinValue;
-    [NonSerialized] private readonly System.Random _random = new();
 
     /// <summary>Looping engine sound, recorded at idle.</summary>
     public AudioClip? engineClip { get; set; }
@@ -95,7 +94,7 @@ public sealed class VehicleAudio : Behaviour
             {
                 lastImpactVolume = Mathf.Clamp01(impact / 15f);
                 if (impactClips.Length > 0)
-                    OneShots().PlayOneShot(impactClips[_random.Next(impactClips.Length)], lastImpactVolume);
+                    OneShots().PlayOneShot(impactClips[Rand.Range(0, impactClips.Length)], lastImpactVolume);
             }
         }
     }
