@@ -279,6 +279,7 @@ internal sealed class PhysicsWorld : IDisposable
                 pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 rb.movePosition = null;
                 rb.moveRotation = null;
+                pb.kinematicMoved = true;
             }
             var w = pb.body.AngularVelocity.ToV();
             float max = rb.maxAngularVelocity;
@@ -366,9 +367,19 @@ internal sealed class PhysicsWorld : IDisposable
             // A sleeping body is written back only when its transform was refused (see Finite).
             if (!pb.body.IsActive && pb.syncedVersion == pb.ownerTransform.changeVersion)
                 continue;
+            var t = pb.ownerTransform;
+            if (pb.rigidbody!.isKinematic && !pb.kinematicMoved)
+            {
+                // Only a move target takes a kinematic body anywhere; otherwise it stays where its transform is,
+                // which a moving parent (written back just before) carries along.
+                pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
+                pb.body.Orientation = t.rotation.ToJ();
+                pb.syncedVersion = t.changeVersion;
+                continue;
+            }
+            pb.kinematicMoved = false;
             var rotation = pb.body.Orientation.ToQ();
             var position = pb.body.Position.ToV() - Vector3.Transform(pb.localCenterOfMass, rotation);
-            var t = pb.ownerTransform;
             if (!JitterConvert.IsFinite(position) || !IsFinite(rotation))
             {
                 Stop(pb, t);

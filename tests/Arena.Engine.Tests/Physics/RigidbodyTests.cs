@@ -144,6 +144,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicChildRidesAlongWithItsMovingParentBody()
+    {
+        Reset();
+        var carrier = Box(new Vector3(0, 10, 0));
+        carrier.useGravity = false;
+        var turret = Box(Vector3.Zero, size: new Vector3(0.2f, 0.2f, 0.2f));
+        turret.isKinematic = true;
+        turret.transform.SetParent(carrier.transform, false);
+        turret.transform.localPosition = new Vector3(0, 1, 0);
+        carrier.velocity = new Vector3(5, 0, 0);
+        Run(1f);
+        Assert.InRange(carrier.transform.position.X, 4.8f, 5.2f);
+        Assert.Equal(new Vector3(0, 1, 0), turret.transform.localPosition);
+        Assert.Equal(carrier.transform.position.X, turret.worldCenterOfMass.X, 3);
+
+        turret.MovePosition(carrier.transform.position + new Vector3(0, 2, 0));
+        Engine.Step(0.02f);
+        Assert.Equal(2f, turret.transform.position.Y - carrier.transform.position.Y, 1);
+    }
+
+    [Fact]
     public void TeleportingASleepingBodyWakesItWhereItLands()
     {
         Reset();
