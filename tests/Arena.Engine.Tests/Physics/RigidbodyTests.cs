@@ -165,6 +165,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ChildCollidersMovedOrDetachedReshapeTheBody()
+    {
+        Reset();
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(0, 10, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var panel = new GameObject("panel");
+        panel.transform.SetParent(car.transform, false);
+        panel.AddComponent<BoxCollider>();
+        Engine.Step(0.02f);
+        Assert.False(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, 20f));
+
+        panel.transform.localPosition = new Vector3(3, 0, 0);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out var hit, 20f));
+        Assert.Same(rb, hit.rigidbody);
+
+        // Knocked off: the panel stays behind as static geometry while the car drives away.
+        panel.transform.SetParent(null);
+        rb.velocity = new Vector3(0, 0, 10);
+        Run(0.5f);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out hit, 20f));
+        Assert.Null(hit.rigidbody);
+        Assert.True(car.transform.position.Z > 4f);
+
+        // Put back under the car, it rides along again.
+        panel.transform.SetParent(car.transform, true);
+        Run(0.5f);
+        Assert.Same(rb, panel.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(panel.transform.position.Z > 4f, $"panel at {panel.transform.position} was left behind");
+        Assert.Equal(panel.transform.position.Z, panel.GetComponent<BoxCollider>()!.bounds.center.Z, 1);
+    }
+
+    [Fact]
     public void TeleportingASleepingBodyWakesItWhereItLands()
     {
         Reset();
