@@ -377,9 +377,12 @@ internal sealed class PhysicsWorld : IDisposable
             if (pb.rigidbody!.isKinematic && !pb.kinematicMoved)
             {
                 // Only a move target takes a kinematic body anywhere; otherwise it stays where its transform is,
-                // which a moving parent (written back just before) carries along.
+                // which a moving parent (written back just before) carries along, and a speed left from before it
+                // turned kinematic pushes nothing.
                 pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
                 pb.body.Orientation = t.rotation.ToJ();
+                pb.body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 pb.syncedVersion = t.changeVersion;
                 continue;
             }

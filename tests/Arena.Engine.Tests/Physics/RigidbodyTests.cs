@@ -162,6 +162,13 @@ public class RigidbodyTests
         turret.MovePosition(carrier.transform.position + new Vector3(0, 2, 0));
         Engine.Step(0.02f);
         Assert.Equal(2f, turret.transform.position.Y - carrier.transform.position.Y, 1);
+
+        // Turned kinematic while moving, a body stops where it is.
+        carrier.isKinematic = true;
+        var stoppedAt = carrier.transform.position;
+        Run(0.5f);
+        Assert.Equal(stoppedAt, carrier.transform.position);
+        Assert.Equal(Vector3.Zero, carrier.velocity);
     }
 
     [Fact]
