@@ -60,8 +60,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         get => _settings;
         set
         {
+            if (value is not null)
+                Check(value);
             _settings = value;
-            if (_rigidbody is not null)
+            if (value is null)
+                _wheels.Clear();
+            else if (_rigidbody is not null)
                 Setup();
         }
     }
@@ -95,7 +99,18 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     public float engineRpm => _engineRpm;
 
     /// <summary>At least one wheel touches the ground.</summary>
-    public bool isGrounded => _wheels.Any(w => w.isGrounded);
+    public bool isGrounded
+    {
+        get
+        {
+            foreach (var w in _wheels)
+            {
+                if (w.isGrounded)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension (kept by copies of the car).</summary>
     public void SetWheelVisual(int index, Transform? visual)
@@ -146,6 +161,23 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
             w.visual.localPosition = w.localCenter;
             w.visual.localRotation = Quaternion.CreateFromYawPitchRoll(w.steerAngle * Mathf.Deg2Rad, w.rotationAngle * Mathf.Deg2Rad, 0f);
         }
+    }
+
+    /// <summary>
+    /// Refuses settings that would break every substep: a wheel of no size spins at infinite speed and puts NaN into
+    /// the body, and a gearbox without forward gears has nothing to drive with.
+    /// </summary>
+    private void Check(VehicleSettings s)
+    {
+        foreach (var w in s.wheels)
+        {
+            if (!(w.radius > 0f) || !float.IsFinite(w.radius))
+                throw new ArgumentException($"car '{name}': wheel '{w.name}' has radius {w.radius}; give every wheel a positive radius in its settings", nameof(settings));
+        }
+        if (!(s.suspensionDistance >= 0f) || !float.IsFinite(s.suspensionDistance))
+            throw new ArgumentException($"car '{name}': suspension distance {s.suspensionDistance} must be zero or more", nameof(settings));
+        if (s.gearRatios is not { Length: > 0 })
+            throw new ArgumentException($"car '{name}': the settings need at least one forward gear ratio", nameof(settings));
     }
 
     private void Setup()

@@ -114,6 +114,38 @@ public class VehicleEffectsTests
     }
 
     [Fact]
+    public void BrokenSettingsAreRefusedAndNoneLeavesNoWheels()
+    {
+        Engine.Reset();
+        var car = new GameObject("car").AddComponent<VehicleController>();
+        var settings = VehicleSettings.CreateStreetCar();
+        settings.wheels[2].radius = 0f;
+        var e = Assert.Throws<ArgumentException>(() => car.settings = settings);
+        Assert.Contains("rear left", e.Message);
+        Assert.Null(car.settings);
+        var noGears = VehicleSettings.CreateStreetCar();
+        noGears.gearRatios = [];
+        Assert.Throws<ArgumentException>(() => car.settings = noGears);
+        car.settings = VehicleSettings.CreateStreetCar();
+        Assert.Equal(4, car.wheels.Count);
+        car.settings = null;
+        Assert.Empty(car.wheels);
+    }
+
+    [Fact]
+    public void GearChangeClunkIsHeardOnShiftsNotWhenTheCarAppears()
+    {
+        var rig = new CarRig();
+        var audio = rig.car.GetComponent<VehicleAudio>()!;
+        audio.gearChangeClip = Arena.Engine.Audio.AudioClip.Create("clunk", new float[441], 1, 44100);
+        rig.Run(1f);
+        Assert.Empty(audio.audioSources);
+        rig.Drive(1f);
+        rig.Run(4f);
+        Assert.Single(audio.audioSources);
+    }
+
+    [Fact]
     public void FollowInputDrivesFromTheKeyboard()
     {
         var rig = new CarRig();
