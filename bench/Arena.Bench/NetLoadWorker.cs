@@ -155,7 +155,7 @@ internal sealed class NetLoadWorker
                     stream.SendNext(new Vector3(seed, 1, 2));
                     stream.SendNext(Quaternion.Identity);
                     stream.SendNext(new Vector3(0, 0, 10));
-                    stream.SendNext(Vector3.UnitY);
+                    stream.SendNext(new Vector3(0, 1, 0));
                     stream.SendNext(Stamp());
                 };
                 return;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Physics;
 using Arena.Engine.Vehicles;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Bench;
 
@@ -36,7 +37,7 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
         {
             float angle = i * MathF.PI * 2f / cars;
             var at = new Vector3(MathF.Cos(angle) * 40f, 0.3f, MathF.Sin(angle) * 40f);
-            var car = VehicleFactory.CreateStreetCar($"car {i}", at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+            var car = VehicleFactory.CreateStreetCar($"car {i}", at, Quaternion.CreateFromAxisAngle(Vec3.up, -angle));
             list.Add(car);
         }
         var step = Engine.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");

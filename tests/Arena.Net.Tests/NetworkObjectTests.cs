@@ -60,13 +60,13 @@ public sealed class NetworkObjectTests
         view.RpcHandler = (m, args, info) => logs[0].Lines.Add($"rpc {view.ViewId} {m}({string.Join(",", args)}) from {info.SenderActor}");
         f.Until(() => b.Views.Count == 1 && c.Views.Count == 1);
 
-        a.Rpc(view, "Shoot", RpcTarget.All, 5, new Vector3(1, 0, 0), Vector3.UnitY, Quaternion.Identity);
+        a.Rpc(view, "Shoot", RpcTarget.All, 5, new Vector3(1, 0, 0), new Vector3(0, 1, 0), Quaternion.Identity);
         a.Rpc(view, "SetShoot", RpcTarget.Others, true);
         a.RpcTo(view, "SetTimeCount", a.CurrentRoom!.Participants[3], 12.5f);
         f.Until(() => logs[2].CountOf("rpc") == 3);
         f.Settle();
 
-        var shoot = $"rpc 1001 Shoot({string.Join(",", new object[] { 5, new Vector3(1, 0, 0), Vector3.UnitY, Quaternion.Identity })}) from 1";
+        var shoot = $"rpc 1001 Shoot({string.Join(",", new object[] { 5, new Vector3(1, 0, 0), new Vector3(0, 1, 0), Quaternion.Identity })}) from 1";
         Assert.Equal([shoot], logs[0].Lines.Where(l => l.StartsWith("rpc")));
         Assert.Equal([shoot, "rpc 1001 SetShoot(True) from 1"], logs[1].Lines.Where(l => l.StartsWith("rpc")));
         Assert.Equal([shoot, "rpc 1001 SetShoot(True) from 1", "rpc 1001 SetTimeCount(12.5) from 1"], logs[2].Lines.Where(l => l.StartsWith("rpc")));

@@ -31,7 +31,7 @@ public sealed class ProtocolTests
             new FindFriendsMessage(["ann", "bob"]),
             new InstantiateMessage(1001, "Player", Vector3.One, Quaternion.Identity, 3, false),
             new DestroyMessage(1001),
-            new RpcMessage(1001, "Shoot", RpcWireTarget.OthersBuffered, 0, [5, Vector3.UnitX, Vector3.UnitY, Quaternion.Identity]),
+            new RpcMessage(1001, "Shoot", RpcWireTarget.OthersBuffered, 0, [5, Vector3.UnitX, new Vector3(0, 1, 0), Quaternion.Identity]),
             new StateBatchMessage(entries),
             new TimeRequestMessage(12.25),
             new RegionPingMessage(3.5),

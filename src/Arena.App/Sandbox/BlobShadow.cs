@@ -18,8 +18,8 @@ internal sealed class BlobShadow : Behaviour
             Destroy(gameObject);
             return;
         }
-        var origin = car.position + Vector3.UnitY * 0.2f;
-        var ground = Physics.Raycast(origin, -Vector3.UnitY, out var hit, 30f) ? hit.point.Y : 0f;
+        var origin = car.position + Vec3.up * 0.2f;
+        var ground = Physics.Raycast(origin, Vec3.down, out var hit, 30f) ? hit.point.Y : 0f;
         transform.position = new Vector3(car.position.X, ground + 0.04f, car.position.Z);
         var yaw = Quat.ToEuler(car.rotation).Y;
         transform.rotation = Quat.Euler(0f, yaw, 0f);

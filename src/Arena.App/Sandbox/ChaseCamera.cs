@@ -32,7 +32,7 @@ internal sealed class ChaseCamera : Behaviour
         var anchor = target.position;
         if (bumper)
             anchor += smoothedForward * 2.4f * (Input.GetKey(KeyCode.Q) ? -1f : 1f);
-        transform.position = anchor - forward * back + Vector3.UnitY * up;
-        transform.LookAt(anchor + forward * ahead + Vector3.UnitY * (bumper ? 0.9f : 0.6f));
+        transform.position = anchor - forward * back + Vec3.up * up;
+        transform.LookAt(anchor + forward * ahead + Vec3.up * (bumper ? 0.9f : 0.6f));
     }
 }

@@ -48,8 +48,8 @@ internal sealed class LowPolyMeshBuilder
         var p = new Vector3[8];
         for (var i = 0; i < 8; i++)
             p[i] = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-        Polygon(Vector3.UnitY, top ?? color, p[2], p[3], p[7], p[6]);
-        Polygon(-Vector3.UnitY, Shade(color, 0.7f), p[0], p[1], p[5], p[4]);
+        Polygon(Vec3.up, top ?? color, p[2], p[3], p[7], p[6]);
+        Polygon(Vec3.down, Shade(color, 0.7f), p[0], p[1], p[5], p[4]);
         Polygon(Vector3.UnitX, color, p[1], p[3], p[7], p[5]);
         Polygon(-Vector3.UnitX, color, p[0], p[2], p[6], p[4]);
         Polygon(Vector3.UnitZ, color, p[4], p[5], p[7], p[6]);
@@ -112,7 +112,7 @@ internal sealed class LowPolyMeshBuilder
                 outward = -outward;
             Polygon(outward, Shade(color, 0.9f + 0.1f * MathF.Sin(i)), a, b, tip);
         }
-        Polygon(-Vector3.UnitY, Shade(color, 0.6f), ring);
+        Polygon(Vec3.down, Shade(color, 0.6f), ring);
     }
 
     public Mesh Build(string name)
@@ -131,7 +131,7 @@ internal sealed class LowPolyMeshBuilder
     {
         if (MathF.Abs(n.Y) > 0.7f)
             return (Vector3.UnitX, Vector3.UnitZ);
-        var u = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
-        return (u, Vector3.UnitY);
+        var u = Vector3.Normalize(Vector3.Cross(Vec3.up, n));
+        return (u, Vec3.up);
     }
 }

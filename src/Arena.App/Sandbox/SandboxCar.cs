@@ -54,7 +54,7 @@ internal static class SandboxCar
             name = "car shadow",
             vertices = [new(-1.4f, 0f, -2.9f), new(-1.4f, 0f, 2.9f), new(1.4f, 0f, 2.9f), new(1.4f, 0f, -2.9f)],
             uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            normals = [Vec3.up, Vec3.up, Vec3.up, Vec3.up],
             triangles = [0, 1, 2, 0, 2, 3],
         };
         var shadow = new GameObject(car.name + " shadow");
@@ -101,7 +101,7 @@ internal static class SandboxCar
         var y0 = 0.95f;
         var y1 = 1.4f;
         Vector3 Fl(float x, float y, float z) => new(x, y, z);
-        b.Polygon(Vector3.UnitY, trim, Fl(-0.72f, y1, -0.95f), Fl(0.72f, y1, -0.95f), Fl(0.72f, y1, 0.45f), Fl(-0.72f, y1, 0.45f));
+        b.Polygon(Vec3.up, trim, Fl(-0.72f, y1, -0.95f), Fl(0.72f, y1, -0.95f), Fl(0.72f, y1, 0.45f), Fl(-0.72f, y1, 0.45f));
         b.Polygon(new Vector3(0, 0.75f, 0.66f), glass, Fl(-0.82f, y0, 1.1f), Fl(0.82f, y0, 1.1f), Fl(0.72f, y1, 0.45f), Fl(-0.72f, y1, 0.45f));
         b.Polygon(new Vector3(0, 0.8f, -0.6f), glass, Fl(-0.82f, y0, -1.55f), Fl(0.82f, y0, -1.55f), Fl(0.72f, y1, -0.95f), Fl(-0.72f, y1, -0.95f));
         b.Polygon(new Vector3(1f, 0.2f, 0), glass, Fl(0.82f, y0, -1.55f), Fl(0.82f, y0, 1.1f), Fl(0.72f, y1, 0.45f), Fl(0.72f, y1, -0.95f));

@@ -267,7 +267,7 @@ public static class SandboxScene
             {
                 var x0 = center.X - size.X / 2 + x * cw;
                 var z0 = center.Z - size.Y / 2 + z * cz;
-                b.Polygon(Vector3.UnitY, Color.white, new(x0, center.Y, z0), new(x0 + cw, center.Y, z0), new(x0 + cw, center.Y, z0 + cz), new(x0, center.Y, z0 + cz));
+                b.Polygon(Vec3.up, Color.white, new(x0, center.Y, z0), new(x0 + cw, center.Y, z0), new(x0 + cw, center.Y, z0 + cz), new(x0, center.Y, z0 + cz));
             }
         }
         Visual(name, b.Build(name), material).isStatic = true;

@@ -108,7 +108,7 @@ internal static class MeshConversion
             }
         }
         for (var i = 0; i < sums.Length; i++)
-            sums[i] = sums[i].LengthSquared() > 0f ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
+            sums[i] = sums[i].LengthSquared() > 0f ? Vector3.Normalize(sums[i]) : Vec3.up;
         return sums;
     }
 

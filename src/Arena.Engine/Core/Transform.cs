@@ -114,8 +114,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>World +Y of this transform.</summary>
     public Vector3 up
     {
-        get => Vector3.Transform(Vector3.UnitY, rotation);
-        set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
+        get => Vector3.Transform(Vec3.up, rotation);
+        set => rotation = Quat.FromToRotation(Vec3.up, value);
     }
 
     public Matrix4x4 localToWorldMatrix => World4x4();
@@ -332,9 +332,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
             rotation = Quat.LookRotation(direction, worldUp);
     }
 
-    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vec3.up);
 
-    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.position, Vec3.up);
 
     public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);
 

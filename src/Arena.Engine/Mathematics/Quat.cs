@@ -25,7 +25,7 @@ public static class Quat
     {
         q = Normalized(q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(Vec3.up, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
         // forward = (cos x sin y, -sin x, cos x cos y); right.y = sin z cos x; up.y = cos z cos x.
         var cosPitch = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
@@ -73,7 +73,7 @@ public static class Quat
         return Normalized(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vec3.up);
 
     /// <summary>Shortest rotation that turns direction <paramref name="from"/> onto direction <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
@@ -88,7 +88,7 @@ public static class Quat
             // Opposite directions: half a turn about any axis perpendicular to a.
             var axis = Vector3.Cross(Vector3.UnitX, a);
             if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitY, a);
+                axis = Vector3.Cross(Vec3.up, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var c = Vector3.Cross(a, b);

@@ -5,8 +5,8 @@ namespace Arena.Engine.Mathematics;
 /// <summary>Helpers on <see cref="Vector2"/> (screen and map-plane vectors), angles in degrees.</summary>
 public static class Vec2
 {
-    public static Vector2 up => Vector2.UnitY;
-    public static Vector2 down => -Vector2.UnitY;
+    public static Vector2 up => new(0f, 1f);
+    public static Vector2 down => new(0f, -1f);
     public static Vector2 right => Vector2.UnitX;
     public static Vector2 left => -Vector2.UnitX;
     public static Vector2 one => Vector2.One;

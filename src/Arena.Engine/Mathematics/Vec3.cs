@@ -7,8 +7,8 @@ public static class Vec3
 {
     public static Vector3 forward => Vector3.UnitZ;
     public static Vector3 back => -Vector3.UnitZ;
-    public static Vector3 up => Vector3.UnitY;
-    public static Vector3 down => -Vector3.UnitY;
+    public static Vector3 up => new(0f, 1f, 0f);
+    public static Vector3 down => new(0f, -1f, 0f);
     public static Vector3 right => Vector3.UnitX;
     public static Vector3 left => -Vector3.UnitX;
     public static Vector3 one => Vector3.One;

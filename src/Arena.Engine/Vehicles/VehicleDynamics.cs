@@ -24,7 +24,7 @@ internal static class VehicleDynamics
         var q = body.Orientation.ToQ();
         var com = body.Position.ToV();
         var origin = com - Vector3.Transform(pb.localCenterOfMass, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(Vec3.up, q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
         var v = body.Velocity.ToV();
         var w = body.AngularVelocity.ToV();
@@ -84,7 +84,7 @@ internal static class VehicleDynamics
                 continue;
             }
             var n = wheel.contactNormal;
-            var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * Mathf.Deg2Rad)), q);
+            var heading = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vec3.up, wheel.steerAngle * Mathf.Deg2Rad)), q);
             var f = Vec3.Normalized(heading - n * Vector3.Dot(heading, n));
             var side = Vector3.Cross(n, f);
             var contact = wheel.contactPoint;

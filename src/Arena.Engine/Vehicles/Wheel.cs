@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Physics;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Vehicles;
 
@@ -34,7 +35,7 @@ public sealed class Wheel
     public Vector3 contactPoint { get; internal set; }
 
     /// <summary>Ground normal at the contact (valid while grounded).</summary>
-    public Vector3 contactNormal { get; internal set; } = Vector3.UnitY;
+    public Vector3 contactNormal { get; internal set; } = Vec3.up;
 
     /// <summary>What the wheel stands on (valid while grounded).</summary>
     public Collider? ground { get; internal set; }
@@ -61,7 +62,7 @@ public sealed class Wheel
     public bool isLocked { get; internal set; }
 
     /// <summary>The wheel centre in the car's space (follows the suspension).</summary>
-    public Vector3 localCenter => settings.position - Vector3.UnitY * (suspensionDistance - compression);
+    public Vector3 localCenter => settings.position - Vec3.up * (suspensionDistance - compression);
 
     internal float suspensionDistance;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Physics;
+using Arena.Engine.Mathematics;
 
 namespace Pursuit;
 
@@ -22,6 +23,6 @@ public partial class bs
         var viewport = CameraMain.WorldToViewportPoint(pos);
         if (viewport.X is < 0 or >= 1 || viewport.Y is < 0 or >= 1 || viewport.Z <= 0)
             return false;
-        return !Physics.Linecast(camera, pos + (Vector3.UnitY * 0.2f), Layer.levelMask);
+        return !Physics.Linecast(camera, pos + (Vec3.up * 0.2f), Layer.levelMask);
     }
 }

@@ -29,7 +29,7 @@ public class TransformTests : EngineFixture
         Near(new Vector3(12, 0, 0), child.position);
         Near(Vector3.UnitX, child.forward);
         Near(-Vector3.UnitZ, child.right);
-        Near(Vector3.UnitY, child.up);
+        Near(Vec3.up, child.up);
         Near(new Vector3(2, 2, 2), child.lossyScale);
         Near(child.position, Vector3.Transform(Vector3.Zero, child.localToWorldMatrix));
         Near(parent.TransformPoint(new Vector3(1, 2, 3)), Vector3.Transform(new Vector3(1, 2, 3), parent.localToWorldMatrix));
@@ -119,10 +119,10 @@ public class TransformTests : EngineFixture
         t.Translate(new Vector3(0, 0, 2), Space.World);
         Near(new Vector3(2, 0, 2), t.position);
         t.Rotate(new Vector3(90, 0, 0));
-        Near(-Vector3.UnitY, t.forward);
+        Near(Vec3.down, t.forward);
         t.rotation = Quaternion.Identity;
         t.position = new Vector3(1, 0, 0);
-        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        t.RotateAround(Vector3.Zero, Vec3.up, 90);
         Near(new Vector3(0, 0, -1), t.position);
         Near(Vector3.UnitX, t.forward);
     }

@@ -41,7 +41,7 @@ public class GeometryTests
     [InlineData(0, -10, 0, 0, 1, 0, true, 12)]
     public void Plane_Raycast_hits_in_front_only(float ox, float oy, float oz, float dx, float dy, float dz, bool hit, float enter)
     {
-        var ground = new Plane(Vector3.UnitY, new Vector3(0, 2, 0));
+        var ground = new Plane(Vec3.up, new Vector3(0, 2, 0));
         Assert.Equal(hit, ground.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out var e));
         Assert.Equal(enter, e, 4);
     }
@@ -50,7 +50,7 @@ public class GeometryTests
     public void Plane_sides_and_distances()
     {
         var p = new Plane(new Vector3(0, 2, 0), 1f);
-        Assert.Equal(Vector3.UnitY, p.normal);
+        Assert.Equal(Vec3.up, p.normal);
         Assert.Equal(4f, p.GetDistanceToPoint(new Vector3(9, 3, 9)));
         Assert.True(p.GetSide(new Vector3(0, 0, 0)));
         Assert.False(p.GetSide(new Vector3(0, -2, 0)));
@@ -94,9 +94,9 @@ public class GeometryTests
     public void Vec3_helpers_are_safe_on_zero_and_signed_in_our_axes()
     {
         Assert.Equal(Vector3.Zero, Vec3.Normalized(Vector3.Zero));
-        Assert.Equal(90f, Vec3.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
-        Assert.Equal(-90f, Vec3.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), 3);
-        Assert.Equal(new Vector3(3, 0, 4), Vec3.ProjectOnPlane(new Vector3(3, 7, 4), Vector3.UnitY));
+        Assert.Equal(90f, Vec3.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vec3.up), 3);
+        Assert.Equal(-90f, Vec3.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vec3.up), 3);
+        Assert.Equal(new Vector3(3, 0, 4), Vec3.ProjectOnPlane(new Vector3(3, 7, 4), Vec3.up));
         Assert.Equal(5f, Vec3.ClampMagnitude(new Vector3(30, 0, 40), 5).Length(), 4);
         Assert.Equal(new Vector3(0, 0, 2), Vec3.MoveTowards(Vector3.Zero, new Vector3(0, 0, 10), 2));
         var turned = Vec3.RotateTowards(Vector3.UnitZ, Vector3.UnitX * 2, MathF.PI / 4, 0.5f);

@@ -30,7 +30,7 @@ public class QuatTests
     [Fact]
     public void Euler_is_roll_then_pitch_then_yaw_composed_as_b_times_a()
     {
-        var composed = Quat.AngleAxis(30, Vector3.UnitY) * Quat.AngleAxis(20, Vector3.UnitX) * Quat.AngleAxis(10, Vector3.UnitZ);
+        var composed = Quat.AngleAxis(30, Vec3.up) * Quat.AngleAxis(20, Vector3.UnitX) * Quat.AngleAxis(10, Vector3.UnitZ);
         SameRotation(composed, Quat.Euler(20, 30, 10));
     }
 
@@ -84,10 +84,10 @@ public class QuatTests
     public void LookRotation_with_a_custom_up_and_degenerate_inputs()
     {
         var q = Quat.LookRotation(Vector3.UnitZ, Vector3.UnitX);
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, q));
+        Near(Vector3.UnitX, Vector3.Transform(Vec3.up, q));
         Near(new Vector3(0, 0, 90), Quat.ToEuler(Quat.LookRotation(Vector3.UnitZ, -Vector3.UnitX)), 0.01f);
         Assert.Equal(Quaternion.Identity, Quat.LookRotation(Vector3.Zero));
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Quat.LookRotation(Vector3.UnitY)));
+        Near(Vec3.up, Vector3.Transform(Vector3.UnitZ, Quat.LookRotation(Vec3.up)));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Physics;
 using Arena.Engine.Rendering;
 using static Arena.Engine.Tests.Physics.PhysicsTestWorld;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Tests.Physics;
 
@@ -91,7 +92,7 @@ public class LifecycleTests
         Run(0.5f);
         Reset();
         Assert.Null(Engine.PhysicsStep);
-        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), Vec3.down, 10f));
         Floor();
         var box = Box(new Vector3(0, 3, 0));
         Run(2f);
@@ -111,13 +112,13 @@ public class LifecycleTests
         var mc = go.AddComponent<MeshCollider>();
         mc.SetMesh(mesh);
         Assert.Same(mesh, mc.sharedMesh);
-        Assert.True(Physics.Raycast(new Vector3(2, 5, -1), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(Physics.Raycast(new Vector3(2, 5, -1), Vec3.down, out var hit, 10f));
         Assert.Same(mc, hit.collider);
         Assert.InRange(hit.triangleIndex, 0, 1);
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1, 7]));
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1]));
         Assert.Throws<ArgumentException>(() => mc.SetTriangles([Vector3.Zero, Vector3.UnitX, new Vector3(float.NaN, 0, 1)], [0, 1, 2]));
-        Assert.True(Physics.Raycast(new Vector3(2, 5, -1), -Vector3.UnitY, 10f), "a refused mesh keeps the old one");
+        Assert.True(Physics.Raycast(new Vector3(2, 5, -1), Vec3.down, 10f), "a refused mesh keeps the old one");
 
         // A mesh on a rigid body collides as its hull: a box of it rests on the ground.
         var cube = new Mesh

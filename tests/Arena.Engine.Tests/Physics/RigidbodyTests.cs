@@ -2,6 +2,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Physics;
 using static Arena.Engine.Tests.Physics.PhysicsTestWorld;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Tests.Physics;
 
@@ -46,7 +47,7 @@ public class RigidbodyTests
         var box = Box(new Vector3(0, 3, 0));
         Run(3f);
         Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
-        Assert.True(Physics.Raycast(new Vector3(2, -5, -1), Vector3.UnitY, out var hit, 10f));
+        Assert.True(Physics.Raycast(new Vector3(2, -5, -1), Vec3.up, out var hit, 10f));
         Assert.Equal(5f, hit.distance, 2);
     }
 
@@ -183,17 +184,17 @@ public class RigidbodyTests
         panel.transform.SetParent(car.transform, false);
         panel.AddComponent<BoxCollider>();
         Engine.Step(0.02f);
-        Assert.False(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, 20f));
+        Assert.False(Physics.Raycast(new Vector3(3, 0, 0), Vec3.up, 20f));
 
         panel.transform.localPosition = new Vector3(3, 0, 0);
-        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out var hit, 20f));
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vec3.up, out var hit, 20f));
         Assert.Same(rb, hit.rigidbody);
 
         // Knocked off: the panel stays behind as static geometry while the car drives away.
         panel.transform.SetParent(null);
         rb.velocity = new Vector3(0, 0, 10);
         Run(0.5f);
-        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out hit, 20f));
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vec3.up, out hit, 20f));
         Assert.Null(hit.rigidbody);
         Assert.True(car.transform.position.Z > 4f);
 

@@ -47,7 +47,7 @@ public class TextureAndMaterialTests : EngineFixture
     public void A_copied_object_gets_its_own_mesh_and_material_on_first_use()
     {
         var original = new GameObject("car body");
-        original.AddComponent<MeshFilter>().sharedMesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], triangles = [0, 1, 2] };
+        original.AddComponent<MeshFilter>().sharedMesh = new Mesh { vertices = [Vector3.Zero, Vec3.up, Vector3.UnitX], triangles = [0, 1, 2] };
         original.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse"));
         var ownMesh = original.GetComponent<MeshFilter>()!.mesh;
         var ownMaterial = original.GetComponent<MeshRenderer>()!.material;
@@ -55,7 +55,7 @@ public class TextureAndMaterialTests : EngineFixture
         var copyMesh = copy.GetComponent<MeshFilter>()!.mesh;
         copy.GetComponent<MeshRenderer>()!.material!.color = Color.red;
         Assert.NotSame(ownMesh, copyMesh);
-        copyMesh!.vertices = [Vector3.One, Vector3.UnitY, Vector3.UnitX];
+        copyMesh!.vertices = [Vector3.One, Vec3.up, Vector3.UnitX];
         Assert.Equal(Vector3.Zero, ownMesh!.vertices[0]);
         Assert.Equal(Color.white, ownMaterial!.color);
     }
