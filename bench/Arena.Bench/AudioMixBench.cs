@@ -5,7 +5,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Bench;
 
-using Debug = Arena.Engine.Core.Debug;
 using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Per-frame cost of the audio mixer: many moving 3D sources competing for 32 voices.</summary>
@@ -17,11 +16,10 @@ public sealed class AudioMixBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var count = args.Length > 0 && int.TryParse(args[0], out var c) && c > 0 ? c : 300;
-        var frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 2_000;
+        var count = BenchArgs.Int(args, 0, 300);
+        var frames = BenchArgs.Int(args, 1, 2_000);
 
-        Debug.writeToStderr = false;
-        Debug.UseLogFile(null);
+        BenchArgs.QuietLog();
         Engine.Reset();
         AudioSystem.SetDevice(new CountingDevice());
         new GameObject("camera").AddComponent<AudioListener>();

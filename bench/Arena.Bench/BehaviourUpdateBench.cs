@@ -3,7 +3,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Bench;
 
-using Debug = Arena.Engine.Core.Debug;
 using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Per-frame cost of the engine loop with many behaviours that override Update, and with as many that override nothing.</summary>
@@ -15,10 +14,9 @@ public sealed class BehaviourUpdateBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var count = args.Length > 0 && int.TryParse(args[0], out var c) && c > 0 ? c : 10_000;
-        var frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 2_000;
-        Debug.writeToStderr = false;
-        Debug.UseLogFile(null);
+        var count = BenchArgs.Int(args, 0, 10_000);
+        var frames = BenchArgs.Int(args, 1, 2_000);
+        BenchArgs.QuietLog();
 
         var idle = Measure(count, frames, withUpdate: false);
         var busy = Measure(count, frames, withUpdate: true);

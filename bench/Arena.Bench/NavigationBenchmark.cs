@@ -13,7 +13,7 @@ public sealed class NavigationBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int queries = args.Length > 0 && int.TryParse(args[0], out int q) ? q : 20000;
+        int queries = BenchArgs.Int(args, 0, 20000);
         var build = Stopwatch.StartNew();
         var mesh = BuildCity(seed: 7);
         build.Stop();

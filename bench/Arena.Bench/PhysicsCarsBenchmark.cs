@@ -18,9 +18,9 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int cars = args.Length > 0 && int.TryParse(args[0], out int c) ? c : 20;
-        int steps = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1500;
-        float fixedStep = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out float f) ? f : 0.02f;
+        int cars = BenchArgs.Int(args, 0, 20);
+        int steps = BenchArgs.Int(args, 1, 1500);
+        float fixedStep = BenchArgs.Float(args, 2, 0.02f);
         Engine.Reset();
         Time.fixedDeltaTime = fixedStep;
         bool mesh = args.Length > 3 && args[3] == "mesh";
