@@ -48,9 +48,9 @@ public sealed class NavMeshBuilder
     /// <summary>Adds an axis-aligned walkable rectangle at height <paramref name="y"/> (a flat ground or road piece).</summary>
     public void AddWalkableRectangle(float minX, float minZ, float maxX, float maxZ, float y)
     {
-        var a = new Vector3(minX, y, minZ);
-        var b = new Vector3(maxX, y, minZ);
-        var c = new Vector3(maxX, y, maxZ);
+        var a = Finite(new Vector3(minX, y, minZ));
+        var b = Finite(new Vector3(maxX, y, minZ));
+        var c = Finite(new Vector3(maxX, y, maxZ));
         var d = new Vector3(minX, y, maxZ);
         _triangles.Add((a, b, c));
         _triangles.Add((a, c, d));
@@ -116,6 +116,14 @@ public sealed class NavMeshBuilder
     {
         if ((uint)index >= (uint)vertices.Count)
             throw new ArgumentException($"triangle index {index} is outside the {vertices.Count} vertices");
-        return Vector3.Transform(vertices[index], m);
+        return Finite(Vector3.Transform(vertices[index], m));
+    }
+
+    // One non-finite corner would stretch the grid over nothing: refuse it where the map hands it over.
+    private static Vector3 Finite(Vector3 p)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            throw new ArgumentException($"walkable surface point {p} is not finite");
+        return p;
     }
 }

@@ -74,26 +74,36 @@ public sealed class NavMeshData
         distance = float.PositiveInfinity;
         if (!(maxDistance >= 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
             return -1;
-        int cx = (int)MathF.Floor((p.X - g.origin.X) / g.cellSize);
-        int cz = (int)MathF.Floor((p.Z - g.origin.Y) / g.cellSize);
-        int maxRing = (int)MathF.Ceiling(MathF.Min(maxDistance, g.cellSize * (g.width + g.depth)) / g.cellSize);
+        float fx = MathF.Floor((p.X - g.origin.X) / g.cellSize);
+        float fz = MathF.Floor((p.Z - g.origin.Y) / g.cellSize);
+        // Rings around the point's cell: the first that reaches the grid, the last that can still lie within
+        // maxDistance, and never more than the grid's own extent beyond the first (which covers every cell).
+        float outside = MathF.Max(MathF.Max(-fx, fx - (g.width - 1)), MathF.Max(MathF.Max(-fz, fz - (g.depth - 1)), 0f));
+        float reach = MathF.Ceiling(maxDistance / g.cellSize) + 1f;
+        if (outside > reach || outside > int.MaxValue / 4)
+            return -1;
+        int firstRing = (int)outside;
+        int maxRing = (int)MathF.Min(reach, outside + g.width + g.depth);
+        int cx = (int)fx, cz = (int)fz;
         int best = -1;
-        for (int ring = 0; ring <= maxRing; ring++)
+        for (int ring = firstRing; ring <= maxRing; ring++)
         {
             // Every cell of this ring lies at least (ring - 1) cells away horizontally.
             if (best >= 0 && (ring - 1) * g.cellSize > distance)
                 break;
-            for (int z = cz - ring; z <= cz + ring; z++)
+            for (int z = Math.Max(cz - ring, 0); z <= Math.Min(cz + ring, g.depth - 1); z++)
             {
-                if (z < 0 || z >= g.depth)
-                    continue;
-                bool edgeRow = z == cz - ring || z == cz + ring;
-                for (int x = cx - ring; x <= cx + ring; x += edgeRow ? 1 : 2 * ring)
+                if (z == cz - ring || z == cz + ring)
                 {
-                    if (x >= 0 && x < g.width)
+                    for (int x = Math.Max(cx - ring, 0); x <= Math.Min(cx + ring, g.width - 1); x++)
                         TryCell(g, g.Index(x, z), x, z, p, ref best, ref nearest, ref distance);
-                    if (ring == 0)
-                        break;
+                }
+                else
+                {
+                    if (cx - ring >= 0 && cx - ring < g.width)
+                        TryCell(g, g.Index(cx - ring, z), cx - ring, z, p, ref best, ref nearest, ref distance);
+                    if (cx + ring >= 0 && cx + ring < g.width)
+                        TryCell(g, g.Index(cx + ring, z), cx + ring, z, p, ref best, ref nearest, ref distance);
                 }
             }
         }

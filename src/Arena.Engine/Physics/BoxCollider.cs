@@ -13,14 +13,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set { _center = Finite(value, nameof(center)); ShapeChanged(); }
     }
 
     /// <summary>Edge lengths of the box in the object's space.</summary>
     public Vector3 size
     {
         get => _size;
-        set { _size = value; ShapeChanged(); }
+        set { _size = Finite(value, nameof(size)); ShapeChanged(); }
     }
 
     /// <summary>Added to an object with a mesh, the box starts fitted to the mesh's bounds.</summary>

@@ -15,21 +15,21 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set { _center = Finite(value, nameof(center)); ShapeChanged(); }
     }
 
     /// <summary>Radius of the caps.</summary>
     public float radius
     {
         get => _radius;
-        set { _radius = value; ShapeChanged(); }
+        set { _radius = Finite(value, nameof(radius)); ShapeChanged(); }
     }
 
     /// <summary>Length from cap tip to cap tip.</summary>
     public float height
     {
         get => _height;
-        set { _height = value; ShapeChanged(); }
+        set { _height = Finite(value, nameof(height)); ShapeChanged(); }
     }
 
     /// <summary>Axis of the capsule: 0 x, 1 y, 2 z.</summary>

@@ -99,6 +99,14 @@ public abstract class Collider : Behaviour
         return null;
     }
 
+    /// <summary>A non-finite size would put NaN into the body and every body it touches: refuse it at the door.</summary>
+    protected Vector3 Finite(Vector3 value, string property) =>
+        JitterConvert.IsFinite(value) ? value : throw new ArgumentException($"{property} of '{name}' must be finite, not {value}", property);
+
+    /// <inheritdoc cref="Finite(Vector3, string)"/>
+    protected float Finite(float value, string property) =>
+        float.IsFinite(value) ? value : throw new ArgumentException($"{property} of '{name}' must be finite, not {value}", property);
+
     /// <summary>The shape's size or form changed: rebuild it before the next step or query.</summary>
     protected void ShapeChanged()
     {

@@ -19,6 +19,7 @@ internal sealed class ContactTracker
         public readonly List<(Vector3 point, Vector3 normal, float separation)> points = new();
         public float impulse;
         public Vector3 normal;
+        public int collectStamp;
     }
 
     private readonly PhysicsWorld _world;
@@ -30,9 +31,23 @@ internal sealed class ContactTracker
     private readonly List<Behaviour> _targets = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
+    // The callback being sent and its argument: the delegates below are made once, so dispatch allocates nothing
+    // beyond the Collision a listener receives.
+    private Collider? _other;
+    private Collision? _collision;
+    private readonly Action<Behaviour> _triggerEnter, _triggerStay, _triggerExit;
+    private readonly Action<Behaviour> _collisionEnter, _collisionStay, _collisionExit;
+    private int _collectStamp;
+
     public ContactTracker(PhysicsWorld world)
     {
         _world = world;
+        _triggerEnter = b => b.OnTriggerEnter(_other!);
+        _triggerStay = b => b.OnTriggerStay(_other!);
+        _triggerExit = b => b.OnTriggerExit(_other!);
+        _collisionEnter = b => b.OnCollisionEnter(_collision!);
+        _collisionStay = b => b.OnCollisionStay(_collision!);
+        _collisionExit = b => b.OnCollisionExit(_collision!);
     }
 
     public void RecordTrigger(Collider a, Collider b) => Touch(_triggers, a, b);
@@ -40,10 +55,15 @@ internal sealed class ContactTracker
     /// <summary>Reads the contacts Jitter holds after a world step, and the trigger overlaps it does not look for.</summary>
     public void CollectContacts()
     {
+        _collectStamp++;
         foreach (var pb in _world.rigidBodies)
         {
             foreach (var arbiter in pb.body.Contacts)
-                Collect(arbiter);
+            {
+                // Both rigid bodies of a pair list the arbiter: read it once, from its first body.
+                if (arbiter.Body1 == pb.body || arbiter.Body1.Tag is not PhysicsBody { rigidbody: not null })
+                    Collect(arbiter);
+            }
             if (pb.rigidbody!.isKinematic)
                 CollectKinematicTriggers(pb);
         }
@@ -92,8 +112,13 @@ internal sealed class ContactTracker
             (s1, s2) = (s2, s1);
         var pair = Touch(_collisions, s1.collider, s2.collider);
         bool flipped = !ReferenceEquals(pair.a, s1.collider);
-        pair.points.Clear();
-        pair.impulse = 0f;
+        // A collider pair can meet through several arbiters (one per triangle of a mesh): gather all of this world step's.
+        if (pair.collectStamp != _collectStamp)
+        {
+            pair.collectStamp = _collectStamp;
+            pair.points.Clear();
+            pair.impulse = 0f;
+        }
         var origin1 = arbiter.Body1.Position.ToV();
         var origin2 = arbiter.Body2.Position.ToV();
         for (int i = 0; i < 4; i++)
@@ -147,22 +172,15 @@ internal sealed class ContactTracker
         Advance(_triggers, keepResting: true);
         foreach (var p in _scratch)
         {
-            if (p.seen && !p.wasTouching)
-            {
-                Send(p.a, "OnTriggerEnter", b => b.OnTriggerEnter(p.b));
-                Send(p.b, "OnTriggerEnter", b => b.OnTriggerEnter(p.a));
-            }
-            else if (p.seen)
-            {
-                Send(p.a, "OnTriggerStay", b => b.OnTriggerStay(p.b));
-                Send(p.b, "OnTriggerStay", b => b.OnTriggerStay(p.a));
-            }
-            else
-            {
-                Send(p.a, "OnTriggerExit", b => b.OnTriggerExit(p.b));
-                Send(p.b, "OnTriggerExit", b => b.OnTriggerExit(p.a));
-            }
+            var (method, call) = p.seen && !p.wasTouching ? ("OnTriggerEnter", _triggerEnter)
+                : p.seen ? ("OnTriggerStay", _triggerStay)
+                : ("OnTriggerExit", _triggerExit);
+            _other = p.b;
+            Send(p.a, method, call);
+            _other = p.a;
+            Send(p.b, method, call);
         }
+        _other = null;
         Finish(_triggers);
     }
 
@@ -178,6 +196,7 @@ internal sealed class ContactTracker
             SendCollision(p.a, p.b, vb - va, p, towardsB: false, method);
             SendCollision(p.b, p.a, va - vb, p, towardsB: true, method);
         }
+        _collision = null;
         Finish(_collisions);
     }
 
@@ -238,12 +257,12 @@ internal sealed class ContactTracker
             contacts[i] = new ContactPoint(point, towardsB ? normal : -normal, self, other, separation);
         }
         var impulse = (towardsB ? p.normal : -p.normal) * p.impulse;
-        var collision = new Collision(other, relativeVelocity, impulse, contacts);
-        Action<Behaviour> call = method switch
+        _collision = new Collision(other, relativeVelocity, impulse, contacts);
+        var call = method switch
         {
-            "OnCollisionEnter" => b => b.OnCollisionEnter(collision),
-            "OnCollisionStay" => b => b.OnCollisionStay(collision),
-            _ => b => b.OnCollisionExit(collision),
+            "OnCollisionEnter" => _collisionEnter,
+            "OnCollisionStay" => _collisionStay,
+            _ => _collisionExit,
         };
         Send(self, method, call);
     }

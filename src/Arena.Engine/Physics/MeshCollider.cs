@@ -61,7 +61,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    /// <summary>Sets the triangles (object space). Degenerate triangles are skipped; bad indices are refused.</summary>
+    /// <summary>Sets the triangles (object space). Degenerate triangles are skipped; bad indices and non-finite vertices are refused.</summary>
     public void SetTriangles(IReadOnlyList<Vector3> meshVertices, IReadOnlyList<int> meshIndices)
     {
         ArgumentNullException.ThrowIfNull(meshVertices);
@@ -72,6 +72,11 @@ public sealed class MeshCollider : Collider
         {
             if ((uint)i >= (uint)meshVertices.Count)
                 throw new ArgumentException($"mesh collider of '{name}': index {i} is outside the {meshVertices.Count} vertices", nameof(meshIndices));
+        }
+        for (int i = 0; i < meshVertices.Count; i++)
+        {
+            if (!JitterConvert.IsFinite(meshVertices[i]))
+                throw new ArgumentException($"mesh collider of '{name}': vertex {i} is {meshVertices[i]}, not a finite point", nameof(meshVertices));
         }
         _vertices = meshVertices.ToArray();
         _indices = meshIndices.ToArray();

@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
     public bool materialDirty = true;
     public Vector3 velocityBeforeStep;
 
+    /// <summary>A kinematic body reached a move target in this step: the transform follows the body, not the reverse.</summary>
+    public bool kinematicMoved;
+
     /// <summary>Centre of mass in the owner transform's space (the Jitter body's origin).</summary>
     public Vector3 localCenterOfMass;
 

@@ -37,6 +37,12 @@ internal static class PhysicsWarmup
         var ball = world.CreateRigidBody();
         ball.AddShape(new TransformedShape(new SphereShape(0.5f), JVector.Zero, JMatrix.Identity));
         ball.Position = new JVector(20, 3, 0.3f);
+        // Car-sized boxes meeting at speed, turned against each other, head on and passing close by: fast deep
+        // contacts and near misses run other code than the gentle stacks above.
+        Fly(world, new JVector(40, 1, -6), new JVector(0, 0, 30), 0.3f);
+        Fly(world, new JVector(40.4f, 1, 6), new JVector(0, 0, -30), -0.2f);
+        Fly(world, new JVector(50, 1, -6), new JVector(0, 0, 25), 0f);
+        Fly(world, new JVector(52.1f, 1, 6), new JVector(0, 0, -25), 0.05f);
         for (int i = 0; i < 30; i++)
             world.Step(0.02f, multiThread: false);
     }
@@ -46,5 +52,15 @@ internal static class PhysicsWarmup
         var body = world.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(1), JVector.Zero, JMatrix.Identity));
         body.Position = at;
+    }
+
+    private static void Fly(World world, JVector at, JVector velocity, float yaw)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(new TransformedShape(new BoxShape(1.8f, 0.9f, 4.2f), JVector.Zero, JMatrix.Identity));
+        body.Position = at;
+        body.Orientation = JQuaternion.CreateFromAxisAngle(JVector.UnitY, yaw);
+        body.Velocity = velocity;
+        body.AffectedByGravity = false;
     }
 }

@@ -279,6 +279,7 @@ internal sealed class PhysicsWorld : IDisposable
                 pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 rb.movePosition = null;
                 rb.moveRotation = null;
+                pb.kinematicMoved = true;
             }
             var w = pb.body.AngularVelocity.ToV();
             float max = rb.maxAngularVelocity;
@@ -325,7 +326,7 @@ internal sealed class PhysicsWorld : IDisposable
     {
         var p = t.position;
         var q = t.rotation;
-        if (JitterConvert.IsFinite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+        if (JitterConvert.IsFinite(p) && IsFinite(q))
             return true;
         Debug.LogError($"'{t.name}' was moved to a non-finite pose ({p}, {q}); its physics body stays where it was. Check what set that position.");
         if (pb.rigidbody is null)
@@ -334,6 +335,22 @@ internal sealed class PhysicsWorld : IDisposable
             pb.syncedVersion = int.MinValue;
         return false;
     }
+
+    /// <summary>
+    /// A body the solver left with a non-finite pose (a runaway force, say) goes back to where its transform was,
+    /// at rest, before the NaN reaches the scene and every body it touches.
+    /// </summary>
+    private static void Stop(PhysicsBody pb, Transform t)
+    {
+        Debug.LogError($"physics body of '{t.name}' reached a non-finite pose; it was put back at {t.position} and stopped. Check the forces applied to it.");
+        pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
+        pb.body.Orientation = t.rotation.ToJ();
+        pb.body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        pb.syncedVersion = t.changeVersion;
+    }
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Rescaled(PhysicsBody pb)
     {
@@ -350,9 +367,24 @@ internal sealed class PhysicsWorld : IDisposable
             // A sleeping body is written back only when its transform was refused (see Finite).
             if (!pb.body.IsActive && pb.syncedVersion == pb.ownerTransform.changeVersion)
                 continue;
+            var t = pb.ownerTransform;
+            if (pb.rigidbody!.isKinematic && !pb.kinematicMoved)
+            {
+                // Only a move target takes a kinematic body anywhere; otherwise it stays where its transform is,
+                // which a moving parent (written back just before) carries along.
+                pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
+                pb.body.Orientation = t.rotation.ToJ();
+                pb.syncedVersion = t.changeVersion;
+                continue;
+            }
+            pb.kinematicMoved = false;
             var rotation = pb.body.Orientation.ToQ();
             var position = pb.body.Position.ToV() - Vector3.Transform(pb.localCenterOfMass, rotation);
-            var t = pb.ownerTransform;
+            if (!JitterConvert.IsFinite(position) || !IsFinite(rotation))
+            {
+                Stop(pb, t);
+                continue;
+            }
             t.SetPositionAndRotation(position, rotation);
             pb.syncedVersion = t.changeVersion;
         }

@@ -273,6 +273,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Turns the body to <paramref name="newRotation"/> during the next physics step.</summary>
     public void MoveRotation(Quaternion newRotation)
     {
+        float length = newRotation.Length();
+        if (!float.IsFinite(length) || length < 1e-6f)
+            throw new ArgumentException($"rotation target of '{name}' must be a finite, non-zero quaternion, not {newRotation}", nameof(newRotation));
         moveRotation = Quaternion.Normalize(newRotation);
         Wake(true);
     }

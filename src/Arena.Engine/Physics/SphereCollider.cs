@@ -13,14 +13,14 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set { _center = Finite(value, nameof(center)); ShapeChanged(); }
     }
 
     /// <summary>Radius in the object's space.</summary>
     public float radius
     {
         get => _radius;
-        set { _radius = value; ShapeChanged(); }
+        set { _radius = Finite(value, nameof(radius)); ShapeChanged(); }
     }
 
     /// <summary>Added to an object with a mesh, the sphere starts around the mesh's bounds.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Vehicles;
 
@@ -66,7 +67,7 @@ public sealed class SkidMarks : Behaviour
         if (lastIndex >= 0)
         {
             var along = at - _marks[lastIndex].position;
-            side = Vector3.Normalize(Vector3.Cross(normal, along)) * (markWidth * 0.5f);
+            side = Vec3.Normalized(Vector3.Cross(normal, along)) * (markWidth * 0.5f);
         }
         _marks[index] = new SkidMark(at, normal, Math.Clamp(intensity, 0f, 1f), at - side, at + side, lastIndex, true);
         version++;

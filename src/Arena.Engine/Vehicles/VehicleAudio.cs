@@ -14,8 +14,8 @@ public sealed class VehicleAudio : Behaviour
     [NonSerialized] private VehicleController? _car;
     [NonSerialized] private VehicleEffects? _effects;
     [NonSerialized] private AudioSource? _engine, _skid, _oneShots;
-    [NonSerialized] private int _lastGear;
-    [NonSerialized] private readonly System.Random _random = new();
+    // No gear heard yet: the gear the car starts in is not a change.
+    [NonSerialized] private int _lastGear = int.MinValue;
 
     /// <summary>Looping engine sound, recorded at idle.</summary>
     public AudioClip? engineClip { get; set; }
@@ -79,7 +79,7 @@ public sealed class VehicleAudio : Behaviour
         skidVolume = skid;
 
         currentGear = _car.currentGear;
-        bool shifted = currentGear != _lastGear;
+        bool shifted = _lastGear != int.MinValue && currentGear != _lastGear;
         _lastGear = currentGear;
 
         Loop(ref _engine, engineClip, enginePitch, engineVolume);
@@ -94,7 +94,7 @@ public sealed class VehicleAudio : Behaviour
             {
                 lastImpactVolume = Mathf.Clamp01(impact / 15f);
                 if (impactClips.Length > 0)
-                    OneShots().PlayOneShot(impactClips[_random.Next(impactClips.Length)], lastImpactVolume);
+                    OneShots().PlayOneShot(impactClips[Rand.Range(0, impactClips.Length)], lastImpactVolume);
             }
         }
     }

@@ -95,7 +95,18 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     public float engineRpm => _engineRpm;
 
     /// <summary>At least one wheel touches the ground.</summary>
-    public bool isGrounded => _wheels.Any(w => w.isGrounded);
+    public bool isGrounded
+    {
+        get
+        {
+            foreach (var w in _wheels)
+            {
+                if (w.isGrounded)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension (kept by copies of the car).</summary>
     public void SetWheelVisual(int index, Transform? visual)

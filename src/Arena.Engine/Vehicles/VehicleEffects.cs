@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
 using Arena.Engine.Physics;
 
 namespace Arena.Engine.Vehicles;
@@ -80,11 +81,20 @@ public sealed class VehicleEffects : Behaviour
             return;
         if (_lastMark.Length != car.wheels.Count)
             _lastMark = Enumerable.Repeat(-1, car.wheels.Count).ToArray();
-        var marks = skidMarks ??= FindObjectOfType<SkidMarks>();
+        SkidMarks? marks = null;
+        bool looked = false;
         for (int i = 0; i < car.wheels.Count; i++)
         {
-            float intensity = SkidIntensity(i);
-            if (!emitSkidMarks || marks is null || !marks || intensity <= 0f)
+            float intensity = emitSkidMarks ? SkidIntensity(i) : 0f;
+            if (intensity > 0f && !looked)
+            {
+                // Searched for only while a tyre slides, and again after a scene load took the old one away.
+                looked = true;
+                if (skidMarks is null || !skidMarks)
+                    skidMarks = FindObjectOfType<SkidMarks>();
+                marks = skidMarks;
+            }
+            if (intensity <= 0f || marks is null)
             {
                 _lastMark[i] = -1;
                 continue;
@@ -116,7 +126,10 @@ public sealed class VehicleEffects : Behaviour
             normal += c.normal;
             point += c.point;
         }
-        normal = Vector3.Normalize(normal);
+        // Normals of opposite faces (a car wedged between two others) can cancel out: no direction, no report.
+        normal = Vec3.Normalized(normal);
+        if (normal == Vector3.Zero)
+            return;
         point /= collision.contactCount;
         // Relative velocity is the other body's minus ours: its part along the normal (towards us) is the closing speed.
         var v = collision.relativeVelocity;

@@ -34,7 +34,6 @@ public class NavMeshTests
 
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.True(path.cornerCount == 4, string.Join(" ", path.corners));
-        Assert.Equal(4, path.cornerCount);
         Assert.Equal(from, path.corners[0]);
         Assert.Equal(to, path.corners[^1]);
         // The two turns sit at the building's corners on one side, kept a radius away from the wall.
@@ -75,6 +74,8 @@ public class NavMeshTests
     [InlineData(5f, 0.8f, 20f, 1f, true)]      // a car's centre above the road
     [InlineData(0f, 0f, 11.5f, 1f, true)]      // beside the wall, outside the agent's clearance
     [InlineData(0f, 0f, 10.2f, 3f, true)]      // against the wall, snapped out with a larger distance
+    [InlineData(530f, 0f, 0f, 600f, true)]     // 500 m off the map, asked with a long reach
+    [InlineData(530f, 0f, 0f, 450f, false)]    // the same point, out of reach
     public void SamplePositionFindsOnlyNearbyMesh(float x, float y, float z, float maxDistance, bool found)
     {
         var mesh = BuildBlock();
@@ -125,11 +126,13 @@ public class NavMeshTests
     }
 
     [Fact]
-    public void BuilderRejectsEmptyInputAndBadIndices()
+    public void BuilderRejectsEmptyInputBadIndicesAndNonFinitePoints()
     {
         Assert.Throws<InvalidOperationException>(() => new NavMeshBuilder().Build());
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero }, new[] { 0, 0 }));
+        Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkable(new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0, float.NaN, 1) }, new[] { 0, 1, 2 }));
+        Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddWalkableRectangle(0, 0, float.PositiveInfinity, 10, 0));
     }
 
     [Fact]

@@ -176,4 +176,58 @@ public class ContactTests
         Run(3f);
         Assert.InRange(box.transform.position.Z, minDistance, maxDistance);
     }
+
+    [Fact]
+    public void ContactPointsGatherEveryTriangleOfAMeshAndAreNotDoubledBetweenTwoBodies()
+    {
+        Reset();
+        // The box sits across the diagonal seam of the two floor triangles.
+        MeshFloor(20f, facingDown: false);
+        var bottom = Box(new Vector3(0, 0.5f, 0), size: new Vector3(2, 1, 2));
+        var bottomLog = bottom.gameObject.AddComponent<StayRecorder>();
+        var top = Box(new Vector3(0, 1.5f, 0));
+        var topLog = top.gameObject.AddComponent<StayRecorder>();
+        Run(1f);
+
+        var onFloor = bottomLog.last.Single(c => c.rigidbody is null);
+        Assert.Contains(onFloor.contacts, p => p.point.X > p.point.Z + 0.5f);
+        Assert.Contains(onFloor.contacts, p => p.point.X < p.point.Z - 0.5f);
+        var onBox = topLog.last.Single();
+        Assert.InRange(onBox.contactCount, 1, 4);
+    }
+
+    [Fact]
+    public void ObjectDestroyedInsideATriggerCallbackGetsNoMoreCallbacks()
+    {
+        Reset();
+        Physics.gravity = Vector3.Zero;
+        var zone = StaticBox(Vector3.Zero, new Vector3(4, 4, 4));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        zone.AddComponent<DestroyOnEnter>();
+        var box = Box(new Vector3(0, 0, 0.5f));
+        var log = box.gameObject.AddComponent<ContactRecorder>();
+        Run(0.2f);
+        Assert.True(box == null);
+        Assert.Equal(0, log.Count("trigger stay"));
+        Assert.Equal(0, log.Count("trigger exit"));
+    }
+
+    private sealed class StayRecorder : Behaviour
+    {
+        public readonly List<Collision> last = new();
+        private int _frame = -1;
+
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            if (_frame != Time.frameCount)
+                last.Clear();
+            _frame = Time.frameCount;
+            last.Add(collision);
+        }
+    }
+
+    private sealed class DestroyOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => DestroyImmediate(other.gameObject);
+    }
 }

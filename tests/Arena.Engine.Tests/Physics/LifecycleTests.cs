@@ -33,6 +33,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyedBodiesLeaveNothingBehindInTheJitterWorld()
+    {
+        Reset();
+        Floor();
+        Engine.Step(0.02f);
+        var world = PhysicsWorld.current.world;
+        int before = world.RigidBodies.Count;
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 5; i++)
+        {
+            var rb = Box(new Vector3(i * 2, 1, 0));
+            var child = new GameObject("child");
+            child.transform.SetParent(rb.transform, false);
+            child.AddComponent<SphereCollider>();
+            boxes.Add(rb);
+        }
+        StaticBox(new Vector3(0, 0, 20), Vector3.One).name = "doomed wall";
+        Run(0.2f);
+        Assert.Equal(before + 6, world.RigidBodies.Count);
+
+        boxes[0].enabled = false;
+        Engine.Step(0.02f);
+        // Its two colliders stay behind as static geometry, a body each.
+        Assert.Equal(before + 7, world.RigidBodies.Count);
+
+        foreach (var rb in boxes)
+            EngineObject.Destroy(rb.gameObject);
+        EngineObject.Destroy(GameObject.Find("doomed wall"));
+        Engine.Step(0.02f);
+        Engine.Step(0.02f);
+        Assert.Equal(before, world.RigidBodies.Count);
+    }
+
+    [Fact]
     public void CopiesGetBodiesOfTheirOwn()
     {
         Reset();
@@ -82,6 +116,7 @@ public class LifecycleTests
         Assert.InRange(hit.triangleIndex, 0, 1);
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1, 7]));
         Assert.Throws<ArgumentException>(() => mc.SetTriangles(mesh.vertices, [0, 1]));
+        Assert.Throws<ArgumentException>(() => mc.SetTriangles([Vector3.Zero, Vector3.UnitX, new Vector3(float.NaN, 0, 1)], [0, 1, 2]));
         Assert.True(Physics.Raycast(new Vector3(2, 5, -1), -Vector3.UnitY, 10f), "a refused mesh keeps the old one");
 
         // A mesh on a rigid body collides as its hull: a box of it rests on the ground.

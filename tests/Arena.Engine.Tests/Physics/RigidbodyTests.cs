@@ -144,6 +144,41 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicChildRidesAlongWithItsMovingParentBody()
+    {
+        Reset();
+        var carrier = Box(new Vector3(0, 10, 0));
+        carrier.useGravity = false;
+        var turret = Box(Vector3.Zero, size: new Vector3(0.2f, 0.2f, 0.2f));
+        turret.isKinematic = true;
+        turret.transform.SetParent(carrier.transform, false);
+        turret.transform.localPosition = new Vector3(0, 1, 0);
+        carrier.velocity = new Vector3(5, 0, 0);
+        Run(1f);
+        Assert.InRange(carrier.transform.position.X, 4.8f, 5.2f);
+        Assert.Equal(new Vector3(0, 1, 0), turret.transform.localPosition);
+        Assert.Equal(carrier.transform.position.X, turret.worldCenterOfMass.X, 3);
+
+        turret.MovePosition(carrier.transform.position + new Vector3(0, 2, 0));
+        Engine.Step(0.02f);
+        Assert.Equal(2f, turret.transform.position.Y - carrier.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void TeleportingASleepingBodyWakesItWhereItLands()
+    {
+        Reset();
+        Floor();
+        var rb = Box(new Vector3(0, 0.5f, 0));
+        Run(4f);
+        Assert.True(rb.IsSleeping());
+        rb.transform.position = new Vector3(20, 5, 0);
+        Run(2f);
+        Assert.Equal(20f, rb.transform.position.X, 2);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void GravityCanBeChangedWhileRunning()
     {
         Reset();
@@ -178,7 +213,7 @@ public class RigidbodyTests
         Run(3f);
         // Rests level on both boxes.
         Assert.InRange(car.transform.position.Y, 0.45f, 0.55f);
-        Assert.True(Vec(car.transform.up).Y > 0.999f);
+        Assert.True(car.transform.up.Y > 0.999f);
         var bounds = right.GetComponent<BoxCollider>()!.bounds;
         Assert.Equal(1f, bounds.center.X, 1);
 
@@ -198,15 +233,27 @@ public class RigidbodyTests
         Assert.Throws<ArgumentException>(() => rb.velocity = new Vector3(float.NaN, 0, 0));
         Assert.Throws<ArgumentException>(() => rb.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
         Assert.Throws<ArgumentException>(() => rb.MovePosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentException>(() => rb.MoveRotation(default));
+        Assert.Throws<ArgumentException>(() => rb.MoveRotation(new Quaternion(float.NaN, 0, 0, 1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
+        var box = rb.GetComponent<BoxCollider>()!;
+        Assert.Throws<ArgumentException>(() => box.size = new Vector3(1, float.NaN, 1));
+        Assert.Throws<ArgumentException>(() => box.gameObject.AddComponent<SphereCollider>().radius = float.PositiveInfinity);
         Engine.Step(0.02f);
 
         rb.transform.position = new Vector3(float.NaN, 0, 0);
         Engine.Step(0.02f);
 
         Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Equal(Quaternion.Identity, rb.transform.rotation);
         Assert.Single(errors, m => m.Contains("non-finite"));
-    }
 
-    private static Vector3 Vec(Vector3 v) => v;
+        // A body the solver itself left at NaN is put back and stopped, and its transform never sees the NaN.
+        rb.body!.body.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        Engine.Step(0.02f);
+        Engine.Step(0.02f);
+        Assert.Equal(new Vector3(0, 10, 0), rb.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(2, errors.Count(m => m.Contains("non-finite")));
+    }
 }

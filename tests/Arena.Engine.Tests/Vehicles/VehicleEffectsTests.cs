@@ -114,6 +114,19 @@ public class VehicleEffectsTests
     }
 
     [Fact]
+    public void GearChangeClunkIsHeardOnShiftsNotWhenTheCarAppears()
+    {
+        var rig = new CarRig();
+        var audio = rig.car.GetComponent<VehicleAudio>()!;
+        audio.gearChangeClip = Arena.Engine.Audio.AudioClip.Create("clunk", new float[441], 1, 44100);
+        rig.Run(1f);
+        Assert.Empty(audio.audioSources);
+        rig.Drive(1f);
+        rig.Run(4f);
+        Assert.Single(audio.audioSources);
+    }
+
+    [Fact]
     public void FollowInputDrivesFromTheKeyboard()
     {
         var rig = new CarRig();
