@@ -42,6 +42,7 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
         var step = Engine.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
         var times = new double[steps];
         var rng = new System.Random(3);
+        long allocatedBefore = 0;
         for (int i = 0; i < steps; i++)
         {
             if (i % 50 == 0)
@@ -53,10 +54,13 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
                     car.handbrakeInput = rng.NextSingle() < 0.1f ? 1f : 0f;
                 }
             }
+            if (i == steps / 10)
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             step(fixedStep);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var warm = times.Skip(steps / 10).ToArray();
         int worst = Array.IndexOf(warm, warm.Max()) + steps / 10;
         var measured = warm.OrderBy(t => t).ToArray();
@@ -64,7 +68,7 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
         int upright = list.Count(v => v.transform.up.Y > 0.5f);
         Console.WriteLine($"ground: {(mesh ? "mesh of 20 m quads, 2 km square" : "box")}");
         Console.WriteLine($"cars: {cars}, steps: {steps} of {fixedStep * 1000:F0} ms, mean speed {avgSpeed:F0} km/h, upright {upright}/{cars}");
-        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms (step {worst}) per step; GC collections: {GC.CollectionCount(0)}");
+        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms (step {worst}) per step; GC collections: {GC.CollectionCount(0)}, allocated after warm-up: {allocated / (double)(steps - steps / 10):F0} bytes per step");
         return 0;
     }
 

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
     [NonSerialized] internal bool shapesDirty = true;
     [NonSerialized] internal Vector3 builtScale;
+    [NonSerialized] internal int builtVersion;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger

@@ -47,6 +47,26 @@ internal sealed class PhysicsBody
         return false;
     }
 
+    /// <summary>
+    /// True when a collider on another object than the body's own moved, turned or was re-parented since the shapes
+    /// were built. Untouched, its version is the one it was built with or, once the body itself moved, the body's.
+    /// </summary>
+    public bool CollidersMovedOnBody()
+    {
+        var owner = ownerTransform;
+        int ownerVersion = owner.changeVersion;
+        foreach (var c in colliders)
+        {
+            var t = c.transform;
+            if (ReferenceEquals(t, owner))
+                continue;
+            int v = t.changeVersion;
+            if (v != ownerVersion && v != c.builtVersion)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Rebuilds every collider's shapes in this body's space and, for a rigid body, its mass and centre of mass.</summary>
     public void RebuildShapes()
     {
@@ -65,6 +85,7 @@ internal sealed class PhysicsBody
             var offset = Vector3.Transform(t.position - owner.position, inverse);
             var rotation = inverse * t.rotation;
             c.builtScale = t.lossyScale;
+            c.builtVersion = t.changeVersion;
             c.BuildShapes(offset, rotation, c.builtScale, isStatic, c.shapes);
             c.shapesDirty = false;
             all.AddRange(c.shapes);

@@ -290,16 +290,21 @@ internal sealed class PhysicsWorld : IDisposable
 
     private void SyncFromTransforms()
     {
-        bool rescaled = false;
+        bool reshaped = false;
         foreach (var pb in rigidBodies)
         {
             var t = pb.ownerTransform;
+            if (pb.CollidersMovedOnBody())
+            {
+                pb.shapesDirty = true;
+                reshaped = true;
+            }
             if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
                 continue;
             pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
-            rescaled |= Rescaled(pb);
+            reshaped |= Rescaled(pb);
         }
         foreach (var pb in _statics)
         {
@@ -309,9 +314,10 @@ internal sealed class PhysicsWorld : IDisposable
             pb.body.Position = t.position.ToJ();
             pb.body.Orientation = t.rotation.ToJ();
             pb.syncedVersion = t.changeVersion;
-            rescaled |= Rescaled(pb);
+            // Put under a rigid body's object, the collider becomes part of that body.
+            reshaped |= Rescaled(pb) || pb.colliders[0].FindRigidbody() is not null;
         }
-        if (rescaled)
+        if (reshaped)
         {
             _topologyDirty = true;
             EnsureTopology();
@@ -371,9 +377,12 @@ internal sealed class PhysicsWorld : IDisposable
             if (pb.rigidbody!.isKinematic && !pb.kinematicMoved)
             {
                 // Only a move target takes a kinematic body anywhere; otherwise it stays where its transform is,
-                // which a moving parent (written back just before) carries along.
+                // which a moving parent (written back just before) carries along, and a speed left from before it
+                // turned kinematic pushes nothing.
                 pb.body.Position = (t.position + Vector3.Transform(pb.localCenterOfMass, t.rotation)).ToJ();
                 pb.body.Orientation = t.rotation.ToJ();
+                pb.body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                pb.body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 pb.syncedVersion = t.changeVersion;
                 continue;
             }

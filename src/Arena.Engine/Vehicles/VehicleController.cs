@@ -60,8 +60,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         get => _settings;
         set
         {
+            if (value is not null)
+                Check(value);
             _settings = value;
-            if (_rigidbody is not null)
+            if (value is null)
+                _wheels.Clear();
+            else if (_rigidbody is not null)
                 Setup();
         }
     }
@@ -157,6 +161,18 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
             w.visual.localPosition = w.localCenter;
             w.visual.localRotation = Quaternion.CreateFromYawPitchRoll(w.steerAngle * Mathf.Deg2Rad, w.rotationAngle * Mathf.Deg2Rad, 0f);
         }
+    }
+
+    /// <summary>A wheel of no size would spin at infinite speed and put NaN into the car's body every substep.</summary>
+    private void Check(VehicleSettings s)
+    {
+        foreach (var w in s.wheels)
+        {
+            if (!(w.radius > 0f) || !float.IsFinite(w.radius))
+                throw new ArgumentException($"car '{name}': wheel '{w.name}' has radius {w.radius}; give every wheel a positive radius in its settings", nameof(settings));
+        }
+        if (!(s.suspensionDistance >= 0f) || !float.IsFinite(s.suspensionDistance))
+            throw new ArgumentException($"car '{name}': suspension distance {s.suspensionDistance} must be zero or more", nameof(settings));
     }
 
     private void Setup()

@@ -162,6 +162,47 @@ public class RigidbodyTests
         turret.MovePosition(carrier.transform.position + new Vector3(0, 2, 0));
         Engine.Step(0.02f);
         Assert.Equal(2f, turret.transform.position.Y - carrier.transform.position.Y, 1);
+
+        // Turned kinematic while moving, a body stops where it is.
+        carrier.isKinematic = true;
+        var stoppedAt = carrier.transform.position;
+        Run(0.5f);
+        Assert.Equal(stoppedAt, carrier.transform.position);
+        Assert.Equal(Vector3.Zero, carrier.velocity);
+    }
+
+    [Fact]
+    public void ChildCollidersMovedOrDetachedReshapeTheBody()
+    {
+        Reset();
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(0, 10, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var panel = new GameObject("panel");
+        panel.transform.SetParent(car.transform, false);
+        panel.AddComponent<BoxCollider>();
+        Engine.Step(0.02f);
+        Assert.False(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, 20f));
+
+        panel.transform.localPosition = new Vector3(3, 0, 0);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out var hit, 20f));
+        Assert.Same(rb, hit.rigidbody);
+
+        // Knocked off: the panel stays behind as static geometry while the car drives away.
+        panel.transform.SetParent(null);
+        rb.velocity = new Vector3(0, 0, 10);
+        Run(0.5f);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitY, out hit, 20f));
+        Assert.Null(hit.rigidbody);
+        Assert.True(car.transform.position.Z > 4f);
+
+        // Put back under the car, it rides along again.
+        panel.transform.SetParent(car.transform, true);
+        Run(0.5f);
+        Assert.Same(rb, panel.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(panel.transform.position.Z > 4f, $"panel at {panel.transform.position} was left behind");
+        Assert.Equal(panel.transform.position.Z, panel.GetComponent<BoxCollider>()!.bounds.center.Z, 1);
     }
 
     [Fact]

@@ -114,6 +114,22 @@ public class VehicleEffectsTests
     }
 
     [Fact]
+    public void SettingsWithAWheelOfNoSizeAreRefusedAndNoneLeavesNoWheels()
+    {
+        Engine.Reset();
+        var car = new GameObject("car").AddComponent<VehicleController>();
+        var settings = VehicleSettings.CreateStreetCar();
+        settings.wheels[2].radius = 0f;
+        var e = Assert.Throws<ArgumentException>(() => car.settings = settings);
+        Assert.Contains("rear left", e.Message);
+        Assert.Null(car.settings);
+        car.settings = VehicleSettings.CreateStreetCar();
+        Assert.Equal(4, car.wheels.Count);
+        car.settings = null;
+        Assert.Empty(car.wheels);
+    }
+
+    [Fact]
     public void GearChangeClunkIsHeardOnShiftsNotWhenTheCarAppears()
     {
         var rig = new CarRig();

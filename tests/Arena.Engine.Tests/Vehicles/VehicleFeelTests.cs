@@ -52,8 +52,9 @@ public class VehicleFeelTests
         var size = max - min;
         Assert.InRange(size.X, 10f, 16f);
         Assert.InRange(size.Y, 10f, 16f);
-        // Full right lock circles clockwise seen from above: the car is right of where it started.
+        // Full right lock circles clockwise seen from above: the circle lies right of where the car started.
         Assert.True(rig.car.wheels[0].steerAngle > 20f);
+        Assert.True((min.X + max.X) / 2f > 3f, $"circle spans x {min.X} to {max.X}");
     }
 
     [Theory]
