@@ -10,7 +10,8 @@ using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>
 /// Scenes that once stalled the physics step: a pyramid of ten crates on a floor, a car driving into a building
-/// box, and twenty parked cars. Each frame is one 20 ms fixed step; prints median, p99 and worst frame times.
+/// box, and twenty parked cars. Each frame is one 20 ms fixed step; prints median, p99 and worst frame times, and
+/// the median of the last tenth of the run, which shows a step that grows dearer the longer the scene runs.
 /// </summary>
 public sealed class PhysicsStackBench : IBenchmark
 {
