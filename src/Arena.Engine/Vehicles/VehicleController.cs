@@ -163,7 +163,10 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
     }
 
-    /// <summary>A wheel of no size would spin at infinite speed and put NaN into the car's body every substep.</summary>
+    /// <summary>
+    /// Refuses settings that would break every substep: a wheel of no size spins at infinite speed and puts NaN into
+    /// the body, and a gearbox without forward gears has nothing to drive with.
+    /// </summary>
     private void Check(VehicleSettings s)
     {
         foreach (var w in s.wheels)
@@ -173,6 +176,8 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
         if (!(s.suspensionDistance >= 0f) || !float.IsFinite(s.suspensionDistance))
             throw new ArgumentException($"car '{name}': suspension distance {s.suspensionDistance} must be zero or more", nameof(settings));
+        if (s.gearRatios is not { Length: > 0 })
+            throw new ArgumentException($"car '{name}': the settings need at least one forward gear ratio", nameof(settings));
     }
 
     private void Setup()

@@ -114,7 +114,7 @@ public class VehicleEffectsTests
     }
 
     [Fact]
-    public void SettingsWithAWheelOfNoSizeAreRefusedAndNoneLeavesNoWheels()
+    public void BrokenSettingsAreRefusedAndNoneLeavesNoWheels()
     {
         Engine.Reset();
         var car = new GameObject("car").AddComponent<VehicleController>();
@@ -123,6 +123,9 @@ public class VehicleEffectsTests
         var e = Assert.Throws<ArgumentException>(() => car.settings = settings);
         Assert.Contains("rear left", e.Message);
         Assert.Null(car.settings);
+        var noGears = VehicleSettings.CreateStreetCar();
+        noGears.gearRatios = [];
+        Assert.Throws<ArgumentException>(() => car.settings = noGears);
         car.settings = VehicleSettings.CreateStreetCar();
         Assert.Equal(4, car.wheels.Count);
         car.settings = null;
