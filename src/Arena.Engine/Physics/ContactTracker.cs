@@ -27,7 +27,6 @@ internal sealed class ContactTracker
     private readonly Dictionary<(int, int), Pair> _collisions = new();
     private readonly List<Pair> _scratch = new();
     private readonly List<(int, int)> _gone = new();
-    private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _targets = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
@@ -267,7 +266,7 @@ internal sealed class ContactTracker
         Send(self, method, call);
     }
 
-    private bool HasListener(Collider self, string method)
+    private static bool HasListener(Collider self, string method)
     {
         if (!self)
             return false;
@@ -277,13 +276,16 @@ internal sealed class ContactTracker
         return rb is not null && rb.gameObject != self.gameObject && AnyOverride(rb.gameObject, method);
     }
 
-    private bool AnyOverride(GameObject go, string method)
+    /// <summary>
+    /// Reads the object's components in place: this runs for both sides of every touching pair in every step, resting
+    /// piles included, so it must cost the same on the thousandth step as on the first and copy nothing.
+    /// </summary>
+    private static bool AnyOverride(GameObject go, string method)
     {
-        _behaviours.Clear();
-        go.GetComponents(_behaviours);
-        foreach (var b in _behaviours)
+        var components = go.componentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (b.isActiveAndEnabled && BehaviourTypeInfo.Overrides(b.GetType(), method))
+            if (components[i] is Behaviour b && b.isActiveAndEnabled && BehaviourTypeInfo.Overrides(b.GetType(), method))
                 return true;
         }
         return false;
@@ -302,6 +304,7 @@ internal sealed class ContactTracker
 
     private void SendTo(GameObject go, string method, Action<Behaviour> call)
     {
+        // A copy, as a callback may add or remove components; emptied first so it never grows from step to step.
         _targets.Clear();
         go.GetComponents(_targets);
         foreach (var b in _targets)
