@@ -100,7 +100,10 @@ public sealed class MeshCollider : Collider
             local[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
         if (!isStatic || _convex)
         {
-            into.Add(new ConvexColliderShape(this, new PointCloudShape(local), JVector.Zero, JMatrix.Identity));
+            if (HullPoints(local) is { } hull)
+                into.Add(new ConvexColliderShape(this, new PointCloudShape(hull), JVector.Zero, JMatrix.Identity));
+            else
+                Debug.LogWarning($"mesh collider of '{name}' has no area (all points on a line) and collides with nothing");
             return;
         }
 
@@ -126,5 +129,39 @@ public sealed class MeshCollider : Collider
         var mesh = new TriangleMesh(local, indices.ToArray(), ignoreDegenerated: true);
         for (int i = 0; i < mesh.Indices.Length; i++)
             into.Add(new TriangleColliderShape(this, mesh, i, source[Math.Min(i, source.Count - 1)]));
+    }
+
+    /// <summary>Half the thickness given to a flat hull: a car panel or a sign is a plane, which has no volume
+    /// for the convex solver, so it becomes a 2 cm thick slab instead.</summary>
+    private const float FlatHullHalfThickness = 0.01f;
+
+    /// <summary>The points of the convex hull, thickened when they all lie in one plane; null when they lie on
+    /// one line (or are one point) and so span no area.</summary>
+    private JVector[]? HullPoints(JVector[] points)
+    {
+        var normal = JVector.Zero;
+        for (int t = 0; t < _indices.Length; t += 3)
+        {
+            var a = points[_indices[t]];
+            var n = JVector.Cross(points[_indices[t + 1]] - a, points[_indices[t + 2]] - a);
+            if (n.LengthSquared() > normal.LengthSquared())
+                normal = n;
+        }
+        if (normal.LengthSquared() < 1e-12f)
+            return null;
+        normal = JVector.Normalize(normal);
+        var origin = points[_indices[0]];
+        foreach (var p in points)
+        {
+            if (MathF.Abs(JVector.Dot(p - origin, normal)) > FlatHullHalfThickness)
+                return points;
+        }
+        var slab = new JVector[points.Length * 2];
+        for (int i = 0; i < points.Length; i++)
+        {
+            slab[2 * i] = points[i] + normal * FlatHullHalfThickness;
+            slab[2 * i + 1] = points[i] - normal * FlatHullHalfThickness;
+        }
+        return slab;
     }
 }

@@ -298,4 +298,23 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, rb.velocity);
         Assert.Equal(2, errors.Count(m => m.Contains("non-finite")));
     }
+
+    [Fact]
+    public void AFlatMeshOnARigidBodyGetsAThinHullAndLandsOnTheFloor()
+    {
+        Reset();
+        var errors = new List<string>();
+        Debug.logged += e => { if (e.level >= LogLevel.Error) errors.Add(e.message); };
+        Floor();
+        var panel = new GameObject("bonnet");
+        panel.transform.position = new Vector3(0, 2, 0);
+        var v = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) };
+        panel.AddComponent<MeshCollider>().SetTriangles(v, [0, 2, 1, 0, 3, 2]);
+        panel.AddComponent<Rigidbody>();
+
+        Engine.Run(150, 0.02f);
+
+        Assert.Empty(errors);
+        Assert.InRange(panel.transform.position.Y, -0.05f, 0.1f);
+    }
 }
