@@ -166,16 +166,26 @@ public static class SandboxScene
         var crate = new LowPolyMeshBuilder();
         crate.Box(Vector3.Zero, new Vector3(1f, 1f, 1f), new Color(0.72f, 0.52f, 0.3f));
         var mesh = crate.Build("crate");
-        for (var k = 0; k < 6; k++)
+        // A pyramid of 4-3-2-1 across the lane, a few scattered ones beside it.
+        var k = 0;
+        for (var row = 0; row < 4; row++)
         {
-            var go = new GameObject("crate " + k);
-            go.transform.position = new Vector3(-4f + (k % 3) * 1.6f, 0.5f, 42f + (k / 3) * 1.6f);
-            go.transform.rotation = Quat.Euler(0f, k * 17f, 0f);
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = lit;
-            go.AddComponent<BoxCollider>().size = Vector3.One;
-            go.AddComponent<Rigidbody>().mass = 40f;
+            for (var i = 0; i < 4 - row; i++)
+                Crate(mesh, lit, k++, new Vector3(-3.1f + row * 0.52f + i * 1.04f, 0.5f + row * 1.0f, 42f), 0f);
         }
+        for (var i = 0; i < 3; i++)
+            Crate(mesh, lit, k++, new Vector3(3f + i * 1.8f, 0.5f, 46f + i * 1.5f), i * 23f);
+    }
+
+    private static void Crate(Mesh mesh, Material lit, int index, Vector3 position, float yaw)
+    {
+        var go = new GameObject("crate " + index);
+        go.transform.position = position;
+        go.transform.rotation = Quat.Euler(0f, yaw, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = lit;
+        go.AddComponent<BoxCollider>().size = Vector3.One;
+        go.AddComponent<Rigidbody>().mass = 40f;
     }
 
     private static void Sign(Material lit)
