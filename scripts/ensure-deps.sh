@@ -37,8 +37,9 @@ ensure_window_deps() {
 # Without a sound card, an ALSA null device lets the audio code run silently.
 ensure_null_sound() {
     if [ ! -e /proc/asound/cards ] || ! grep -q '[0-9]' /proc/asound/cards 2>/dev/null; then
-        if [ ! -e "$HOME/.asoundrc" ]; then
-            printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$HOME/.asoundrc"
+        local home="${HOME:-$(getent passwd "$(id -u)" | cut -d: -f6)}"
+        if [ -n "$home" ] && [ ! -e "$home/.asoundrc" ]; then
+            printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$home/.asoundrc"
         fi
     fi
 }
