@@ -59,7 +59,7 @@ internal static class PhysicsWarmup
         var body = world.CreateRigidBody();
         body.AddShape(new TransformedShape(new BoxShape(1.8f, 0.9f, 4.2f), JVector.Zero, JMatrix.Identity));
         body.Position = at;
-        body.Orientation = JQuaternion.CreateFromAxisAngle(JVector.UnitY, yaw);
+        body.Orientation = JQuaternion.CreateFromAxisAngle(new JVector(0f, 1f, 0f), yaw);
         body.Velocity = velocity;
         body.AffectedByGravity = false;
     }

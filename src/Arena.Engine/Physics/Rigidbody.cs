@@ -257,7 +257,7 @@ public sealed class Rigidbody : Behaviour
         var centre = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
         var direction = Vec3.Normalized(target - centre);
         if (direction == Vector3.Zero)
-            direction = Vector3.UnitY;
+            direction = Vec3.up;
         AddForce(direction * (explosionForce * falloff), mode);
     }
 
