@@ -23,7 +23,7 @@ public sealed class PhysicsStackBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int s) ? s : 1000;
+        int steps = BenchArgs.Int(args, 0, 1000);
         Measure("pyramid of 10 crates", steps, BuildPyramid);
         Measure("car pushing into a building box", steps, BuildPush);
         Measure("20 parked cars", steps, BuildParked);
