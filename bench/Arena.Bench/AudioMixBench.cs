@@ -5,7 +5,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Bench;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Per-frame cost of the audio mixer: many moving 3D sources competing for 32 voices.</summary>
 public sealed class AudioMixBench : IBenchmark
@@ -20,7 +19,7 @@ public sealed class AudioMixBench : IBenchmark
         var frames = BenchArgs.Int(args, 1, 2_000);
 
         BenchArgs.QuietLog();
-        Engine.Reset();
+        EngineLoop.Reset();
         AudioSystem.SetDevice(new CountingDevice());
         new GameObject("camera").AddComponent<AudioListener>();
         var clip = AudioClip.Create("engine", new float[44100], 1, 44100);
@@ -36,10 +35,10 @@ public sealed class AudioMixBench : IBenchmark
             car.AddComponent<Driver>();
         }
 
-        Engine.Run(100, 1f / 60f);
+        EngineLoop.Run(100, 1f / 60f);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        Engine.Run(frames, 1f / 60f);
+        EngineLoop.Run(frames, 1f / 60f);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -49,7 +48,7 @@ public sealed class AudioMixBench : IBenchmark
         Console.WriteLine($"allocated per frame:  {(double)allocated / frames:F1} bytes");
         Console.WriteLine($"voice starts:         {CountingDevice.starts:N0}");
         AudioSystem.SetDevice(null);
-        Engine.Reset();
+        EngineLoop.Reset();
         return 0;
     }
 

@@ -3,7 +3,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Bench;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Per-frame cost of the engine loop with many behaviours that override Update, and with as many that override nothing.</summary>
 public sealed class BehaviourUpdateBench : IBenchmark
@@ -31,7 +30,7 @@ public sealed class BehaviourUpdateBench : IBenchmark
 
     private static (double nsPerFrame, double bytesPerFrame) Measure(int count, int frames, bool withUpdate)
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         for (var i = 0; i < count; i++)
         {
             var go = new GameObject("ticker");
@@ -40,13 +39,13 @@ public sealed class BehaviourUpdateBench : IBenchmark
             else
                 go.AddComponent<Idle>();
         }
-        Engine.Run(100, 1f / 60f);
+        EngineLoop.Run(100, 1f / 60f);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        Engine.Run(frames, 1f / 60f);
+        EngineLoop.Run(frames, 1f / 60f);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Engine.Reset();
+        EngineLoop.Reset();
         return (watch.Elapsed.TotalNanoseconds / frames, (double)allocated / frames);
     }
 

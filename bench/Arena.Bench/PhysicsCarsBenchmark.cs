@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Vehicles;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Bench;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Twenty cars driving and steering on a flat map at 50 Hz: the cost of one physics step.</summary>
 public sealed class PhysicsCarsBenchmark : IBenchmark
@@ -21,7 +20,7 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
         int cars = BenchArgs.Int(args, 0, 20);
         int steps = BenchArgs.Int(args, 1, 1500);
         float fixedStep = BenchArgs.Float(args, 2, 0.02f);
-        Engine.Reset();
+        EngineLoop.Reset();
         Time.fixedDeltaTime = fixedStep;
         bool mesh = args.Length > 3 && args[3] == "mesh";
         if (mesh)
@@ -40,7 +39,7 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
             var car = VehicleFactory.CreateStreetCar($"car {i}", at, Quaternion.CreateFromAxisAngle(Vec3.up, -angle));
             list.Add(car);
         }
-        var step = Engine.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
+        var step = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
         var times = new double[steps];
         var rng = new System.Random(3);
         long allocatedBefore = 0;

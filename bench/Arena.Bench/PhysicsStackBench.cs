@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Vehicles;
 
 namespace Arena.Bench;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>
 /// Scenes that once stalled the physics step: a pyramid of ten crates on a floor, a car driving into a building
@@ -32,7 +31,7 @@ public sealed class PhysicsStackBench : IBenchmark
 
     private static void Measure(string title, int steps, Func<List<Rigidbody>> build)
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         Time.fixedDeltaTime = Step;
         var bodies = build();
         var times = new double[steps];
@@ -42,7 +41,7 @@ public sealed class PhysicsStackBench : IBenchmark
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            Engine.Step(Step);
+            EngineLoop.Step(Step);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (i >= steps / 2)
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Vehicles;
 
 namespace Arena.Bench;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Measures the street car's handling figures on a flat test world (the same targets the tests hold it to).</summary>
 public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
@@ -27,7 +26,7 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
 
         var fast = NewWorld(Dt, 0f);
         Accelerate(fast, 150f);
-        Engine.Run(2000, Dt);
+        EngineLoop.Run(2000, Dt);
         Console.WriteLine($"top speed: {fast.speed * 3.6f:F0} km/h in gear {fast.currentGear}");
 
         var turning = NewWorld(Dt, 0f);
@@ -37,7 +36,7 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
         {
             turning.throttleInput = turning.speed < 4f ? 0.3f : 0f;
             turning.steerInput = 1f;
-            Engine.Step(Dt);
+            EngineLoop.Step(Dt);
             if (i >= 400)
             {
                 var p = new Vector2(turning.transform.position.X, turning.transform.position.Z);
@@ -54,16 +53,16 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
         braking.brakeInput = 1f;
         int frames = 0;
         while (braking.speed > 0.05f && frames++ < 1000)
-            Engine.Step(Dt);
+            EngineLoop.Step(Dt);
         Console.WriteLine($"stop from 100 km/h: {Vector3.Distance(start, braking.transform.position):F1} m in {frames * Dt:F2} s");
 
         foreach (float slope in new[] { 0f, 10f })
         {
             var parked = NewWorld(Dt, slope);
             parked.brakeInput = slope > 0f ? 1f : 0f;
-            Engine.Run(100, Dt);
+            EngineLoop.Run(100, Dt);
             var rest = parked.transform.position;
-            Engine.Run(500, Dt);
+            EngineLoop.Run(500, Dt);
             Console.WriteLine($"parked on {slope:F0} deg{(slope > 0 ? " with the brake on" : "")}: moved {Vector3.Distance(rest, parked.transform.position) * 1000:F2} mm in 10 s");
         }
         return 0;
@@ -76,7 +75,7 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
         int frames = 0;
         while (car.speed * 3.6f < kmh && frames < 3000)
         {
-            Engine.Step(Time.fixedDeltaTime);
+            EngineLoop.Step(Time.fixedDeltaTime);
             frames++;
         }
         return frames * Time.fixedDeltaTime;
@@ -84,14 +83,14 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
 
     private static VehicleController NewWorld(float fixedStep, float slope)
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         Time.fixedDeltaTime = fixedStep;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope * MathF.PI / 180f);
         var ground = new GameObject("ground");
         ground.transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
         ground.AddComponent<BoxCollider>().size = new Vector3(12000, 1, 12000);
         var car = VehicleFactory.CreateStreetCar("car", Vector3.Transform(new Vector3(0, 0.3f, 0), tilt), tilt);
-        Engine.Run((int)(1f / fixedStep), fixedStep);
+        EngineLoop.Run((int)(1f / fixedStep), fixedStep);
         return car;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 
 namespace Arena.App.Sandbox;
 

@@ -1,5 +1,5 @@
 using Arena.Engine.Core;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 

@@ -1,9 +1,9 @@
+using Arena.Engine.InputDevices;
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
-using EngineInput = Arena.Engine.Input.Input;
 using Arena.Engine.Raylib.Audio;
 using Arena.Engine.Raylib.Gui;
-using Arena.Engine.Raylib.Input;
+using Arena.Engine.Raylib.InputDevices;
 using Arena.Engine.Raylib.Rendering;
 using Arena.Engine.Rendering;
 using Raylib_cs;
@@ -74,20 +74,20 @@ public sealed class RaylibHost
         PublishDisplayModes();
 
         var input = new RaylibInputSource();
-        EngineInput.SetSource(input);
+        Input.SetSource(input);
         var audio = RaylibAudioDevice.TryOpen();
         if (audio is not null)
             AudioSystem.SetDevice(audio);
         var texts = new TextMeshDrawer(fontPath);
         var renderer = new SceneRenderer(texts);
         RaylibGui.Initialize(fontPath);
-        Core.Engine.Render += renderer.Render;
+        EngineLoop.Render += renderer.Render;
         try
         {
             UpdateScreen();
             started?.Invoke();
             Loop(renderer, audio);
-            Core.Engine.SendApplicationQuit();
+            EngineLoop.SendApplicationQuit();
             Debug.Log($"Run finished: {statistics}");
             return ExitOk;
         }
@@ -98,9 +98,9 @@ public sealed class RaylibHost
         }
         finally
         {
-            Core.Engine.Render -= renderer.Render;
+            EngineLoop.Render -= renderer.Render;
             Screen.resolutionRequested -= ChangeResolution;
-            EngineInput.SetSource(null);
+            Input.SetSource(null);
             AudioSystem.SetDevice(null);
             audio?.Dispose();
             RaylibGui.Shutdown();
@@ -130,7 +130,7 @@ public sealed class RaylibHost
                 Rl.ToggleFullscreen();
             Rl.BeginDrawing();
             var stepStart = clock.Elapsed.TotalSeconds;
-            Core.Engine.Step(dt);
+            EngineLoop.Step(dt);
             stepSeconds = clock.Elapsed.TotalSeconds - stepStart;
             RaylibGui.DrawFrame();
             audio?.Update();

@@ -12,7 +12,7 @@ public sealed class AudioListener : Behaviour
     private static readonly List<AudioListener> enabledListeners = new();
     private static float globalVolume = 1f;
 
-    static AudioListener() => Core.Engine.Resetting += ResetAll;
+    static AudioListener() => EngineLoop.Resetting += ResetAll;
 
     /// <summary>Global volume from 0 (silent) to 1.</summary>
     public static float volume

@@ -20,7 +20,7 @@ public static class AudioSystem
     private static long nextOrder;
     private static bool hookedToFrameEnd;
 
-    static AudioSystem() => Core.Engine.Resetting += Reset;
+    static AudioSystem() => EngineLoop.Resetting += Reset;
 
     /// <summary>Installs the sound output (null: silent). Sounds already playing move to the new device.</summary>
     public static void SetDevice(IAudioDevice? newDevice)
@@ -82,7 +82,7 @@ public static class AudioSystem
         if (!hookedToFrameEnd)
         {
             hookedToFrameEnd = true;
-            Core.Engine.FrameEnd += MixFrame;
+            EngineLoop.FrameEnd += MixFrame;
         }
     }
 

@@ -15,7 +15,7 @@ public static class Debug
     private static readonly List<DebugLine> Lines = new();
     private static LogFile file = new(LogFile.DefaultPath());
 
-    /// <summary>Every entry, on the thread that logged it. Cleared by Engine.Reset.</summary>
+    /// <summary>Every entry, on the thread that logged it. Cleared by EngineLoop.Reset.</summary>
     public static event Action<LogEntry>? logged;
 
     /// <summary>The log file in use, or null when logging to stderr only.</summary>

@@ -19,7 +19,7 @@ public static class SceneManager
     /// <summary>Registered scenes.</summary>
     public static int sceneCountInBuildSettings => Scenes.Count;
 
-    /// <summary>Raised after a scene is built and OnLevelWasLoaded has been sent. Cleared by Engine.Reset.</summary>
+    /// <summary>Raised after a scene is built and OnLevelWasLoaded has been sent. Cleared by EngineLoop.Reset.</summary>
     public static event Action<Scene>? sceneLoaded;
 
     /// <summary>True while a load has been asked for and not yet done.</summary>

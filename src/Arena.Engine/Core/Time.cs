@@ -1,7 +1,7 @@
 namespace Arena.Engine.Core;
 
 /// <summary>
-/// The game clock, advanced by <see cref="Engine.Step"/>. Inside FixedUpdate, <see cref="time"/> and
+/// The game clock, advanced by <see cref="EngineLoop.Step"/>. Inside FixedUpdate, <see cref="time"/> and
 /// <see cref="deltaTime"/> read the fixed clock. "Real" time here is the sum of the unscaled frame times
 /// the loop was given, so headless runs stay repeatable.
 /// </summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 
 namespace Arena.Engine.Gui;
 

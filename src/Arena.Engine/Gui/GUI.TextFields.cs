@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Gui;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 
 namespace Arena.Engine.Gui;
 
@@ -11,9 +11,9 @@ internal static class GuiInputBridge
     /// <summary>This frame's events; the list is reused from frame to frame, so a frame without input allocates nothing.</summary>
     public static IReadOnlyList<Event> FrameEvents()
     {
-        GuiState.mouseScreen = Input.Input.guiMousePosition;
+        GuiState.mouseScreen = Input.guiMousePosition;
         Frame.Clear();
-        var source = Input.Input.events;
+        var source = Input.events;
         for (int i = 0; i < source.Count; i++)
         {
             Frame.Add(Convert(source[i]));

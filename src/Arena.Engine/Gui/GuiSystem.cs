@@ -56,16 +56,16 @@ public static class GuiSystem
         if (!subscribed)
         {
             subscribed = true;
-            Core.Engine.Resetting += OnEngineReset;
+            EngineLoop.Resetting += OnEngineReset;
         }
 
-        Core.Engine.GuiPass = RunFrame;
+        EngineLoop.GuiPass = RunFrame;
     }
 
     /// <summary>Called by widgets: a GUI used while no pass runs installs the pass, so the next frame has one.</summary>
     internal static bool EnsureInstalled()
     {
-        if (GuiState.inPass || Core.Engine.GuiPass is not null)
+        if (GuiState.inPass || EngineLoop.GuiPass is not null)
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using Arena.Engine.Core;
 using System.Numerics;
 
 namespace Arena.Engine.Navigation;
@@ -7,7 +8,7 @@ public static class NavMesh
 {
     static NavMesh()
     {
-        Core.Engine.Resetting += () => data = null;
+        EngineLoop.Resetting += () => data = null;
     }
 
     /// <summary>Area mask that accepts every area (the mesh has one area).</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 
 namespace Arena.Engine.Rendering;
 
@@ -8,7 +8,7 @@ public sealed class PhysicsParticleWorld : IParticleCollisionWorld
 {
     public bool Linecast(Vector3 from, Vector3 to, int layerMask, out ParticleCollisionHit hit)
     {
-        if (Physics.Physics.Linecast(from, to, out var h, layerMask) && h.collider is { } collider && collider)
+        if (Physics.Linecast(from, to, out var h, layerMask) && h.collider is { } collider && collider)
         {
             hit = new ParticleCollisionHit(h.point, h.normal, collider.gameObject);
             return true;

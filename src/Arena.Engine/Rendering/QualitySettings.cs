@@ -15,7 +15,7 @@ public static class QualitySettings
 
     static QualitySettings()
     {
-        Core.Engine.Resetting += Reset;
+        EngineLoop.Resetting += Reset;
         Reset();
     }
 

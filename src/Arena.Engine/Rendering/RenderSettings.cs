@@ -9,7 +9,7 @@ public static class RenderSettings
 {
     static RenderSettings()
     {
-        Core.Engine.Resetting += Reset;
+        EngineLoop.Resetting += Reset;
         Reset();
     }
 

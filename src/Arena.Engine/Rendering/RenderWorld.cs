@@ -13,7 +13,7 @@ public static class RenderWorld
 
     static RenderWorld()
     {
-        Core.Engine.Resetting += Clear;
+        EngineLoop.Resetting += Clear;
     }
 
     public static IReadOnlyList<Renderer> renderers => RendererSet.list;

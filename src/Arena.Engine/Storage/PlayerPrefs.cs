@@ -22,7 +22,7 @@ public static class PlayerPrefs
     static PlayerPrefs()
     {
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
-        Core.Engine.Resetting += () => hookedToFrameEnd = false;
+        EngineLoop.Resetting += () => hookedToFrameEnd = false;
     }
 
     /// <summary>The file in use: the one given to <see cref="UsePath"/>, else the config-folder default.</summary>
@@ -107,7 +107,7 @@ public static class PlayerPrefs
         if (!hookedToFrameEnd)
         {
             hookedToFrameEnd = true;
-            Core.Engine.FrameEnd += SaveOnQuit;
+            EngineLoop.FrameEnd += SaveOnQuit;
         }
     }
 

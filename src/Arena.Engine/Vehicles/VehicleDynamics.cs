@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Mathematics;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 
 namespace Arena.Engine.Vehicles;
 
@@ -28,7 +28,7 @@ internal static class VehicleDynamics
         var forward = Vector3.Transform(Vector3.UnitZ, q);
         var v = body.Velocity.ToV();
         var w = body.AngularVelocity.ToV();
-        var g = Physics.Physics.gravity;
+        var g = Physics.gravity;
         float forwardSpeed = Vector3.Dot(v, forward);
 
         float steerMax = Mathf.Lerp(s.maxSteerAngle, s.highSpeedSteerAngle, Mathf.Clamp01(MathF.Abs(forwardSpeed) / MathF.Max(1f, s.highSpeedSteerSpeed)));
@@ -182,7 +182,7 @@ internal static class VehicleDynamics
             wheel.suspensionDistance = s.suspensionDistance;
             var mount = origin + Vector3.Transform(ws.position, q);
             float length = s.suspensionDistance + ws.radius;
-            if (Physics.Physics.RaycastIgnoring(world, pb, mount, -up, length, s.groundMask, out var hit))
+            if (Physics.RaycastIgnoring(world, pb, mount, -up, length, s.groundMask, out var hit))
             {
                 wheel.isGrounded = true;
                 wheel.compression = Math.Clamp(length - hit.distance, 0f, s.suspensionDistance);

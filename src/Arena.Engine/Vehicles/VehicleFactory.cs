@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 
 namespace Arena.Engine.Vehicles;
 

@@ -1,4 +1,4 @@
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Vehicles;
@@ -13,13 +13,13 @@ internal static class VehicleKeys
 
     public static void Drive(VehicleController car)
     {
-        bool forward = Input.Input.GetKey(KeyCode.W) || Input.Input.GetKey(KeyCode.UpArrow);
-        bool back = Input.Input.GetKey(KeyCode.S) || Input.Input.GetKey(KeyCode.DownArrow);
-        bool left = Input.Input.GetKey(KeyCode.A) || Input.Input.GetKey(KeyCode.LeftArrow);
-        bool right = Input.Input.GetKey(KeyCode.D) || Input.Input.GetKey(KeyCode.RightArrow);
+        bool forward = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+        bool back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        bool left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
+        bool right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
         float target = left == right ? 0f : left ? -1f : 1f;
         car.steerInput = Mathf.MoveTowards(car.steerInput, target, 3f * Core.Time.deltaTime);
-        car.handbrakeInput = Input.Input.GetKey(KeyCode.Space) ? 1f : 0f;
+        car.handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
 
         float speed = car.forwardSpeed;
         if (speed > GearSpeed && back)

@@ -1,3 +1,4 @@
+using Arena.Engine.Dynamics;
 using System.Numerics;
 
 namespace Arena.Engine.Vehicles;
@@ -105,7 +106,7 @@ public sealed class VehicleSettings
     public float shiftTime { get; set; } = 0.15f;
 
     /// <summary>Layers the wheels stand on.</summary>
-    public int groundMask { get; set; } = Physics.Physics.DefaultRaycastLayers;
+    public int groundMask { get; set; } = Physics.DefaultRaycastLayers;
 
     /// <summary>A new gearbox set up from these ratios.</summary>
     public Gearbox CreateGearbox() => new()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Vehicles;

@@ -14,7 +14,7 @@ internal static class MainThreadQueue
 
     // An engine reset clears the frame hooks; work still on its way must find the hook again or its
     // result would never be applied and a coroutine waiting on it would hang.
-    static MainThreadQueue() => Core.Engine.Resetting += () =>
+    static MainThreadQueue() => EngineLoop.Resetting += () =>
     {
         if (Volatile.Read(ref outstanding) > 0)
         {
@@ -52,7 +52,7 @@ internal static class MainThreadQueue
     /// <summary>Joins the engine's frame-start hook (results are applied before Update and coroutines run).</summary>
     private static void Install()
     {
-        Core.Engine.InputPoll -= RunPending;
-        Core.Engine.InputPoll += RunPending;
+        EngineLoop.InputPoll -= RunPending;
+        EngineLoop.InputPoll += RunPending;
     }
 }

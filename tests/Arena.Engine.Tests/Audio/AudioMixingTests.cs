@@ -5,7 +5,6 @@ using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Tests.Audio;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public sealed class AudioMixingTests : IDisposable
 {
@@ -15,7 +14,7 @@ public sealed class AudioMixingTests : IDisposable
 
     public AudioMixingTests()
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         AudioSystem.SetDevice(device);
         listener = new GameObject("camera").AddComponent<AudioListener>();
     }
@@ -301,7 +300,7 @@ public sealed class AudioMixingTests : IDisposable
         return source;
     }
 
-    private static void Step() => Engine.Step(Frame);
+    private static void Step() => EngineLoop.Step(Frame);
 
     private static void Run(float seconds)
     {

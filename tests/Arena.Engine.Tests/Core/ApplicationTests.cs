@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class ApplicationTests : EngineFixture
 {
@@ -13,9 +12,9 @@ public class ApplicationTests : EngineFixture
         var asleep = new GameObject("b");
         asleep.SetActive(false);
         var sleeping = asleep.AddComponent<AppListener>();
-        Engine.SendApplicationPause(true);
-        Engine.SendApplicationFocus(false);
-        Engine.SendApplicationPause(false);
+        EngineLoop.SendApplicationPause(true);
+        EngineLoop.SendApplicationFocus(false);
+        EngineLoop.SendApplicationPause(false);
         Assert.Equal(["pause True", "focus False", "pause False"], listener.events);
         Assert.Empty(sleeping.events);
     }

@@ -3,7 +3,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class CoroutineTests : EngineFixture
 {
@@ -18,9 +17,9 @@ public class CoroutineTests : EngineFixture
         host.trace = trace;
         host.StartCoroutine(Steps());
         Assert.Equal(["step 0"], trace);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["step 0", "Update", "step 1", "LateUpdate"], trace);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["step 0", "Update", "step 1", "LateUpdate", "Update", "step 2", "LateUpdate"], trace);
 
         IEnumerator Steps()
@@ -42,7 +41,7 @@ public class CoroutineTests : EngineFixture
         Time.timeScale = scale;
         var resumedAt = -1;
         host.StartCoroutine(Wait());
-        Engine.Run(30, 0.1f);
+        EngineLoop.Run(30, 0.1f);
         Assert.Equal(expectedFrame, resumedAt);
 
         IEnumerator Wait()
@@ -60,12 +59,12 @@ public class CoroutineTests : EngineFixture
         var real = -1;
         host.StartCoroutine(Scaled());
         host.StartCoroutine(Real());
-        Engine.Run(30, 0.1f);
+        EngineLoop.Run(30, 0.1f);
         Assert.Equal(-1, scaled);
         Assert.Equal(10, real);
 
         Time.timeScale = 1f;
-        Engine.Run(10, 0.1f);
+        EngineLoop.Run(10, 0.1f);
         Assert.Equal(40, scaled);
 
         IEnumerator Scaled()
@@ -84,13 +83,13 @@ public class CoroutineTests : EngineFixture
     [Fact]
     public void WaitForFixedUpdate_resumes_after_the_physics_step_of_the_next_fixed_step()
     {
-        Engine.PhysicsStep = _ => trace.Add("physics");
+        EngineLoop.PhysicsStep = _ => trace.Add("physics");
         host.StartCoroutine(Routine());
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["yielded"], trace);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["yielded", "physics", "resumed"], trace);
-        Engine.Step(0.04f);
+        EngineLoop.Step(0.04f);
         Assert.Equal(["yielded", "physics", "resumed", "physics", "resumed again", "physics"], trace);
 
         IEnumerator Routine()
@@ -107,9 +106,9 @@ public class CoroutineTests : EngineFixture
     public void WaitForEndOfFrame_resumes_after_the_gui_and_before_destroys()
     {
         host.trace = trace;
-        Engine.Render = () => trace.Add("Render");
+        EngineLoop.Render = () => trace.Add("Render");
         host.StartCoroutine(Routine());
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["Update", "LateUpdate", "Render", "end of frame"], trace);
 
         IEnumerator Routine()
@@ -124,10 +123,10 @@ public class CoroutineTests : EngineFixture
     {
         var open = false;
         host.StartCoroutine(Outer());
-        Engine.Run(3, 0.01f);
+        EngineLoop.Run(3, 0.01f);
         Assert.Equal(["outer start", "inner 1"], trace);
         open = true;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["outer start", "inner 1", "inner 2", "child done", "outer end"], trace);
 
         IEnumerator Outer()
@@ -157,19 +156,19 @@ public class CoroutineTests : EngineFixture
     {
         var ticks = 0;
         host.StartCoroutine(Tick());
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         host.enabled = false;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(3, ticks);
 
         host.gameObject.SetActive(false);
         host.gameObject.SetActive(true);
-        Engine.Run(3, 0.01f);
+        EngineLoop.Run(3, 0.01f);
         Assert.Equal(3, ticks);
 
         host.StartCoroutine(Tick());
         EngineObject.Destroy(host.gameObject);
-        Engine.Run(3, 0.01f);
+        EngineLoop.Run(3, 0.01f);
         Assert.Equal(5, ticks);
         Assert.Equal(0, CoroutineScheduler.runningCount);
 
@@ -188,7 +187,7 @@ public class CoroutineTests : EngineFixture
     {
         Coroutine? child = null;
         host.StartCoroutine(Parent());
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         host.StopCoroutine(child);
         Assert.Equal(["parent waits", "parent goes on"], trace);
 
@@ -213,7 +212,7 @@ public class CoroutineTests : EngineFixture
         var ticks = 0;
         host.StartCoroutine(Bad());
         host.StartCoroutine(Good());
-        Engine.Run(3, 0.01f);
+        EngineLoop.Run(3, 0.01f);
         Assert.Equal(4, ticks);
         var error = Assert.Single(Errors);
         Assert.Contains("broken", error.message);
@@ -244,12 +243,12 @@ public class CoroutineTests : EngineFixture
         self = host.StartCoroutine(StopsItself());
         host.StopCoroutine(host.StartCoroutine(Tick()));
         host.StartCoroutine(Tick());
-        Engine.Run(2, 0.01f);
+        EngineLoop.Run(2, 0.01f);
         Assert.Equal(4, ticks);
 
         host.gameObject.SetActive(false);
         host.gameObject.SetActive(true);
-        Engine.Run(2, 0.01f);
+        EngineLoop.Run(2, 0.01f);
         Assert.Equal(4, ticks);
         Assert.Equal(0, CoroutineScheduler.runningCount);
 

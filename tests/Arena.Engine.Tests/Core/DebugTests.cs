@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class DebugTests : EngineFixture
 {
@@ -10,7 +9,7 @@ public class DebugTests : EngineFixture
     public void Subscribers_get_level_message_frame_and_stack_and_a_failing_one_does_not_break_logging()
     {
         Debug.logged += _ => throw new InvalidOperationException("bad subscriber");
-        Engine.Step(0.5f);
+        EngineLoop.Step(0.5f);
         Debug.Log(42);
         Debug.LogWarningFormat("{0} cars", 3);
         Debug.LogError("oops", new GameObject("car"));
@@ -72,9 +71,9 @@ public class DebugTests : EngineFixture
         Debug.DrawLine(default, System.Numerics.Vector3.One);
         Debug.DrawRay(default, System.Numerics.Vector3.UnitX, Arena.Engine.Mathematics.Color.red, 0.05f);
         Assert.Equal(2, Debug.lines.Count);
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         Assert.Single(Debug.lines);
-        Engine.Run(3, 0.02f);
+        EngineLoop.Run(3, 0.02f);
         Assert.Empty(Debug.lines);
     }
 

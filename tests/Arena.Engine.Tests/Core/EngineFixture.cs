@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>Base of engine tests: a fresh world, no log file, and the log entries of the test collected.</summary>
 public abstract class EngineFixture
@@ -11,7 +10,7 @@ public abstract class EngineFixture
     {
         Debug.UseLogFile(null);
         Debug.writeToStderr = false;
-        Engine.Reset();
+        EngineLoop.Reset();
         Recorder.Journal.Clear();
         Debug.logged += e => Logs.Add(e);
     }

@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class LifecycleTests : EngineFixture
 {
@@ -16,11 +15,11 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(["a:Awake", "a:OnEnable"], Journal);
 
         Journal.Clear();
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         Assert.Equal(["a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate", "a:OnGUI"], Journal);
 
         Journal.Clear();
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         Assert.Equal(["a:FixedUpdate", "a:Update", "a:LateUpdate", "a:OnGUI"], Journal);
     }
 
@@ -33,14 +32,14 @@ public class LifecycleTests : EngineFixture
             if (Time.frameCount == 2)
                 new GameObject("late").AddComponent<Recorder>();
         };
-        Engine.Run(2, 0.01f);
+        EngineLoop.Run(2, 0.01f);
         var frame2 = Journal.SkipWhile(e => e != "spawner:Update").Skip(1).ToList();
         // frame 2 has "late" awake and enabled at creation, but no Start, Update or LateUpdate yet.
         Assert.Contains("late:Awake", frame2);
         Assert.DoesNotContain(frame2, e => e is "late:Start" or "late:Update" or "late:LateUpdate");
 
         Journal.Clear();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["late:Start", "spawner:Update", "late:Update", "spawner:LateUpdate", "late:LateUpdate"],
             Journal.Where(e => !e.EndsWith("OnGUI") && !e.EndsWith("FixedUpdate")));
     }
@@ -49,7 +48,7 @@ public class LifecycleTests : EngineFixture
     public void Object_created_during_FixedUpdate_starts_before_this_frames_Update()
     {
         var maker = new GameObject("maker").AddComponent<FixedSpawner>();
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         Assert.Equal(["made:Awake", "made:OnEnable", "made:Start", "made:Update"],
             Journal.Where(e => e.StartsWith("made:") && !e.EndsWith("LateUpdate") && !e.EndsWith("OnGUI")));
         Assert.True(maker.spawned);
@@ -61,10 +60,10 @@ public class LifecycleTests : EngineFixture
         var victimObject = new GameObject("victim");
         var victim = victimObject.AddComponent<Recorder>();
         var killer = new GameObject("killer").AddComponent<Recorder>();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         killer.onUpdate = _ => EngineObject.Destroy(victim.gameObject);
         Journal.Clear();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
 
         Assert.Equal(
             ["victim:Update", "killer:Update", "victim:LateUpdate", "killer:LateUpdate", "victim:OnGUI", "killer:OnGUI",
@@ -82,7 +81,7 @@ public class LifecycleTests : EngineFixture
         go.SetActive(false);
         var r = go.AddComponent<Recorder>();
         Assert.Empty(Journal);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Empty(Journal);
 
         r.enabled = false;
@@ -93,7 +92,7 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(["a:Awake", "a:OnEnable"], Journal);
         go.SetActive(false);
         go.SetActive(true);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["a:Awake", "a:OnEnable", "a:OnDisable", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:OnGUI"],
             Journal.Where(e => !e.EndsWith("FixedUpdate")));
     }
@@ -120,11 +119,11 @@ public class LifecycleTests : EngineFixture
     public void Start_runs_once_even_when_the_behaviour_is_disabled_and_enabled_again()
     {
         var r = new GameObject("a").AddComponent<Recorder>();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         r.enabled = false;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         r.enabled = true;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Single(Journal, "a:Start");
         Assert.Equal(2, Journal.Count(e => e == "a:Update"));
     }
@@ -134,10 +133,10 @@ public class LifecycleTests : EngineFixture
     {
         var r = new GameObject("a").AddComponent<Recorder>();
         r.enabled = false;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.DoesNotContain("a:Start", Journal);
         r.enabled = true;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Contains("a:Start", Journal);
         Assert.Contains("a:Update", Journal);
     }
@@ -148,7 +147,7 @@ public class LifecycleTests : EngineFixture
         var bad = new GameObject("bad").AddComponent<Recorder>();
         bad.onUpdate = _ => throw new InvalidOperationException("boom");
         new GameObject("good").AddComponent<Recorder>();
-        Engine.Run(2, 0.01f);
+        EngineLoop.Run(2, 0.01f);
         Assert.Equal(2, Journal.Count(e => e == "good:Update"));
         Assert.Equal(2, Journal.Count(e => e == "bad:LateUpdate"));
         var logged = Assert.Single(Errors.GroupBy(e => e.frame).First());
@@ -161,13 +160,13 @@ public class LifecycleTests : EngineFixture
     public void A_failing_handler_of_a_shared_frame_hook_does_not_silence_the_others()
     {
         var calls = new List<string>();
-        Engine.InputPoll += () => throw new InvalidOperationException("input device gone");
-        Engine.InputPoll += () => calls.Add("web results");
-        Engine.FrameEnd += () => throw new InvalidOperationException("mixer broke");
-        Engine.FrameEnd += () => calls.Add("save on quit");
-        Engine.Run(2, 0.01f);
-        Engine.FrameEnd += () => calls.Add("joined later");
-        Engine.Step(0.01f);
+        EngineLoop.InputPoll += () => throw new InvalidOperationException("input device gone");
+        EngineLoop.InputPoll += () => calls.Add("web results");
+        EngineLoop.FrameEnd += () => throw new InvalidOperationException("mixer broke");
+        EngineLoop.FrameEnd += () => calls.Add("save on quit");
+        EngineLoop.Run(2, 0.01f);
+        EngineLoop.FrameEnd += () => calls.Add("joined later");
+        EngineLoop.Step(0.01f);
         Assert.Equal(["web results", "save on quit", "web results", "save on quit", "web results", "save on quit", "joined later"], calls);
         Assert.Equal(6, Errors.Count());
         Assert.Contains(Errors, e => e.message.Contains("input poll hook failed"));
@@ -179,7 +178,7 @@ public class LifecycleTests : EngineFixture
         var a = new GameObject("a").AddComponent<Recorder>();
         var b = new GameObject("b").AddComponent<Recorder>();
         var c = new GameObject("c").AddComponent<Recorder>();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         a.onUpdate = _ =>
         {
             EngineObject.DestroyImmediate(b.gameObject);
@@ -188,12 +187,12 @@ public class LifecycleTests : EngineFixture
             new GameObject("d").AddComponent<Recorder>();
         };
         Journal.Clear();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         var updates = Journal.Where(e => e.EndsWith(":Update")).ToList();
         Assert.Equal(["a:Update"], updates);
         Journal.Clear();
         a.onUpdate = null;
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(["a:Update", "c:Update", "d:Update"], Journal.Where(e => e.EndsWith(":Update")));
         Assert.Empty(Errors);
     }
@@ -203,7 +202,7 @@ public class LifecycleTests : EngineFixture
     {
         var go = new GameObject("plain");
         go.AddComponent<Plain>();
-        Engine.Run(3, 0.02f);
+        EngineLoop.Run(3, 0.02f);
         Assert.Equal(BehaviourCallbacks.None, BehaviourTypeInfo.CallbacksOf(typeof(Plain)));
         Assert.Equal(BehaviourCallbacks.FixedUpdate | BehaviourCallbacks.Update | BehaviourCallbacks.LateUpdate |
             BehaviourCallbacks.OnGUI | BehaviourCallbacks.OnLevelWasLoaded | BehaviourCallbacks.OnApplicationQuit,
@@ -215,10 +214,10 @@ public class LifecycleTests : EngineFixture
     {
         var r = new GameObject("a").AddComponent<Recorder>();
         r.onUpdate = _ => Application.Quit();
-        Engine.Run(10, 0.01f);
+        EngineLoop.Run(10, 0.01f);
         Assert.Single(Journal, "a:OnApplicationQuit");
         Assert.Equal(1, Time.frameCount);
-        Assert.True(Engine.hasQuit);
+        Assert.True(EngineLoop.hasQuit);
     }
 
     [Fact]
@@ -227,8 +226,8 @@ public class LifecycleTests : EngineFixture
         var r = new GameObject("a").AddComponent<Recorder>();
         new GameObject("p").AddComponent<Plain>();
         IReadOnlyList<Behaviour>? seen = null;
-        Engine.GuiPass = list => seen = list.ToList();
-        Engine.Step(0.01f);
+        EngineLoop.GuiPass = list => seen = list.ToList();
+        EngineLoop.Step(0.01f);
         Assert.Equal([r], seen);
         Assert.DoesNotContain("a:OnGUI", Journal);
     }

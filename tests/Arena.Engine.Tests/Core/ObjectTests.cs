@@ -4,7 +4,6 @@ using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class ObjectTests : EngineFixture
 {
@@ -15,9 +14,9 @@ public class ObjectTests : EngineFixture
         go.AddComponent<Recorder>();
         Time.timeScale = 2f;
         EngineObject.Destroy(go, 1f);
-        Engine.Run(4, 0.1f);
+        EngineLoop.Run(4, 0.1f);
         Assert.True(go);
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         Assert.False(go);
         Assert.Equal(["a:OnDisable", "a:OnDestroy"], Recorder.Journal.TakeLast(2));
         Assert.Equal(1, Recorder.Journal.Count(e => e == "a:OnDestroy"));
@@ -63,7 +62,7 @@ public class ObjectTests : EngineFixture
         var r = go.AddComponent<Recorder>();
         EngineObject.Destroy(r);
         Assert.Same(r, go.GetComponent<Recorder>());
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Null(go.GetComponent<Recorder>());
         Assert.True(r == null);
         Assert.True(go);
@@ -286,7 +285,7 @@ public class ObjectTests : EngineFixture
         Assert.Equal((1 << 9) | 1, LayerMask.GetMask("car", "Default", "missing"));
         LayerMask mask = LayerMask.GetMask("car");
         Assert.True(mask.Contains(9));
-        Engine.Reset();
+        EngineLoop.Reset();
         Assert.Equal("", LayerMask.LayerToName(9));
     }
 
@@ -295,18 +294,18 @@ public class ObjectTests : EngineFixture
     {
         var go = new GameObject("old");
         go.AddComponent<Recorder>();
-        Engine.Render = () => { };
+        EngineLoop.Render = () => { };
         SceneManager.Register("1", () => { });
         var resets = 0;
         void Count() => resets++;
-        Engine.Resetting += Count;
+        EngineLoop.Resetting += Count;
         try
         {
             Recorder.Journal.Clear();
-            Engine.Reset();
+            EngineLoop.Reset();
             Assert.False(go);
             Assert.Empty(Recorder.Journal);
-            Assert.Null(Engine.Render);
+            Assert.Null(EngineLoop.Render);
             Assert.Equal(0, SceneManager.sceneCountInBuildSettings);
             Assert.Equal(0, Time.frameCount);
             Assert.Equal(0, World.objectCount);
@@ -314,7 +313,7 @@ public class ObjectTests : EngineFixture
         }
         finally
         {
-            Engine.Resetting -= Count;
+            EngineLoop.Resetting -= Count;
         }
     }
 

@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class SceneTests : EngineFixture
 {
@@ -18,7 +17,7 @@ public class SceneTests : EngineFixture
         });
         Assert.Equal(0, SceneManager.IndexOf("1"));
         SceneManager.LoadScene("1");
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(new Scene("1", 0), SceneManager.activeScene);
 
         var keeper = new GameObject("keeper");
@@ -27,12 +26,12 @@ public class SceneTests : EngineFixture
         var child = new GameObject("keeperChild");
         child.transform.SetParent(keeper.transform);
         var menu = GameObject.Find("menu");
-        Engine.Run(5, 0.01f);
+        EngineLoop.Run(5, 0.01f);
 
         SceneManager.LoadScene("mp");
         Assert.True(menu);
         Recorder.Journal.Clear();
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
 
         Assert.False(menu);
         Assert.True(keeper);
@@ -45,7 +44,7 @@ public class SceneTests : EngineFixture
                 "keeper:OnLevelWasLoaded(1)", "arena:OnLevelWasLoaded(1)"],
             loadPart);
         Assert.Contains("arena:Start", Recorder.Journal);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal(0.01f, Time.timeSinceLevelLoad, 5);
     }
 
@@ -55,9 +54,9 @@ public class SceneTests : EngineFixture
         SceneManager.Register("mp", () => new GameObject("car").AddComponent<LeavesWreck>());
         SceneManager.Register("1", () => new GameObject("menu"));
         SceneManager.LoadScene("mp");
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         SceneManager.LoadScene("1");
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
 
         Assert.Null(GameObject.Find("wreck"));
         Assert.NotNull(GameObject.Find("menu"));
@@ -69,10 +68,10 @@ public class SceneTests : EngineFixture
     {
         SceneManager.Register("1", () => new GameObject("menu"));
         SceneManager.LoadScene("1");
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         SceneManager.LoadScene("nowhere");
         SceneManager.LoadScene(7);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal("1", SceneManager.activeScene.name);
         Assert.NotNull(GameObject.Find("menu"));
         Assert.Equal(2, Errors.Count());
@@ -98,7 +97,7 @@ public class SceneTests : EngineFixture
             throw new InvalidOperationException("missing map");
         });
         SceneManager.LoadScene(0);
-        Engine.Step(0.01f);
+        EngineLoop.Step(0.01f);
         Assert.Equal("broken", SceneManager.activeScene.name);
         Assert.NotNull(GameObject.Find("half"));
         Assert.Contains(Errors, e => e.message.Contains("broken"));

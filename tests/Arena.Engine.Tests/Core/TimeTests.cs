@@ -2,7 +2,6 @@ using Arena.Engine.Core;
 
 namespace Arena.Engine.Tests.Core;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class TimeTests : EngineFixture
 {
@@ -20,7 +19,7 @@ public class TimeTests : EngineFixture
         Time.fixedDeltaTime = fixedDt;
         Time.timeScale = scale;
         var counter = new GameObject("c").AddComponent<FixedCounter>();
-        Engine.Run(frames, dt);
+        EngineLoop.Run(frames, dt);
         Assert.Equal(expectedSteps, counter.steps);
         Assert.True(Time.time - Time.fixedTime < fixedDt + 1e-5f);
     }
@@ -33,7 +32,7 @@ public class TimeTests : EngineFixture
         void Frame()
         {
             var before = counter.steps;
-            Engine.Step(0.1f);
+            EngineLoop.Step(0.1f);
             perFrame.Add(counter.steps - before);
         }
 
@@ -56,7 +55,7 @@ public class TimeTests : EngineFixture
     {
         Time.fixedDeltaTime = 0.02f;
         var counter = new GameObject("c").AddComponent<FixedCounter>();
-        Engine.Step(0.05f);
+        EngineLoop.Step(0.05f);
         Assert.Equal([0.02f, 0.02f], counter.deltas);
         Assert.Equal(0.02f, counter.times[0], 5);
         Assert.Equal(0.04f, counter.times[1], 5);
@@ -69,11 +68,11 @@ public class TimeTests : EngineFixture
     public void Frame_clock_caps_long_frames_scales_game_time_and_keeps_unscaled_time()
     {
         Time.timeScale = 0.5f;
-        Engine.Step(1f);
+        EngineLoop.Step(1f);
         Assert.Equal(1f / 3f * 0.5f, Time.deltaTime, 5);
         Assert.Equal(1f, Time.unscaledDeltaTime);
         Assert.Equal(1f, Time.realtimeSinceStartup);
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         Assert.Equal(0.05f, Time.deltaTime, 6);
         Assert.Equal(1f / 6f + 0.05f, Time.time, 5);
         Assert.Equal(1.1f, Time.unscaledTime, 5);
@@ -101,11 +100,11 @@ public class TimeTests : EngineFixture
         var counter = new GameObject("c").AddComponent<FixedCounter>();
         Time.timeScale = 0f;
         Time.fixedDeltaTime = 0.02f * Time.timeScale;
-        Engine.Run(5, 0.1f);
+        EngineLoop.Run(5, 0.1f);
         Assert.Equal(0, counter.steps);
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         Assert.Equal(5, counter.steps);
         Assert.Empty(Errors);
     }
@@ -113,8 +112,8 @@ public class TimeTests : EngineFixture
     [Fact]
     public void Negative_or_nan_frame_time_counts_as_zero()
     {
-        Engine.Step(-5f);
-        Engine.Step(float.NaN);
+        EngineLoop.Step(-5f);
+        EngineLoop.Step(float.NaN);
         Assert.Equal(0f, Time.time);
         Assert.Equal(2, Time.frameCount);
     }

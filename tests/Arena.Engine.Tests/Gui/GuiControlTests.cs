@@ -1,4 +1,4 @@
-using EngineLoop = Arena.Engine.Core.Engine;
+using Arena.Engine.Core;
 using System.Numerics;
 using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;

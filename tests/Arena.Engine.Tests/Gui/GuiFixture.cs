@@ -1,4 +1,3 @@
-using EngineLoop = Arena.Engine.Core.Engine;
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;

@@ -1,9 +1,8 @@
+using Arena.Engine.Core;
 using System.Numerics;
 using Arena.Engine.Gui;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using static Arena.Engine.Tests.Gui.GuiFixture;
-using EngineLoop = Arena.Engine.Core.Engine;
-using InputState = Arena.Engine.Input.Input;
 
 namespace Arena.Engine.Tests.Gui;
 
@@ -14,7 +13,7 @@ public class GuiInputBridgeTests
     {
         using var gui = new GuiFixture();
         var input = new ScriptedInput();
-        InputState.SetSource(input);
+        Input.SetSource(input);
         GuiSystem.Install();
         string text = "";
         var scroll = Vector2.Zero;
@@ -36,6 +35,6 @@ public class GuiInputBridgeTests
 
         Assert.Equal("ok", text);
         Assert.Equal(GUI.ScrollWheelStep, scroll.Y);
-        InputState.SetSource(null);
+        Input.SetSource(null);
     }
 }

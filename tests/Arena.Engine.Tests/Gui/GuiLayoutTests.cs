@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Gui;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 using static Arena.Engine.Tests.Gui.GuiFixture;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Gui;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using static Arena.Engine.Tests.Gui.GuiFixture;
 
 namespace Arena.Engine.Tests.Gui;

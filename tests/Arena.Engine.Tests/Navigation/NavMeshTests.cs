@@ -1,3 +1,4 @@
+using Arena.Engine.Core;
 using System.Numerics;
 using Arena.Engine.Navigation;
 
@@ -138,7 +139,7 @@ public class NavMeshTests
     [Fact]
     public void StaticQueriesUseTheActiveMeshUntilTheEngineResets()
     {
-        Arena.Engine.Core.Engine.Reset();
+        EngineLoop.Reset();
         var path = new NavMeshPath();
         Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 5f));
         Assert.False(NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, path));
@@ -148,7 +149,7 @@ public class NavMeshTests
         Assert.True(NavMesh.CalculatePath(new Vector3(-20, 0, 0), new Vector3(20, 0, 0), NavMesh.AllAreas, path));
         Assert.Equal(hit.position with { Y = 0 }, hit.position);
 
-        Arena.Engine.Core.Engine.Reset();
+        EngineLoop.Reset();
         Assert.Null(NavMesh.data);
     }
 }

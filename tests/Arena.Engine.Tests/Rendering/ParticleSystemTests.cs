@@ -5,7 +5,6 @@ using Arena.Engine.Tests.Core;
 
 namespace Arena.Engine.Tests.RenderModel;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public class ParticleSystemTests : EngineFixture
 {
@@ -23,11 +22,11 @@ public class ParticleSystemTests : EngineFixture
     {
         var ps = Emitter(rate: 50f, lifetime: 0.5f);
         for (var i = 0; i < 10; i++)
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
         Assert.InRange(ps.particleCount, 9, 10);
         ps.enableEmission = false;
         for (var i = 0; i < 30; i++)
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
         Assert.Equal(0, ps.particleCount);
         Assert.True(ps.isPlaying);
     }
@@ -36,10 +35,10 @@ public class ParticleSystemTests : EngineFixture
     public void Stop_keeps_live_particles_and_Emit_works_while_stopped()
     {
         var ps = Emitter(rate: 100f);
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         var live = ps.particleCount;
         ps.Stop();
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         Assert.Equal(live, ps.particleCount);
         ps.Emit(3);
         Assert.Equal(live + 3, ps.particleCount);
@@ -55,7 +54,7 @@ public class ParticleSystemTests : EngineFixture
         ps.transform.position = new Vector3(5, 0, 0);
         ps.Emit(1);
         ps.transform.position = new Vector3(50, 0, 0);
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         Assert.Equal(new Vector3(5, 0, 0), ps.particles[0].position);
     }
 
@@ -74,7 +73,7 @@ public class ParticleSystemTests : EngineFixture
         try
         {
             ps.Emit(1);
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
         }
         finally
         {
@@ -90,7 +89,7 @@ public class ParticleSystemTests : EngineFixture
     {
         var target = new GameObject("car");
         target.transform.position = new Vector3(0, 0, 10);
-        target.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2, 2, 2);
+        target.AddComponent<Arena.Engine.Dynamics.BoxCollider>().size = new Vector3(2, 2, 2);
         var targetLog = target.AddComponent<HitLog>();
         var gun = Emitter(rate: 0f, lifetime: 2f);
         var gunLog = gun.gameObject.AddComponent<HitLog>();
@@ -98,10 +97,10 @@ public class ParticleSystemTests : EngineFixture
         gun.simulationSpace = ParticleSystemSimulationSpace.World;
         gun.startSpeed = 200f;
         gun.collision.enabled = true;
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
         gun.Emit(1);
         for (var i = 0; i < 5; i++)
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
         Assert.Equal([target], gunLog.hits);
         Assert.Equal([gun.gameObject], targetLog.hits);
     }
@@ -114,7 +113,7 @@ public class ParticleSystemTests : EngineFixture
         var stopped = Emitter(rate: 100f);
         stopped.Stop();
         var running = Emitter(rate: 100f);
-        Engine.Step(0.1f);
+        EngineLoop.Step(0.1f);
         Assert.Equal(0, idle.particleCount);
         Assert.Equal(0, stopped.particleCount);
         Assert.True(running.particleCount > 0);
@@ -127,7 +126,7 @@ public class ParticleSystemTests : EngineFixture
         ps.loop = false;
         ps.duration = 0.1f;
         for (var i = 0; i < 10; i++)
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
         Assert.False(ps.isPlaying);
     }
 

@@ -4,7 +4,6 @@ using Arena.Engine.Storage;
 
 namespace Arena.Engine.Tests.Storage;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public sealed class PlayerPrefsTests : IDisposable
 {
@@ -13,7 +12,7 @@ public sealed class PlayerPrefsTests : IDisposable
 
     public PlayerPrefsTests()
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         Debug.logged += log.Add;
         PlayerPrefs.UsePath(file);
     }
@@ -177,7 +176,7 @@ public sealed class PlayerPrefsTests : IDisposable
     {
         PlayerPrefs.SetString("name3", "quitter");
         Application.Quit();
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
 
         PlayerPrefs.UsePath(file);
         Assert.Equal("quitter", PlayerPrefs.GetString("name3"));

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Physics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Vehicles;
 
 namespace Arena.Engine.Tests.Vehicles;
 
-using Engine = Arena.Engine.Core.Engine;
 
 /// <summary>A street car on a big flat (or tilted) test ground, driven step by step at 50 Hz.</summary>
 internal sealed class CarRig
@@ -16,7 +15,7 @@ internal sealed class CarRig
 
     public CarRig(float slopeDegrees = 0f, float fixedStep = Dt, Vector3? start = null)
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         Time.fixedDeltaTime = fixedStep;
         var ground = new GameObject("ground");
         ground.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
@@ -35,7 +34,7 @@ internal sealed class CarRig
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.Step(Dt);
+            EngineLoop.Step(Dt);
             time += Dt;
         }
     }

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Arena.Engine.Core;
-using Arena.Engine.Input;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Vehicles;
 
 namespace Arena.Engine.Tests.Vehicles;
 
-using Engine = Arena.Engine.Core.Engine;
-using Input = Arena.Engine.Input.Input;
 
 public class VehicleEffectsTests
 {
@@ -116,7 +114,7 @@ public class VehicleEffectsTests
     [Fact]
     public void BrokenSettingsAreRefusedAndNoneLeavesNoWheels()
     {
-        Engine.Reset();
+        EngineLoop.Reset();
         var car = new GameObject("car").AddComponent<VehicleController>();
         var settings = VehicleSettings.CreateStreetCar();
         settings.wheels[2].radius = 0f;

@@ -174,7 +174,7 @@ public class VehicleFeelTests
         var ramp = new Arena.Engine.Core.GameObject("ramp");
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathF.PI / 180f);
         ramp.transform.SetPositionAndRotation(new Vector3(-1.6f, 1.5f, 66f), tilt);
-        ramp.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(2f, 0.3f, 7f);
+        ramp.AddComponent<Arena.Engine.Dynamics.BoxCollider>().size = new Vector3(2f, 0.3f, 7f);
         rig.Run(1f);
         rig.AccelerateTo(80f);
         float minUp = 1f;
@@ -194,7 +194,7 @@ public class VehicleFeelTests
         var rig = new CarRig(fixedStep: fixedStep);
         var wall = new Arena.Engine.Core.GameObject("wall");
         wall.transform.position = new Vector3(0, 1, 700);
-        wall.AddComponent<Arena.Engine.Physics.BoxCollider>().size = new Vector3(20, 4, 0.3f);
+        wall.AddComponent<Arena.Engine.Dynamics.BoxCollider>().size = new Vector3(20, 4, 0.3f);
         rig.Run(1f);
         rig.AccelerateTo(170f);
         Assert.True(rig.position.Z < 690f, "the wall is still ahead at full speed");
@@ -217,7 +217,7 @@ public class VehicleFeelTests
             indices.AddRange([v, v + 2, v + 1, v, v + 3, v + 2]);
         }
         var road = new Arena.Engine.Core.GameObject("road");
-        road.AddComponent<Arena.Engine.Physics.MeshCollider>().SetTriangles(vertices, indices);
+        road.AddComponent<Arena.Engine.Dynamics.MeshCollider>().SetTriangles(vertices, indices);
         rig.car.transform.position = new Vector3(0.37f, 0.8f, 0);
         rig.Run(1f);
         rig.AccelerateTo(100f);

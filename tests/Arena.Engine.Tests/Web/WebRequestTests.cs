@@ -5,13 +5,12 @@ using Arena.Engine.Web;
 
 namespace Arena.Engine.Tests.Web;
 
-using Engine = Arena.Engine.Core.Engine;
 
 public sealed class WebRequestTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    public WebRequestTests() => Engine.Reset();
+    public WebRequestTests() => EngineLoop.Reset();
 
     [Fact]
     public void SuccessfulGetIsAppliedOnTheMainThreadDuringAStep()
@@ -25,7 +24,7 @@ public sealed class WebRequestTests
         // The reply has arrived but stays parked until the engine runs a frame.
         WaitUntil(() => MainThreadQueue.count > 0);
         Assert.False(request.isDone);
-        Engine.Step(0.02f);
+        EngineLoop.Step(0.02f);
 
         Assert.True(request.isDone);
         Assert.Null(request.error);
@@ -118,7 +117,7 @@ public sealed class WebRequestTests
     {
         using var server = new LoopbackServer(context => Reply(context, 200, "late"));
         var request = WebRequest.Get(server.url);
-        Engine.Reset();
+        EngineLoop.Reset();
         Assert.Equal("late", StepUntilDone(request).text);
     }
 
@@ -167,7 +166,7 @@ public sealed class WebRequestTests
     {
         WaitUntil(() =>
         {
-            Engine.Step(0.02f);
+            EngineLoop.Step(0.02f);
             return request.isDone;
         });
         return request;

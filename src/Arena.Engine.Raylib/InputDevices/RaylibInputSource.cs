@@ -1,0 +1,96 @@
+using System.Text;
+using Arena.Engine.Core;
+using Arena.Engine.InputDevices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Arena.Engine.Raylib.InputDevices;
+
+/// <summary>
+/// Reads the window's keyboard, mouse and wheel each frame into the engine's input. Typed characters come
+/// from the window's character queue, plus '\b' and '\r' for backspace and return (with key repeat). On a
+/// mobile platform the left mouse button stands in for a finger, so touch controls can be tried on a desktop.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private const int EmulatedFinger = 0;
+
+    public void Poll(InputFrame frame)
+    {
+        float height = GetScreenHeight();
+        frame.screenHeight = height;
+        var mouse = GetMousePosition();
+        frame.MoveMouse(mouse);
+        PollKeys(frame);
+        PollButtons(frame);
+        PollText(frame);
+        var wheel = GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f)
+        {
+            frame.Scroll(wheel);
+        }
+
+        if (Application.isMobilePlatform && IsMouseButtonDown(MouseButton.Left))
+        {
+            frame.Touch(EmulatedFinger, RaylibInputMapping.GuiToScreen(mouse, height));
+        }
+    }
+
+    private static void PollKeys(InputFrame frame)
+    {
+        foreach (var (raylib, key) in RaylibInputMapping.keys)
+        {
+            if (IsKeyPressed(raylib) || IsKeyPressedRepeat(raylib))
+            {
+                frame.Press(key);
+            }
+
+            if (IsKeyReleased(raylib))
+            {
+                frame.Release(key);
+            }
+        }
+    }
+
+    private static void PollButtons(InputFrame frame)
+    {
+        foreach (var (raylib, key) in RaylibInputMapping.buttons)
+        {
+            if (IsMouseButtonPressed(raylib))
+            {
+                frame.Press(key);
+            }
+
+            if (IsMouseButtonReleased(raylib))
+            {
+                frame.Release(key);
+            }
+        }
+    }
+
+    private static void PollText(InputFrame frame)
+    {
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (!Rune.IsValid(c))
+            {
+                continue;
+            }
+
+            foreach (var unit in char.ConvertFromUtf32(c))
+            {
+                frame.Type(unit);
+            }
+        }
+
+        if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            frame.Type('\b');
+        }
+
+        if (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            frame.Type('\r');
+        }
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Arena.Engine.Dynamics;
+
+/// <summary>
+/// Scene-wide physics: ray, line, sphere and overlap queries filtered by layer masks, world gravity and the layer
+/// collision matrix. Queries see colliders added or moved earlier in the same frame.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Layer mask of every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>Layer mask used when none is given: every layer except "Ignore Raycast" (2).</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>The "Ignore Raycast" layer.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    internal static readonly Vector3 defaultGravity = new(0f, -9.81f, 0f);
+
+    private static readonly uint[] s_ignore = new uint[32];
+    private static Vector3 s_gravity = defaultGravity;
+    private static int s_mask;
+    private static QueryTriggerInteraction s_triggers;
+    private static PhysicsBody? s_ignoreBody;
+    private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
+    private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
+    private static readonly List<IDynamicTreeProxy> s_candidates = new();
+
+    static Physics()
+    {
+        EngineLoop.Resetting += () =>
+        {
+            Array.Clear(s_ignore);
+            s_gravity = defaultGravity;
+            queriesHitTriggers = true;
+        };
+    }
+
+    /// <summary>Material of colliders that have none.</summary>
+    public static PhysicMaterial defaultMaterial { get; } = new();
+
+    /// <summary>Whether queries report triggers when they are not told otherwise.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Acceleration of gravity, settable while the game runs (rooms change it).</summary>
+    public static Vector3 gravity
+    {
+        get => s_gravity;
+        set
+        {
+            if (!JitterConvert.IsFinite(value))
+                throw new ArgumentException($"gravity must be finite, not {value}", nameof(value));
+            s_gravity = value;
+            if (PhysicsWorld.existing is { } w)
+            {
+                w.world.Gravity = value.ToJ();
+                foreach (var pb in w.rigidBodies)
+                    pb.body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Stops (or restores) collisions between two layers.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            s_ignore[layer1] |= 1u << layer2;
+            s_ignore[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            s_ignore[layer1] &= ~(1u << layer2);
+            s_ignore[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    /// <summary>True when the two layers do not collide.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        layer1 is >= 0 and < 32 && layer2 is >= 0 and < 32 && (s_ignore[layer1] & (1u << layer2)) != 0;
+
+    /// <summary>Casts a ray and tells whether it hit anything.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Casts a ray and reports the nearest hit.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!Prepare(origin, ref direction, maxDistance, out var world))
+            return false;
+        Begin(layerMask, queryTriggerInteraction);
+        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, s_pre, null, out var proxy, out var normal, out float lambda))
+            return false;
+        hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>Casts a ray and reports the nearest hit.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Casts a ray and tells whether it hit anything.</summary>
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every hit along a ray, nearest first (one per collider face).</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!Prepare(origin, ref direction, maxDistance, out var world))
+            return [];
+        Begin(layerMask, queryTriggerInteraction);
+        s_candidates.Clear();
+        world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
+        var hits = new List<RaycastHit>();
+        var seen = new HashSet<(int, int)>();
+        foreach (var proxy in s_candidates)
+        {
+            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape)
+                continue;
+            if (!shape.RayCast(origin.ToJ(), direction.ToJ(), out var normal, out float lambda) || lambda > maxDistance || lambda < 0f)
+                continue;
+            var cs = (IColliderShape)proxy;
+            if (seen.Add((cs.collider.GetInstanceID(), cs.triangleIndex)))
+                hits.Add(MakeHit(cs, origin + direction * lambda, normal.ToV(), lambda));
+        }
+        hits.Sort((x, y) => x.distance.CompareTo(y.distance));
+        return hits.ToArray();
+    }
+
+    /// <summary>Every hit along a ray, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>True when something lies on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Linecast(start, end, out _, layerMask, queryTriggerInteraction);
+
+    /// <summary>The first hit on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        float length = d.Length();
+        if (length < 1e-6f)
+        {
+            hitInfo = default;
+            return false;
+        }
+        return Raycast(start, d / length, out hitInfo, length, layerMask, queryTriggerInteraction);
+    }
+
+    /// <summary>Sweeps a sphere along a ray and reports the first collider it would touch.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        if (!(radius > 0f) || !Prepare(origin, ref direction, maxDistance, out var world))
+            return false;
+        Begin(layerMask, queryTriggerInteraction);
+        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var position = origin.ToJ();
+        var dir = direction.ToJ();
+        if (!world.world.DynamicTree.SweepCastSphere(radius, position, dir, max, s_sweepPre, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        var n = -normal.ToV();
+        hitInfo = MakeHit((IColliderShape)proxy!, pointB.ToV(), n == Vector3.Zero ? -direction : n, lambda);
+        return true;
+    }
+
+    /// <summary>Sweeps a sphere along a ray and reports the first collider it would touch.</summary>
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(ray.origin, radius, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>The colliders that touch or lie inside a sphere.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius >= 0f) || !JitterConvert.IsFinite(position))
+            return [];
+        var world = PhysicsWorld.current;
+        world.SyncForQuery();
+        Begin(layerMask, queryTriggerInteraction);
+        var box = new JBoundingBox((position - new Vector3(radius)).ToJ(), (position + new Vector3(radius)).ToJ());
+        s_candidates.Clear();
+        world.world.DynamicTree.Query(s_candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var found = new List<Collider>();
+        var centre = position.ToJ();
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in s_candidates)
+        {
+            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape)
+                continue;
+            var collider = ((IColliderShape)proxy).collider;
+            if (found.Contains(collider))
+                continue;
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var at = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, centre, at))
+                found.Add(collider);
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>True when any collider touches the sphere.</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        OverlapSphere(position, radius, layerMask, queryTriggerInteraction).Length > 0;
+
+    internal static bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hitInfo)
+    {
+        hitInfo = default;
+        if (!Prepare(origin, ref direction, maxDistance, out _))
+            return false;
+        bool found = false;
+        foreach (var shape in collider.shapes)
+        {
+            if (shape.RayCast(origin.ToJ(), direction.ToJ(), out var normal, out float lambda) && lambda >= 0f && lambda <= maxDistance
+                && (!found || lambda < hitInfo.distance))
+            {
+                hitInfo = MakeHit((IColliderShape)shape, origin + direction * lambda, normal.ToV(), lambda);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>A ray cast used by the vehicle wheels: ignores one body and all triggers, and does not resync the world.</summary>
+    internal static bool RaycastIgnoring(PhysicsWorld world, PhysicsBody? ignore, Vector3 origin, Vector3 direction, float maxDistance,
+        int layerMask, out RaycastHit hitInfo)
+    {
+        hitInfo = default;
+        Begin(layerMask, QueryTriggerInteraction.Ignore);
+        s_ignoreBody = ignore;
+        try
+        {
+            if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, s_pre, null, out var proxy, out var normal, out float lambda))
+                return false;
+            hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
+            return true;
+        }
+        finally
+        {
+            s_ignoreBody = null;
+        }
+    }
+
+    private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, out PhysicsWorld world)
+    {
+        world = PhysicsWorld.current;
+        float length = direction.Length();
+        if (length < 1e-9f || !(maxDistance >= 0f) || !JitterConvert.IsFinite(origin) || !JitterConvert.IsFinite(direction))
+            return false;
+        direction /= length;
+        world.SyncForQuery();
+        return true;
+    }
+
+    private static void Begin(int layerMask, QueryTriggerInteraction triggers)
+    {
+        s_mask = layerMask;
+        s_triggers = triggers == QueryTriggerInteraction.UseGlobal
+            ? (queriesHitTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore)
+            : triggers;
+    }
+
+    private static bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape)
+            return false;
+        var c = shape.collider;
+        if (c.isTrigger && s_triggers == QueryTriggerInteraction.Ignore)
+            return false;
+        if (s_ignoreBody is not null && ReferenceEquals(c.host, s_ignoreBody))
+            return false;
+        int layer = c.gameObject.layer;
+        return (s_mask & (1 << layer)) != 0;
+    }
+
+    private static RaycastHit MakeHit(IColliderShape shape, Vector3 point, Vector3 normal, float distance) => new()
+    {
+        point = point,
+        normal = Vec3.Normalized(normal),
+        distance = distance,
+        collider = shape.collider,
+        triangleIndex = shape.triangleIndex,
+    };
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+    }
+}

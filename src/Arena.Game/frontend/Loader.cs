@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The start-up controller: publishes the shared records, fetches the remote settings and keeps the counters.</summary>
-public class Loader : GuiClasses;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The connection, room list and hosting windows of the menu scene.</summary>
-public class LoaderGui : GuiClasses;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The 3D main menu: nickname screen, main menu and multiplayer screen.</summary>
-public class LoaderHud : bs;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The car view scene of the menu.</summary>
-public class LoaderShop : GuiClasses;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The in-match menus: pause menu, scoreboard and nickname prompt.</summary>
-public class GameGui : GuiClasses;

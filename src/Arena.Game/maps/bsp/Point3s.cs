@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>Three signed 16-bit coordinates: the integer bounding-box corners of level tree nodes.</summary>
-public readonly record struct Point3s(short x, short y, short z);

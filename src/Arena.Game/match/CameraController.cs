@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The match's camera controller: follows the local car and switches views.</summary>
-public class CameraController : bs;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The match controller: clock, states, teams and alliances of a match.</summary>
-public class Game : GuiClasses;

@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>A participant's record in a match: name, kills, deaths and score.</summary>
-public class PlayerView : bsNetwork;

@@ -1,8 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The web page hosting a browser build; a browser backend installs its script evaluator here.</summary>
-public static class HostPage
-{
-    /// <summary>Evaluates a script in the page; none outside a browser build.</summary>
-    public static Action<string>? evaluate { get; set; }
-}

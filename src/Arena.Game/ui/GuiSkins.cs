@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>The shared extra GUI styles (menu window stack and GUI helpers).</summary>
-public class GuiSkins : bs;

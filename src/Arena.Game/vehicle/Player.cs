@@ -1,4 +1,0 @@
-namespace Pursuit;
-
-/// <summary>A car in a match: driving, network state, life, death and weapons.</summary>
-public class Player : bsNetwork;

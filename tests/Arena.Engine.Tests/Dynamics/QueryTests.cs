@@ -1,0 +1,136 @@
+using System.Numerics;
+using Arena.Engine.Core;
+using Arena.Engine.Dynamics;
+using static Arena.Engine.Tests.Dynamics.PhysicsTestWorld;
+
+namespace Arena.Engine.Tests.Dynamics;
+
+
+public class QueryTests
+{
+    // Walls across the +z axis at 5, 10 and 15 m on layers 8, 9 and 2 ("Ignore Raycast").
+    private static (GameObject near, GameObject mid, GameObject ignored) Walls()
+    {
+        Reset();
+        var near = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1), layer: 8);
+        var mid = StaticBox(new Vector3(0, 0, 10), new Vector3(4, 4, 1), layer: 9);
+        var ignored = StaticBox(new Vector3(0, 0, 15), new Vector3(4, 4, 1), layer: Physics.IgnoreRaycastLayer);
+        return (near, mid, ignored);
+    }
+
+    [Theory]
+    [InlineData(Physics.DefaultRaycastLayers, "near", 4.5f)]
+    [InlineData(1 << 9, "mid", 9.5f)]
+    [InlineData((1 << 9) | (1 << 2), "mid", 9.5f)]
+    [InlineData(1 << 2, "ignored", 14.5f)]
+    [InlineData(1 << 3, null, 0f)]
+    public void RaycastHitsTheNearestColliderTheMaskAllows(int mask, string? expected, float distance)
+    {
+        var walls = Walls();
+        bool hit = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var info, 100f, mask);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null)
+            return;
+        var go = expected switch { "near" => walls.near, "mid" => walls.mid, _ => walls.ignored };
+        Assert.Same(go, info.collider.gameObject);
+        Assert.Same(go.transform, info.transform);
+        Assert.Null(info.rigidbody);
+        Assert.Equal(distance, info.distance, 2);
+        Assert.Equal(new Vector3(0, 0, distance), info.point);
+        Assert.Equal(-1f, info.normal.Z, 3);
+    }
+
+    [Fact]
+    public void RaycastStopsAtMaxDistanceAndLinecastAtItsEnd()
+    {
+        Walls();
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+        Assert.False(Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 4)));
+        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 6), out var hit));
+        Assert.Equal(4.5f, hit.distance, 2);
+    }
+
+    [Fact]
+    public void RaycastAllIsSortedNearestFirst()
+    {
+        Walls();
+        var hits = Physics.RaycastAll(new Vector3(0, 0, 20), -Vector3.UnitZ, 100f, Physics.AllLayers);
+        Assert.Equal(new[] { 4.5f, 9.5f, 14.5f }, hits.Select(h => MathF.Round(h.distance, 2)));
+    }
+
+    [Fact]
+    public void RaycastReportsTheRigidbodyOfACompoundChild()
+    {
+        Reset();
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(0, 0, 10);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var child = new GameObject("bumper");
+        child.transform.SetParent(car.transform, false);
+        child.AddComponent<BoxCollider>();
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Same(car.transform, hit.transform);
+        Assert.Same(child, hit.collider.gameObject);
+        var bumper = child.GetComponent<BoxCollider>()!;
+        Assert.True(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out var own, 50f));
+        Assert.Equal(10.5f, own.point.Z, 2);
+        Assert.False(bumper.Raycast(new Arena.Engine.Mathematics.Ray(new Vector3(5, 0, 20), -Vector3.UnitZ), out _, 50f));
+    }
+
+    [Fact]
+    public void TriggersAreHitOnlyWhenQueriesAskForThem()
+    {
+        Reset();
+        StaticBox(new Vector3(0, 0, 5), Vector3.One).GetComponent<BoxCollider>()!.isTrigger = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Physics.queriesHitTriggers = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void OverlapAndSphereCastFindWhatTheSphereTouches()
+    {
+        Reset();
+        var a = StaticBox(new Vector3(3, 0, 0), Vector3.One);
+        var b = StaticBox(new Vector3(0, 0, 8), Vector3.One, layer: 8);
+        StaticBox(new Vector3(-20, 0, 0), Vector3.One);
+
+        var found = Physics.OverlapSphere(Vector3.Zero, 3f);
+        Assert.Equal(new[] { a }, found.Select(c => c.gameObject));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 2f));
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 8f).Length);
+        Assert.Single(Physics.OverlapSphere(Vector3.Zero, 8f, ~(1 << 8)));
+        Assert.True(Physics.CheckSphere(new Vector3(3, 0, 1.2f), 1f));
+        Assert.False(Physics.CheckSphere(new Vector3(3, 0, 2f), 1f));
+
+        Assert.True(Physics.SphereCast(new Vector3(0.8f, 0, 0), 0.5f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(b, hit.collider.gameObject);
+        // The sphere passes 0.3 m beside the box's edge: it touches 0.4 m before the face.
+        Assert.Equal(7.1f, hit.distance, 2);
+        Assert.True(hit.normal.Z < -0.7f && hit.normal.X > 0.5f, $"normal {hit.normal} does not point from the edge to the sphere");
+    }
+
+    [Fact]
+    public void QueriesSeeCollidersMovedThisFrame()
+    {
+        Reset();
+        var wall = StaticBox(new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.transform.position = new Vector3(0, 50, 5);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.GetComponent<BoxCollider>()!.enabled = false;
+        wall.transform.position = new Vector3(0, 0, 5);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.GetComponent<BoxCollider>()!.enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(4.5f, hit.distance, 2);
+        wall.transform.localScale = new Vector3(1, 1, 5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(2.5f, hit.distance, 2);
+        EngineLoop.Step(0.02f);
+    }
+}
