@@ -1,4 +1,5 @@
-using Arena.App.Sandbox;
+using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Content.Gallery;
 using Arena.Engine.Core;
 using Arena.Engine.Raylib.Window;
 
@@ -17,7 +18,7 @@ if (options.help)
 Debug.OpenLogFile();
 Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
-Arena.App.Gallery.GuiGalleryScene.Register();
+GuiGalleryScene.Register();
 var scene = options.scene;
 if (scene is null)
 {
@@ -26,7 +27,7 @@ if (scene is null)
 }
 if (SceneManager.IndexOf(scene) < 0)
 {
-    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}, {SandboxScene.CrowdName}, {Arena.App.Gallery.GuiGalleryScene.Name}");
+    Debug.LogError($"Unknown scene '{scene}'; known scenes: {SandboxScene.Name}, {SandboxScene.CrowdName}, {GuiGalleryScene.Name}");
     return 2;
 }
 var font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");

@@ -3,7 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Dynamics;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Keeps a car's shadow patch on the ground under it, turned with the car; it stays on the ground when
 /// the car jumps, so height reads at a glance.</summary>

@@ -6,7 +6,7 @@ using Arena.Engine.Dynamics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>
 /// The driving sandbox: a sunny street with sidewalks and buildings, ramps, crates to knock over, a sign on a

@@ -1,7 +1,7 @@
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>The sandbox's small generated textures: asphalt noise, grass, sidewalk tiles, building window bands.</summary>
 internal static class SandboxTextures

@@ -4,7 +4,7 @@ using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 
-namespace Arena.App.Gallery;
+namespace Arena.Pursuit.Content.Gallery;
 
 /// <summary>
 /// Shows every GUI widget in the built-in skin, laid out for a 1280 × 720 window: text and rich text

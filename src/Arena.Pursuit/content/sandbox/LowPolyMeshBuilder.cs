@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Builds flat-shaded, vertex-coloured meshes from boxes, wedges, prisms and quads (every face gets its own
 /// vertices, so edges stay crisp). UVs are world metres divided by <see cref="uvScale"/>, for tiling textures.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Rendering;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Keeps the orthographic HUD camera at one world unit per ten screen pixels and the label, on its
 /// backing panel, in the top-left corner.</summary>

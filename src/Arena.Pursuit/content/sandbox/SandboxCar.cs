@@ -4,7 +4,7 @@ using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>The sandbox's drivable car: the vehicle package's street car with a low-poly body, four wheels and an
 /// engine sound. Arrow keys or WASD drive, Space is the handbrake, Left Shift the nitro.</summary>

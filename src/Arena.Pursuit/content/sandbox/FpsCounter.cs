@@ -2,7 +2,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Shows the frame rate, smoothed over half a second, and the car's speed and gear in a HUD text.</summary>
 internal sealed class FpsCounter : Behaviour

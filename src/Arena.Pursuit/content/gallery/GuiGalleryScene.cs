@@ -1,6 +1,6 @@
 using Arena.Engine.Core;
 
-namespace Arena.App.Gallery;
+namespace Arena.Pursuit.Content.Gallery;
 
 /// <summary>The "gui-gallery" scene: one object whose GUI shows every widget of the built-in skin.</summary>
 public static class GuiGalleryScene

@@ -3,7 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>A flag whose cloth ripples in the wind: its mesh is rewritten every frame, exercising the streamed
 /// (dynamic) mesh path the deformable car bodies use.</summary>

@@ -4,7 +4,7 @@ using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Left Shift fires the nitro: blue-orange flames from the exhaust and a forward push of 0.8 g.</summary>
 internal sealed class Nitro : Behaviour

@@ -3,7 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Vehicles;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>A looping engine hum made of a few harmonics, pitched by the engine's revolutions.</summary>
 internal sealed class EngineSound : Behaviour

@@ -3,7 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 
-namespace Arena.App.Sandbox;
+namespace Arena.Pursuit.Content.Sandbox;
 
 /// <summary>Follows the car from behind with a little lag; C switches between near chase, far chase and bumper
 /// views, holding Q looks back.</summary>
