@@ -1,5 +1,6 @@
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Gallery;
+using Arena.Pursuit.Content.Maps;
 using Arena.Engine.Core;
 using Arena.Engine.Raylib.Window;
 
@@ -18,6 +19,7 @@ if (options.help)
 Debug.OpenLogFile();
 Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
+MapScenes.Register();
 GuiGalleryScene.Register();
 var scene = options.scene;
 if (scene is null)
