@@ -53,7 +53,6 @@ internal sealed class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
         world.PreSubStep += OnSubstep;
-        Rendering.ParticleSystem.collisionWorld ??= ParticleCollisions.instance;
     }
 
     private void OnSubstep(Jitter2.TimeStep step)
