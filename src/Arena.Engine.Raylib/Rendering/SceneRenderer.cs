@@ -106,6 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadTexture(softDot);
     }
 
+    /// <summary>The matrix the camera's view is drawn with: world space to clip space, row vectors.</summary>
+    internal static Matrix4x4 WorldToClip(Camera camera) => camera.worldToCameraMatrix * camera.projectionMatrix;
+
     private void DrawCamera(Camera camera, int width, int height)
     {
         RenderReport.BeginCamera(camera);
@@ -115,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         var view = camera.worldToCameraMatrix;
         var projection = camera.projectionMatrix;
-        var viewProjection = view * projection;
+        var viewProjection = WorldToClip(camera);
         var cameraPosition = camera.transform.position;
         var lighting = FrameLighting.Gather(camera, cameraPosition, RenderWorld.lights);
 
