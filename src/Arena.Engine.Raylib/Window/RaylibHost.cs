@@ -138,7 +138,8 @@ public sealed class RaylibHost
             var lastFrame = options.frames is { } limit && frame >= limit;
             if (lastFrame && options.screenshotPath is { } path)
                 ScreenshotWriter.Save(path);
-            if (Rl.IsKeyPressed(KeyboardKey.F12))
+            // Through the engine's input: the window library never sees F12 (it would save a screenshot of its own).
+            if (Input.GetKeyDown(KeyCode.F12))
                 ScreenshotWriter.Save(ScreenshotWriter.NextPath());
             Rl.EndDrawing();
             TextureCache.EndFrame();
