@@ -74,8 +74,8 @@ public static class SandboxScene
         var walkColliders = new GameObject("sidewalk colliders");
         foreach (var side in new[] { -1f, 1f })
         {
-            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, -72f), new Vector3(3f, 0.16f, 252f), Color.white, null);
-            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, 132f), new Vector3(3f, 0.16f, 132f), Color.white, null);
+            SolidBox(walks, walkColliders, new Vector3(side * 7.75f, 0.08f, -72f), new Vector3(3.5f, 0.16f, 252f), Color.white, null);
+            SolidBox(walks, walkColliders, new Vector3(side * 7.75f, 0.08f, 132f), new Vector3(3.5f, 0.16f, 132f), Color.white, null);
         }
         Visual("sidewalks", walks.Build("sidewalks"), sidewalk);
         var marks = new LowPolyMeshBuilder();
@@ -131,15 +131,16 @@ public static class SandboxScene
         Solid("ramps", b.Build("ramps"), lit);
     }
 
+    /// <summary>Trees and lamp posts along both kerbs. Trunks and poles are round colliders, so a car glances off
+    /// them; the canopies are solid from above roof height, so the chase camera keeps out of the leaves.</summary>
     private static void TreesAndLamps(Material lit)
     {
-        var trees = new LowPolyMeshBuilder();
-        var lamps = new LowPolyMeshBuilder();
+        var trees = new StaticGeometry("trees");
+        var lamps = new StaticGeometry("lamps");
         var trunk = new Color(0.42f, 0.3f, 0.2f);
         var leaves = new[] { new Color(0.28f, 0.55f, 0.25f), new Color(0.36f, 0.6f, 0.22f), new Color(0.24f, 0.48f, 0.3f) };
         var pole = new Color(0.3f, 0.32f, 0.35f);
         var rng = new System.Random(9);
-        var colliders = new GameObject("tree colliders");
         foreach (var side in new[] { -1f, 1f })
         {
             for (var z = -170f; z < 180f; z += 18f)
@@ -148,17 +149,18 @@ public static class SandboxScene
                     continue;
                 var x = side * 7.9f;
                 var h = 3.5f + (float)rng.NextDouble() * 1.5f;
-                SolidBox(trees, colliders, new Vector3(x, 0.16f + 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), trunk, null);
-                trees.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
-                trees.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                trees.SolidPole(new Vector3(x, 0.16f, z), 0.18f, 1.4f, 7, trunk);
+                trees.mesh.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
+                trees.mesh.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                trees.PoleCollider(new Vector3(x, 2.1f, z), 0.9f, h * 0.75f);
                 var lz = z + 9f;
-                lamps.Box(new Vector3(side * 6.4f, 2.6f, lz), new Vector3(0.14f, 5.2f, 0.14f), pole);
-                lamps.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
-                lamps.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
+                lamps.SolidPole(new Vector3(side * 6.4f, 0.16f, lz), 0.08f, 5.1f, 8, pole);
+                lamps.mesh.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
+                lamps.mesh.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
             }
         }
-        Visual("trees", trees.Build("trees"), lit);
-        Visual("lamps", lamps.Build("lamps"), lit);
+        trees.Build(lit);
+        lamps.Build(lit);
     }
 
     private static void Crates(Material lit)
