@@ -73,4 +73,42 @@ public class SandboxTests : GameTest
         var movedAway = at.Y > z ? Vector2.Distance(after, pole) > 4f || after.Y > z + 6f : z - after.Y > 5f;
         Assert.True(movedAway, $"{what}: after hitting at {at} the car is held at {after} (pole at {pole}), heading {Quat.ToEuler(car.transform.rotation).Y:0}°");
     }
+
+    [Fact]
+    public void EveryParkedCarStandsLevelOnTheRoad()
+    {
+        Load(SandboxScene.CrowdName);
+        Run(2f);
+
+        var parked = Enumerable.Range(0, 19).Select(i => GameObject.Find("parked " + i)).ToList();
+        Assert.All(parked, p =>
+        {
+            Assert.NotNull(p);
+            Assert.True(p.transform.up.Y > 0.995f && p.transform.position.Y < 0.3f, $"{p.name} rests at {p.transform.position}, tilted to up {p.transform.up}");
+        });
+    }
+
+    /// <summary>Driving flat out at the edge of the world ends at the barrier, and a car that gets off the world
+    /// anyway (or below it) is back on the ground inside it within a moment.</summary>
+    [Theory]
+    [InlineData("down the street", 1.8f, 0.6f, 170f, 0f, true)]
+    [InlineData("along the crossing", 150f, 0.6f, 58f, 90f, true)]
+    [InlineData("fallen below the world", 0f, -30f, 0f, 0f, false)]
+    [InlineData("dropped past the edge", 0f, 2f, 230f, 0f, false)]
+    [InlineData("on its roof", 1.8f, 1.5f, -10f, 0f, false)]
+    public void TheCarStaysInTheWorldOnItsWheels(string how, float x, float y, float z, float yaw, bool flatOut)
+    {
+        Load();
+        Place(new Vector3(x, y, z), yaw);
+        if (how == "on its roof")
+        {
+            car.rigidbody.rotation = Quat.Euler(0f, 0f, 180f);
+            car.transform.rotation = car.rigidbody.rotation;
+        }
+        Drive(flatOut ? 1f : 0f, seconds: flatOut ? 8f : 4f);
+
+        var p = car.transform.position;
+        Assert.True(MathF.Abs(p.X) < 199f && MathF.Abs(p.Z) < 199f && p.Y is > -0.5f and < 3f, $"{how}: the car is at {p}");
+        Assert.True(car.transform.up.Y > 0.9f, $"{how}: the car lies tilted, up {car.transform.up}");
+    }
 }

@@ -41,7 +41,9 @@ public static class SandboxScene
         TreesAndLamps(lit);
         Crates(lit);
         Sign(lit);
+        EdgeBarriers(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
+        car.gameObject.AddComponent<CarRecovery>().car = car;
         ParkedCars(lit, extraCars);
         Cameras(car.transform);
     }
@@ -163,6 +165,27 @@ public static class SandboxScene
         lamps.Build(lit);
     }
 
+    /// <summary>Concrete barriers round the edge of the ground, striped so they read at speed; a car that gets over
+    /// them anyway is put back by its recovery.</summary>
+    private static void EdgeBarriers(Material lit)
+    {
+        const float edge = 199f;
+        var barriers = new StaticGeometry("edge barriers");
+        var concrete = new Color(0.78f, 0.77f, 0.74f);
+        var stripe = new Color(0.92f, 0.45f, 0.12f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            barriers.SolidBox(new Vector3(0f, 0.6f, side * edge), new Vector3(2 * edge + 0.8f, 1.2f, 0.8f), concrete);
+            barriers.SolidBox(new Vector3(side * edge, 0.6f, 0f), new Vector3(0.8f, 1.2f, 2 * edge + 0.8f), concrete);
+            for (var t = -edge + 2f; t < edge; t += 8f)
+            {
+                barriers.mesh.Box(new Vector3(t, 0.85f, side * (edge - 0.41f)), new Vector3(4f, 0.3f, 0.02f), stripe);
+                barriers.mesh.Box(new Vector3(side * (edge - 0.41f), 0.85f, t), new Vector3(0.02f, 0.3f, 4f), stripe);
+            }
+        }
+        barriers.Build(lit);
+    }
+
     private static void Crates(Material lit)
     {
         var crate = new LowPolyMeshBuilder();
@@ -218,14 +241,26 @@ public static class SandboxScene
         t.alignment = TextAlignment.Center;
     }
 
+    /// <summary>Ground the parked cars keep off, as (x, z) rectangles: the ramps, the crates and the crossing.</summary>
+    private static readonly (float x0, float z0, float x1, float z1)[] KeepClear =
+    [
+        (-4.5f, 16f, -0.5f, 24f), (0.5f, 90f, 4.5f, 100f), (-3.6f, 41.5f, 0.6f, 42.5f), (2.5f, 45.5f, 7.1f, 49.5f), (-6f, 54f, 6f, 66f),
+    ];
+
+    /// <summary>Cars parked alternately on both sides of the street every 9 m, skipping any spot whose footprint
+    /// (with a metre to spare) would touch a ramp, a crate or the crossing.</summary>
     private static void ParkedCars(Material lit, int extraCars)
     {
         var colours = new[] { new Color(1f, 0.55f, 0.1f), new Color(0.95f, 0.85f, 0.15f), new Color(0.55f, 0.25f, 0.75f), new Color(0.95f, 0.95f, 0.97f) };
-        for (var i = 0; i < extraCars; i++)
+        var parked = 0;
+        for (var slot = 0; parked < extraCars; slot++)
         {
-            var side = i % 2 == 0 ? -4.2f : 4.2f;
-            var z = -20f + (i / 2) * 9f;
-            SandboxCar.Create("parked " + i, new Vector3(side, 0.3f, z), Quaternion.Identity, colours[i % colours.Length], lit, false);
+            var side = slot % 2 == 0 ? -4.2f : 4.2f;
+            var z = -20f + (slot / 2) * 9f;
+            if (KeepClear.Any(r => side + 1.9f > r.x0 && side - 1.9f < r.x1 && z + 3.2f > r.z0 && z - 3.2f < r.z1))
+                continue;
+            SandboxCar.Create("parked " + parked, new Vector3(side, 0.3f, z), Quaternion.Identity, colours[parked % colours.Length], lit, false);
+            parked++;
         }
     }
 
