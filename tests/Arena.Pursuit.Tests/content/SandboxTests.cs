@@ -111,4 +111,25 @@ public class SandboxTests : GameTest
         Assert.True(MathF.Abs(p.X) < 199f && MathF.Abs(p.Z) < 199f && p.Y is > -0.5f and < 3f, $"{how}: the car is at {p}");
         Assert.True(car.transform.up.Y > 0.9f, $"{how}: the car lies tilted, up {car.transform.up}");
     }
+
+    /// <summary>With a wall, a tree or a crate stack where the chase view wants to be, the camera ends up in front of
+    /// it: not inside anything, and with a clear view of the car.</summary>
+    [Theory]
+    [InlineData("building", 8.4f, -100f, -90f)]
+    [InlineData("tree", 7.9f, -22f, 0f)]
+    [InlineData("crates", -1.5f, 46.5f, 0f)]
+    public void TheChaseCameraStaysOutOfSolidGeometry(string behind, float x, float z, float yaw)
+    {
+        Load();
+        Place(new Vector3(x, 0.6f, z), yaw);
+        Run(1f);
+
+        var camera = GameObject.Find("Main Camera")!.transform.position;
+        var pivot = car.transform.position + Vec3.up * 1.5f;
+        Assert.False(Physics.CheckSphere(camera, 0.2f), $"{behind}: the camera at {camera} is inside something");
+        var blocking = Physics.RaycastAll(camera, Vector3.Normalize(pivot - camera), Vector3.Distance(camera, pivot), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            .Where(h => h.transform != car.transform).Select(h => h.collider.name).ToList();
+        Assert.True(blocking.Count == 0, $"{behind}: from {camera} the car is hidden behind {string.Join(", ", blocking)}");
+        Assert.True(Vector3.Distance(camera, pivot) > 1.1f, $"{behind}: the camera at {camera} sits on the car");
+    }
 }
