@@ -15,12 +15,8 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        EngineLoop.Reset();
-        Debug.writeToStderr = false;
-        Debug.logged += logs.Add;
         PlayerPrefs.UsePath(prefsPath);
-        if (GameBootstrap.Start(new HostOptions { offline = true }) is { } problem)
-            throw new InvalidOperationException(problem);
+        Restart(new HostOptions { offline = true });
     }
 
     /// <summary>Everything logged during the test.</summary>
@@ -35,6 +31,16 @@ public abstract class GameTest : IDisposable
         var settings = new GameObject("settings").AddComponent<Settings>();
         bs.settings = settings;
         return settings;
+    }
+
+    /// <summary>Resets the engine and starts the game anew with <paramref name="options"/>; the log recorder stays.</summary>
+    protected void Restart(HostOptions options)
+    {
+        EngineLoop.Reset();
+        Debug.writeToStderr = false;
+        Debug.logged += logs.Add;
+        if (GameBootstrap.Start(options) is { } problem)
+            throw new InvalidOperationException(problem);
     }
 
     /// <summary>A headless host (1280 × 720, 60 frames per second) running <paramref name="scene"/>, its first frame done.</summary>
