@@ -45,6 +45,7 @@ internal static class CarDesigns
             {
                 s.brakeForce = 19000f;
                 s.maxSteerAngle = 26f;
+                s.airDrag = 1.25f;
             }),
         },
         new CarDesign
@@ -58,7 +59,8 @@ internal static class CarDesigns
             tuning = () => Tuned(1000f, 290f, s =>
             {
                 s.maxSteerAngle = 28f;
-                s.highSpeedSteerAngle = 10f;
+                s.highSpeedSteerAngle = 12f;
+                s.highSpeedSteerSpeed = 55f;
                 s.yawStability = 0.45f;
                 s.lateralStiffness = 0.5f;
                 s.brakeForce = 14000f;
@@ -82,11 +84,13 @@ internal static class CarDesigns
                 s.spring = 68000f;
                 s.damper = 6800f;
                 s.antiRoll = 32000f;
-                s.maxSteerAngle = 24f;
+                s.maxSteerAngle = 28f;
+                s.highSpeedSteerAngle = 5f;
+                s.highSpeedSteerSpeed = 32f;
                 s.grip = 1.2f;
                 s.yawStability = 0.9f;
                 s.brakeForce = 27000f;
-                s.airDrag = 1.25f;
+                s.airDrag = 1.8f;
             }),
         },
         new CarDesign
@@ -113,20 +117,24 @@ internal static class CarDesigns
                 s.damper = 3800f;
                 s.brakeForce = 19500f;
                 s.maxSteerAngle = 26f;
+                s.airDrag = 1.3f;
             }),
         },
         new CarDesign
         {
             name = "muscle",
             paint = new Color(0.46f, 0.14f, 0.72f),
-            length = 4.65f, width = 1.88f,
+            length = 4.5f, width = 1.88f,
             noseY = 0.8f, cowlY = 0.9f, deckY = 0.94f, tailY = 0.94f, roofY = 1.27f,
             windscreenZ = 0.42f, roofFrontZ = -0.28f, roofRearZ = -0.95f, rearWindowZ = -1.7f,
             roofWidth = 0.7f, noseTaper = 0.04f, tailTaper = 0.03f, scoop = true,
             wheelbase = 2.75f, tyreWidth = 0.3f, frontWheelDrive = false,
-            tuning = () => Tuned(1550f, 540f, s =>
+            tuning = () => Tuned(1450f, 540f, s =>
             {
-                s.grip = 1.22f;
+                // Weight over the driven rear wheels, so it launches without only spinning them.
+                s.centerOfMass = new Vector3(0f, 0.25f, -0.3f);
+                s.grip = 1.28f;
+                s.airDrag = 1.45f;
                 s.handbrakeGrip = 0.4f;
                 s.yawStability = 0.65f;
                 s.brakeForce = 21000f;
