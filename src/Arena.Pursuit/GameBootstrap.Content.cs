@@ -1,5 +1,6 @@
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
+using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit;
@@ -17,6 +18,7 @@ public static partial class GameBootstrap
     {
         SandboxScene.Register();
         CarModels.Register();
+        MapScenes.Register();
         GuiGalleryScene.Register();
     }
 }
