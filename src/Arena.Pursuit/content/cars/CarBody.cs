@@ -81,7 +81,7 @@ internal static class CarBody
             {
                 var v = s.Deck(zs[r], us[c]);
                 if (d.scoop && MathF.Abs(us[c]) < 0.3f && r is >= 1 and <= 3)
-                    v.Y += 0.07f;
+                    v.Y += r == 1 ? 0.05f : 0.09f;
                 p[r, c] = v;
             }
         }
