@@ -1,3 +1,4 @@
+using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
@@ -16,6 +17,7 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
+        CarModels.Register();
         MapScenes.Register();
         GuiGalleryScene.Register();
     }
