@@ -2,6 +2,7 @@ using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Content.Toolkit;
 
 namespace Arena.Pursuit;
 
@@ -20,5 +21,6 @@ public static partial class GameBootstrap
         CarModels.Register();
         MapScenes.Register();
         GuiGalleryScene.Register();
+        ToolkitGalleryScene.Register();
     }
 }

@@ -37,17 +37,17 @@ public static class ToolkitSkin
     private static IEnumerable<GUIStyle> FramePieces()
     {
         const int c = T.Corner;
-        var frame = T.Frame();
-        foreach (var group in new[] { "WindowBackground", "WindowBackground2" })
+        foreach (var (group, frame) in new[] { ("WindowBackground", T.Frame(true)), ("WindowBackground2", T.Frame(false)) })
         {
             yield return Picture(group + "BodyTopLeft", T.Crop(frame, 0, 0, c, c));
             yield return Picture(group + "BodyTopRight", T.Crop(frame, 2 * c, 0, c, c));
             yield return Picture(group + "BodyBottomLeft", T.Crop(frame, 0, 2 * c, c, c));
             yield return Picture(group + "BodyBottomRight", T.Crop(frame, 2 * c, 2 * c, c, c));
-            yield return Picture(group + "HorizontalRepeat", T.Crop(frame, c, 0, 8, c));
-            yield return Picture(group + "VerticalRepeat", T.Crop(frame, 0, c, c, 8));
+            // The edges are plain panel: the window clips and shifts them so the margins stay clear.
+            yield return Picture(group + "HorizontalRepeat", T.Solid(8, c, T.Panel));
+            yield return Picture(group + "VerticalRepeat", T.Solid(c, 8, T.Panel));
         }
-        yield return Picture("WindowBackgroundMiddleRepeat", T.Crop(frame, c, c, 8, 8));
+        yield return Picture("WindowBackgroundMiddleRepeat", T.Solid(8, 8, T.Panel));
         var header = T.Rounded(48, 56, 10, T.Header, T.Edge);
         yield return Picture("WindowBackgroundHeaderLeft", T.Crop(header, 0, 0, 24, 56));
         yield return Picture("WindowBackgroundHeaderRight", T.Crop(header, 24, 0, 24, 56));

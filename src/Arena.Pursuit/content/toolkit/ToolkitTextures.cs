@@ -14,8 +14,25 @@ internal static class ToolkitTextures
     public static readonly Color Header = new(0.16f, 0.18f, 0.23f, 0.96f);
     public static readonly Color Accent = new(0.88f, 0.48f, 0.12f, 1f);
 
-    /// <summary>A panel of three corner sizes each way, from which the nine frame pieces are cut.</summary>
-    public static Texture2D Frame() => GuiTextures.RoundedRect(Corner * 3, Corner * 3, 14, Panel, Edge, 2);
+    /// <summary>Clear margin round a window's frame: the frame leaves 21 px at the sides and 6 px at the bottom, and
+    /// 16 px at the top under a header (6 without), as the window draws its edges.</summary>
+    public const int SideMargin = 21;
+
+    /// <summary>A panel three corner sizes each way, from which the nine frame pieces are cut; the margins stay clear.</summary>
+    public static Texture2D Frame(bool header)
+    {
+        const int size = Corner * 3;
+        var top = header ? 16 : 6;
+        var panel = GuiTextures.RoundedRect(size - 2 * SideMargin, size - top - 6, 14, Panel, Panel, 0);
+        var frame = Solid(size, size, new Color(0, 0, 0, 0));
+        for (var y = 0; y < panel.height; y++)
+        {
+            for (var x = 0; x < panel.width; x++)
+                frame.SetPixel(SideMargin + x, 6 + y, panel.GetPixel(x, y));
+        }
+        frame.Apply();
+        return frame;
+    }
 
     /// <summary>A piece of <paramref name="source"/>; y counts from the top, as the GUI does.</summary>
     public static Texture2D Crop(Texture2D source, int x, int yFromTop, int w, int h)

@@ -59,8 +59,7 @@ public static partial class UIElements
             GUILayout.FlexibleSpace();
         var box = Style("Toggle");
         var label = Style("toggleText");
-        var boxRect = GUILayoutUtility.GetRect(GUIContent.none, box, GUILayout.ExpandWidth(false));
-        var textRect = GUILayoutUtility.GetRect(new GUIContent(text), label, GUILayout.ExpandWidth(false));
+        var (boxRect, textRect) = BoxAndText(box, label, text);
         var hit = RectInteraction.Get(Union(boxRect, textRect));
         if (Event.current.type == EventType.Repaint)
             box.Draw(boxRect, GUIContent.none, hit.IsHovered, hit.IsPressed, on, false);
@@ -87,8 +86,7 @@ public static partial class UIElements
                 GUILayout.Space(spacing);
             GUILayout.BeginHorizontal();
             GUILayout.Space(14);
-            var boxRect = GUILayoutUtility.GetRect(GUIContent.none, box, GUILayout.ExpandWidth(false));
-            var textRect = GUILayoutUtility.GetRect(new GUIContent(items[i]), label, GUILayout.ExpandWidth(false));
+            var (boxRect, textRect) = BoxAndText(box, label, items[i]);
             var hit = RectInteraction.Get(Union(boxRect, textRect));
             if (Event.current.type == EventType.Repaint)
                 box.Draw(boxRect, GUIContent.none, hit.IsHovered, hit.IsPressed, i == selected, false);
@@ -115,6 +113,17 @@ public static partial class UIElements
         if (Style(overlayName).normal.background is { } texture)
             GUI.DrawTexture(overlay, texture);
         return hit.Click;
+    }
+
+    // The box at its own size, then the text at its own size, side by side in the row.
+    private static (Rect box, Rect text) BoxAndText(GUIStyle box, GUIStyle label, string text)
+    {
+        var boxSize = new System.Numerics.Vector2(box.fixedWidth > 0 ? box.fixedWidth : 20, box.fixedHeight > 0 ? box.fixedHeight : 20);
+        var textSize = label.CalcSize(new GUIContent(text));
+        var height = Math.Max(boxSize.Y, textSize.Y);
+        var boxRect = GUILayoutUtility.GetRect(boxSize.X, height, GUILayout.ExpandWidth(false));
+        var textRect = GUILayoutUtility.GetRect(textSize.X, height, GUILayout.ExpandWidth(false));
+        return (new Rect(boxRect.x, boxRect.y + (height - boxSize.Y) / 2, boxSize.X, boxSize.Y), textRect);
     }
 
     private static Rect Inset(Rect r, RectOffset by) =>
