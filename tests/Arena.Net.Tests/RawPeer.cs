@@ -21,13 +21,16 @@ internal sealed class RawPeer : IDisposable
         {
             Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
         };
-        _manager = new NetManager(listener) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
+        _manager = new NetManager(listener, Injector) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
         _manager.Start();
         hello ??= MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, "test-app", "v1", "raw"));
         Peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), hello)!;
     }
 
     public NetPeer Peer { get; }
+
+    /// <summary>Hand-made transport datagrams and deafness for this peer.</summary>
+    public DatagramInjector Injector { get; } = new();
 
     public ConcurrentQueue<IMessage> Received { get; } = new();
 
@@ -45,6 +48,14 @@ internal sealed class RawPeer : IDisposable
     public void Send(byte[] bytes, DeliveryMethod method = DeliveryMethod.ReliableOrdered, byte channel = Channels.Reliable)
     {
         Peer.Send(bytes, channel, method);
+        _manager.TriggerUpdate();
+    }
+
+    /// <summary>Sends <paramref name="datagram"/> as it is, from this peer's address and connection.</summary>
+    public void SendDatagram(byte[] datagram)
+    {
+        Injector.Enqueue(datagram);
+        Peer.Send(DatagramInjector.Marker, Channels.Reliable, DeliveryMethod.Unreliable);
         _manager.TriggerUpdate();
     }
 

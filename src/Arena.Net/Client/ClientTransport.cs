@@ -33,6 +33,8 @@ internal sealed class ClientTransport : IDisposable
             UnconnectedMessagesEnabled = true,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // The server drops datagrams above the base packet size.
+            MtuDiscovery = false,
             EnableStatistics = true,
             DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
             ReconnectDelay = ConnectRetryMs,

@@ -28,6 +28,7 @@ public sealed class RoomServer : IDisposable
     private readonly ServerCore _core;
     private readonly NetManager _manager;
     private readonly EventBasedNetListener _listener = new();
+    private readonly DatagramGuard _guard;
     private Thread? _thread;
     private readonly Lock _stopLock = new();
     private volatile bool _stopping;
@@ -40,13 +41,16 @@ public sealed class RoomServer : IDisposable
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
-        _manager = new NetManager(_listener)
+        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer);
+        _manager = new NetManager(_listener, _guard)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
             AutoRecycle = true,
             IPv6Enabled = false,
+            // The guard drops datagrams above the base packet size, so neither end may grow it.
+            MtuDiscovery = false,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;
@@ -108,6 +112,7 @@ public sealed class RoomServer : IDisposable
             try
             {
                 _manager.PollEvents();
+                DisconnectOffenders();
                 var now = _clock.Elapsed;
                 if (now >= nextList)
                 {
@@ -140,6 +145,17 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    private void DisconnectOffenders()
+    {
+        foreach (var offender in _guard.TakeOffenders())
+        {
+            if (offender is not NetPeer { Tag: ServerSession session } peer)
+                continue;
+            _log.Log(LogSeverity.Warning, $"{session}: disconnected for transport fragments beyond its reassembly allowance");
+            peer.Disconnect();
+        }
+    }
+
     private void LogSummary(RoomServerStatistics from, RoomServerStatistics to, double seconds) =>
         _log.Log(LogSeverity.Info,
             $"summary: {to.Peers} peers, {to.Rooms} rooms, {(to.MessagesIn - from.MessagesIn) / seconds:F0} msg/s in, " +
@@ -156,6 +172,7 @@ public sealed class RoomServer : IDisposable
             return;
         }
         var peer = request.Accept();
+        _guard.Admit(peer, peer);
         peer.Tag = _core.AddSession(peer, hello!);
     }
 
@@ -194,6 +211,7 @@ public sealed class RoomServer : IDisposable
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        _guard.Forget(peer);
         if (peer.Tag is not ServerSession session)
             return;
         peer.Tag = null;
@@ -203,6 +221,7 @@ public sealed class RoomServer : IDisposable
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
+        _guard.Delivered(peer, channel * 4 + (int)method, reader.AvailableBytes);
         if (peer.Tag is ServerSession session)
             _core.Receive(session, reader.RawData, reader.Position, reader.AvailableBytes);
     }

@@ -44,6 +44,15 @@ public sealed record RoomServerSettings
     /// <summary>Most messages a peer may send in one second; the rest are dropped.</summary>
     public int MaxMessagesPerSecond { get; init; } = 1000;
 
+    /// <summary>
+    /// Most messages a peer may have in transport reassembly at once. Each holds at most the fragments of the
+    /// largest message (<see cref="MaxMessageBytes"/>); more, or a fragment claiming more, disconnects the peer.
+    /// </summary>
+    public int MaxReassembliesPerPeer { get; init; } = 16;
+
+    /// <summary>Most bytes of transport fragments held for one peer while its messages are reassembled.</summary>
+    public int MaxReassemblyBytesPerPeer { get; init; } = 256 * 1024;
+
     /// <summary>Bad messages after which a peer is disconnected.</summary>
     public int MaxBadMessages { get; init; } = 10;
 
@@ -80,6 +89,8 @@ public sealed record RoomServerSettings
         Check(MaxPropertyEntries > 0, nameof(MaxPropertyEntries), "must be positive");
         Check(MaxMessageBytes >= 256, nameof(MaxMessageBytes), "must be at least 256");
         Check(MaxMessagesPerSecond > 0, nameof(MaxMessagesPerSecond), "must be positive");
+        Check(MaxReassembliesPerPeer > 0, nameof(MaxReassembliesPerPeer), "must be positive");
+        Check(MaxReassemblyBytesPerPeer >= MaxMessageBytes, nameof(MaxReassemblyBytesPerPeer), "must hold at least one message of MaxMessageBytes");
         Check(MaxBadMessages > 0, nameof(MaxBadMessages), "must be positive");
         Check(MaxBufferedEventsPerRoom > 0, nameof(MaxBufferedEventsPerRoom), "must be positive");
         Check(PeerTimeoutSeconds > 0, nameof(PeerTimeoutSeconds), "must be positive");
