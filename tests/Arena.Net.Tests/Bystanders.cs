@@ -28,6 +28,9 @@ internal sealed class Bystanders
 
     public NetworkClient Receiver { get; }
 
+    /// <summary>First argument of every call the receiver got, in order.</summary>
+    public IReadOnlyList<object?> Arrived => _arrived;
+
     /// <summary>Median milliseconds from a call to its arrival, over <paramref name="samples"/> calls.</summary>
     public double MedianLatencyMs(int samples = 15)
     {

@@ -113,6 +113,7 @@ public sealed class RoomServer : IDisposable
             {
                 _manager.PollEvents();
                 DisconnectOffenders();
+                _core.FlushBacklogs();
                 var now = _clock.Elapsed;
                 if (now >= nextList)
                 {

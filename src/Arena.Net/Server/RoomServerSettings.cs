@@ -59,6 +59,21 @@ public sealed record RoomServerSettings
     /// <summary>Most instantiations and buffered calls a room keeps for later joiners.</summary>
     public int MaxBufferedEventsPerRoom { get; init; } = 4096;
 
+    /// <summary>Most bytes of instantiations and buffered calls a room keeps for later joiners.</summary>
+    public long MaxBufferedBytesPerRoom { get; init; } = 1 << 20;
+
+    /// <summary>Most bytes of a room's buffer that one participant's instantiations and calls may take.</summary>
+    public long MaxBufferedBytesPerSender { get; init; } = 256 * 1024;
+
+    /// <summary>
+    /// Reliable packets the transport may hold unacknowledged for one peer; beyond that the server keeps further
+    /// packets back (a joiner's replay included) and hands them over as the peer acknowledges.
+    /// </summary>
+    public int MaxUnacknowledgedPackets { get; init; } = 256;
+
+    /// <summary>Bytes kept back for a peer that does not acknowledge; beyond that it is disconnected.</summary>
+    public long MaxBacklogBytesPerPeer { get; init; } = 4 << 20;
+
     /// <summary>Seconds without any packet after which a peer counts as gone.</summary>
     public double PeerTimeoutSeconds { get; init; } = 10;
 
@@ -93,6 +108,10 @@ public sealed record RoomServerSettings
         Check(MaxReassemblyBytesPerPeer >= MaxMessageBytes, nameof(MaxReassemblyBytesPerPeer), "must hold at least one message of MaxMessageBytes");
         Check(MaxBadMessages > 0, nameof(MaxBadMessages), "must be positive");
         Check(MaxBufferedEventsPerRoom > 0, nameof(MaxBufferedEventsPerRoom), "must be positive");
+        Check(MaxBufferedBytesPerRoom > 0, nameof(MaxBufferedBytesPerRoom), "must be positive");
+        Check(MaxBufferedBytesPerSender > 0, nameof(MaxBufferedBytesPerSender), "must be positive");
+        Check(MaxUnacknowledgedPackets >= 64, nameof(MaxUnacknowledgedPackets), "must be at least 64 (the transport's window)");
+        Check(MaxBacklogBytesPerPeer >= MaxBufferedBytesPerRoom, nameof(MaxBacklogBytesPerPeer), "must hold at least a room's whole buffer");
         Check(PeerTimeoutSeconds > 0, nameof(PeerTimeoutSeconds), "must be positive");
         Check(RoomListInterval > TimeSpan.Zero, nameof(RoomListInterval), "must be positive");
         Check(SummaryInterval >= TimeSpan.Zero, nameof(SummaryInterval), "must not be negative");

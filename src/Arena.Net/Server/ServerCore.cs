@@ -15,6 +15,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 {
     private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
+    private readonly HashSet<ServerSession> _backlogged = [];
     private int _roomCount;
     private int _generatedRoomNames;
 
@@ -50,6 +51,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not null)
             LeaveRoom(session);
+        _backlogged.Remove(session);
         session.Lobby.Sessions.Remove(session);
         session.Lobby.IndexName(session, session.Name);
         session.Lobby.ListDirty = true;
@@ -208,6 +210,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         room.Participants[session.Actor] = session;
         Send(session, new JoinedRoomMessage(
             new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        // The replay goes through the peer's backlog, so a joiner that acknowledges nothing never gets more queued.
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.ListDirty = true;
@@ -225,6 +228,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     private void LeaveRoom(ServerSession session)
     {
         var room = session.Room!;
+        // What was held back belongs to the room being left; the client drops it on leaving anyway.
+        session.Backlog.Clear();
+        session.BacklogBytes = 0;
         var actor = session.Actor;
         room.Participants.Remove(actor);
         session.Room = null;
@@ -326,14 +332,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, "empty template name");
             return;
         }
-        if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+        var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
+        if (BufferRefusal(room, session, packet) is { } refusal)
         {
-            Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+            Bad(session, refusal);
             return;
         }
         room.Views[m.ViewId] = new ServerView(m.ViewId, owner);
-        var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
-        room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+        room.AddBuffered(new BufferedEvent(m.ViewId, session.Actor, packet));
         BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
     }
 
@@ -375,12 +381,18 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                     SendPacket(target, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             case RpcWireTarget.OthersBuffered:
-                if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+                // Kept calls replay to every later joiner, so only whoever decides for the view may leave them.
+                if (!room.Controls(session.Actor, m.ViewId))
                 {
-                    Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+                    Bad(session, $"buffered call on view {m.ViewId}, which it does not control");
                     return;
                 }
-                room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+                if (BufferRefusal(room, session, packet) is { } refusal)
+                {
+                    Bad(session, refusal);
+                    return;
+                }
+                room.AddBuffered(new BufferedEvent(m.ViewId, session.Actor, packet));
                 BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             default:
@@ -388,6 +400,44 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 break;
         }
     }
+
+    private string? BufferRefusal(ServerRoom room, ServerSession session, byte[] packet)
+    {
+        if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+            return $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)";
+        if (room.BufferBytes + packet.Length > settings.MaxBufferedBytesPerRoom)
+            return $"room buffer is full ({settings.MaxBufferedBytesPerRoom} bytes)";
+        if (room.BufferBytesOf(session.Actor) + packet.Length > settings.MaxBufferedBytesPerSender)
+            return $"its share of the room buffer is used up ({settings.MaxBufferedBytesPerSender} bytes)";
+        return null;
+    }
+
+    /// <summary>Hands held-back packets to the transport as far as each peer has acknowledged what it already has.</summary>
+    public void FlushBacklogs()
+    {
+        if (_backlogged.Count == 0)
+            return;
+        foreach (var session in _backlogged.ToList())
+        {
+            if (session.Stalled)
+            {
+                _backlogged.Remove(session);
+                session.Peer.Disconnect();
+                continue;
+            }
+            while (session.Backlog.Count > 0 && HasRoom(session))
+            {
+                var packet = session.Backlog.Dequeue();
+                session.BacklogBytes -= packet.Length;
+                Transmit(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+            }
+            if (session.Backlog.Count == 0)
+                _backlogged.Remove(session);
+        }
+    }
+
+    private bool HasRoom(ServerSession session) =>
+        session.Peer.GetPacketsCountInReliableQueue(Channels.Reliable, true) < settings.MaxUnacknowledgedPackets;
 
     private void StateBatch(ServerSession session, StateBatchMessage m)
     {
@@ -459,6 +509,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void Send(ServerSession session, IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
+        if (method == DeliveryMethod.ReliableOrdered && (session.Backlog.Count > 0 || !HasRoom(session)))
+        {
+            SendPacket(session, MessageCodec.Encode(message), method, Channels.Reliable);
+            return;
+        }
         _writer.Reset();
         MessageCodec.Encode(message, _writer);
         session.Peer.Send(_writer.Span, Channels.Reliable, method);
@@ -479,6 +534,30 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     }
 
     private void SendPacket(ServerSession session, byte[] packet, DeliveryMethod method, byte channel)
+    {
+        if (method != DeliveryMethod.ReliableOrdered || (session.Backlog.Count == 0 && HasRoom(session)))
+        {
+            Transmit(session, packet, method, channel);
+            return;
+        }
+        if (session.Stalled)
+            return;
+        if (session.BacklogBytes + packet.Length > settings.MaxBacklogBytesPerPeer)
+        {
+            // Disconnected on the next flush: this may run inside a walk over the room's participants.
+            log.Log(LogSeverity.Warning, $"{session}: disconnected: it acknowledges nothing and {session.BacklogBytes} bytes wait for it");
+            session.Stalled = true;
+            session.Backlog.Clear();
+            session.BacklogBytes = 0;
+            _backlogged.Add(session);
+            return;
+        }
+        session.Backlog.Enqueue(packet);
+        session.BacklogBytes += packet.Length;
+        _backlogged.Add(session);
+    }
+
+    private void Transmit(ServerSession session, byte[] packet, DeliveryMethod method, byte channel)
     {
         session.Peer.Send(packet, channel, method);
         MessagesOut++;

@@ -28,5 +28,13 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public bool RateExceededInWindow { get; set; }
 
+    /// <summary>Reliable packets held back until the peer acknowledges what the transport already queued for it.</summary>
+    public Queue<byte[]> Backlog { get; } = new();
+
+    public long BacklogBytes { get; set; }
+
+    /// <summary>Set when the backlog overflowed; the peer is disconnected on the next flush.</summary>
+    public bool Stalled { get; set; }
+
     public override string ToString() => $"peer #{Peer.Id} '{Name}' {Peer.Address}:{Peer.Port}";
 }
