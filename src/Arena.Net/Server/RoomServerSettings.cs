@@ -77,7 +77,13 @@ public sealed record RoomServerSettings
     /// <summary>Seconds without any packet after which a peer counts as gone.</summary>
     public double PeerTimeoutSeconds { get; init; } = 10;
 
-    /// <summary>How often the lobby's room list is sent when it changed.</summary>
+    /// <summary>Most bytes of the properties one room publishes to the lobby (as encoded in the room list).</summary>
+    public int MaxLobbyPropertyBytes { get; init; } = 1024;
+
+    /// <summary>Shortest time between two whole room lists sent to one peer that keeps asking for the lobby.</summary>
+    public TimeSpan RoomListRefreshInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>How often the lobby's room list changes are sent.</summary>
     public TimeSpan RoomListInterval { get; init; } = TimeSpan.FromMilliseconds(250);
 
     /// <summary>How often a summary line (peers, rooms, messages per second) is logged; zero turns it off.</summary>
@@ -113,6 +119,8 @@ public sealed record RoomServerSettings
         Check(MaxUnacknowledgedPackets >= 64, nameof(MaxUnacknowledgedPackets), "must be at least 64 (the transport's window)");
         Check(MaxBacklogBytesPerPeer >= MaxBufferedBytesPerRoom, nameof(MaxBacklogBytesPerPeer), "must hold at least a room's whole buffer");
         Check(PeerTimeoutSeconds > 0, nameof(PeerTimeoutSeconds), "must be positive");
+        Check(MaxLobbyPropertyBytes > 0, nameof(MaxLobbyPropertyBytes), "must be positive");
+        Check(RoomListRefreshInterval >= TimeSpan.Zero, nameof(RoomListRefreshInterval), "must not be negative");
         Check(RoomListInterval > TimeSpan.Zero, nameof(RoomListInterval), "must be positive");
         Check(SummaryInterval >= TimeSpan.Zero, nameof(SummaryInterval), "must not be negative");
     }

@@ -92,7 +92,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
-    /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
+    /// <summary>Sends each lobby's listeners what changed in its room list since the last time.</summary>
     public void FlushRoomLists()
     {
         foreach (var lobby in _lobbies.Values)
@@ -105,9 +105,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             {
                 if (!session.InLobby || session.Room is not null)
                     continue;
-                packet ??= MessageCodec.Encode(BuildRoomList(lobby));
+                packet ??= MessageCodec.Encode(BuildRoomChanges(lobby));
                 SendPacket(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
             }
+            lobby.ChangedRooms.Clear();
         }
     }
 
@@ -140,11 +141,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         Send(session, new LobbyJoinedMessage());
         if (session.Room is not null)
             return;
-        // A one-byte request must not buy a whole room list each time: repeats wait for the next periodic list.
-        if (first)
+        // A two-byte request must not buy a whole room list each time: listeners get the changes as they happen,
+        // and one that keeps asking gets the whole list again only now and then.
+        var now = clock();
+        if (first || now >= session.NextFullListAt)
+        {
+            session.NextFullListAt = now + settings.RoomListRefreshInterval.TotalSeconds;
             Send(session, BuildRoomList(session.Lobby));
-        else
-            session.Lobby.ListDirty = true;
+        }
     }
 
     private void CreateRoom(ServerSession session, CreateRoomMessage create)
@@ -172,9 +176,16 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
         var maxPlayers = m.MaxPlayers == 0 || m.MaxPlayers > settings.MaxPlayersPerRoom ? (byte)settings.MaxPlayersPerRoom : m.MaxPlayers;
         var lobbyKeys = m.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
+        if (LobbyBytes(m.Properties, lobbyKeys) > settings.MaxLobbyPropertyBytes)
+        {
+            log.Log(LogSeverity.Warning, $"{session}: room refused: its lobby-visible properties exceed {settings.MaxLobbyPropertyBytes} bytes");
+            Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, name));
+            return;
+        }
         var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys);
         lobby.Rooms[name] = room;
         _roomCount++;
+        lobby.RoomChanged(name);
         log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
         Enter(session, room);
     }
@@ -213,7 +224,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         // The replay goes through the peer's backlog, so a joiner that acknowledges nothing never gets more queued.
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
-        session.Lobby.ListDirty = true;
+        session.Lobby.RoomChanged(room.Name);
     }
 
     private void OnLeaveRequest(ServerSession session)
@@ -238,7 +249,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         foreach (var view in room.Views.Values.Where(v => v.OwnerActor == actor).ToList())
             room.RemoveView(view.ViewId);
         var lobby = session.Lobby;
-        lobby.ListDirty = true;
+        lobby.RoomChanged(room.Name);
         if (room.Participants.Count == 0)
         {
             lobby.Rooms.Remove(room.Name);
@@ -253,14 +264,25 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not { } room)
             return;
+        var touchesLobby = changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal));
+        if (touchesLobby)
+        {
+            var merged = new PropertyTable(room.Properties);
+            merged.Merge(changes);
+            if (LobbyBytes(merged, room.LobbyKeys) > settings.MaxLobbyPropertyBytes)
+            {
+                Bad(session, $"lobby-visible room properties would exceed {settings.MaxLobbyPropertyBytes} bytes");
+                return;
+            }
+        }
         if (!MergeWithinLimit(room.Properties, changes))
         {
             Bad(session, $"room properties would exceed {settings.MaxPropertyEntries} keys");
             return;
         }
         Broadcast(room, new RoomPropertiesChangedMessage(session.Actor, changes), except: null);
-        if (changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal)))
-            session.Lobby.ListDirty = true;
+        if (touchesLobby)
+            session.Lobby.RoomChanged(room.Name);
     }
 
     private void SetPlayerName(ServerSession session, string name)
@@ -467,11 +489,32 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
-    private RoomListMessage BuildRoomList(ServerLobby lobby) => new(
-        lobby.Rooms.Values.Where(r => r.Visible)
-            .Select(r => new RoomListEntry(r.Name, r.Open, r.Visible, r.MaxPlayers, r.Participants.Count, r.Properties.Subset(r.LobbyKeys)))
-            .ToArray(),
-        lobby.Sessions.Count, lobby.Rooms.Count);
+    private static RoomListMessage BuildRoomList(ServerLobby lobby) => new(
+        true, [.. lobby.Rooms.Values.Where(r => r.Visible).Select(Entry)], [], lobby.Sessions.Count, lobby.Rooms.Count);
+
+    private static RoomListMessage BuildRoomChanges(ServerLobby lobby)
+    {
+        var changed = new List<RoomListEntry>();
+        var removed = new List<string>();
+        foreach (var name in lobby.ChangedRooms)
+        {
+            if (lobby.Rooms.TryGetValue(name, out var room) && room.Visible)
+                changed.Add(Entry(room));
+            else
+                removed.Add(name);
+        }
+        return new(false, [.. changed], [.. removed], lobby.Sessions.Count, lobby.Rooms.Count);
+    }
+
+    private static RoomListEntry Entry(ServerRoom r) =>
+        new(r.Name, r.Open, r.Visible, r.MaxPlayers, r.Participants.Count, r.Properties.Subset(r.LobbyKeys));
+
+    private static int LobbyBytes(PropertyTable properties, string[] lobbyKeys)
+    {
+        var w = new PacketWriter(64);
+        properties.Subset(lobbyKeys).Write(w);
+        return w.Length;
+    }
 
     private ParticipantData Describe(ServerSession session) => new(session.Actor, session.Name, session.Properties);
 

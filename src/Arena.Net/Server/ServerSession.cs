@@ -16,6 +16,9 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public bool InLobby { get; set; }
 
+    /// <summary>When this peer may next be sent the whole room list on asking again, in server seconds.</summary>
+    public double NextFullListAt { get; set; }
+
     public ServerRoom? Room { get; set; }
 
     public int Actor { get; set; }
