@@ -13,21 +13,24 @@ internal sealed class RawPeer : IDisposable
 {
     private readonly NetManager _manager;
 
-    public RawPeer(int port, byte[]? hello = null)
+    private readonly HelloMessage _hello;
+    private volatile bool _challenged;
+
+    public RawPeer(int port, HelloMessage? hello = null)
     {
         var listener = new EventBasedNetListener();
-        listener.PeerDisconnectedEvent += (_, _) => _disconnected = true;
+        listener.PeerDisconnectedEvent += OnDisconnected;
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
         {
             Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
         };
         _manager = new NetManager(listener, Injector) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
         _manager.Start();
-        hello ??= MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, "test-app", "v1", "raw"));
-        Peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), hello)!;
+        _hello = hello ?? new HelloMessage(ProtocolVersion.Current, "test-app", "v1", "raw");
+        Peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), MessageCodec.Encode(_hello))!;
     }
 
-    public NetPeer Peer { get; }
+    public NetPeer Peer { get; private set; }
 
     /// <summary>Hand-made transport datagrams and deafness for this peer.</summary>
     public DatagramInjector Injector { get; } = new();
@@ -49,6 +52,22 @@ internal sealed class RawPeer : IDisposable
     {
         Peer.Send(bytes, channel, method);
         _manager.TriggerUpdate();
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        // The server's first answer is a challenge: connect again with its cookie, as the real client does.
+        if (info.Reason == DisconnectReason.ConnectionRejected && peer == Peer && !_challenged)
+        {
+            var r = new PacketReader(info.AdditionalData.GetRemainingBytes(), ProtocolLimits.Default);
+            if ((MessageType)r.ReadByte() == MessageType.Challenge)
+            {
+                _challenged = true;
+                Peer = _manager.Connect(peer, MessageCodec.Encode(_hello with { Cookie = ChallengeMessage.Read(r).Cookie }))!;
+                return;
+            }
+        }
+        _disconnected = true;
     }
 
     /// <summary>Sends <paramref name="datagram"/> as it is, from this peer's address and connection.</summary>

@@ -40,12 +40,14 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
     /// <summary>Fragment count of the largest message of <paramref name="maxMessageBytes"/> bytes.</summary>
     public static int FragmentsFor(int maxMessageBytes) => (maxMessageBytes + FragmentPayloadBytes - 1) / FragmentPayloadBytes;
 
-    public static ulong Key(IPEndPoint endPoint)
+    public static ulong Key(IPEndPoint endPoint) => ((ulong)AddressKey(endPoint) << 16) | (ushort)endPoint.Port;
+
+    /// <summary>The IPv4 address as a number (the server listens on IPv4 only).</summary>
+    public static uint AddressKey(IPEndPoint endPoint)
     {
         Span<byte> address = stackalloc byte[16];
         endPoint.Address.TryWriteBytes(address, out var written);
-        var ip = written == 4 ? BitConverter.ToUInt32(address) : (uint)endPoint.Address.GetHashCode();
-        return ((ulong)ip << 16) | (ushort)endPoint.Port;
+        return written == 4 ? BitConverter.ToUInt32(address) : (uint)endPoint.Address.GetHashCode();
     }
 
     /// <summary>Starts guarding a peer the server accepted; <paramref name="owner"/> is what <see cref="TakeOffenders"/> reports.</summary>

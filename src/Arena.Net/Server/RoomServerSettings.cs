@@ -23,6 +23,12 @@ public sealed record RoomServerSettings
     /// <summary>Most connected peers; further connection requests are refused.</summary>
     public int MaxPeers { get; init; } = 4000;
 
+    /// <summary>Most connected peers from one IP address; a handshake only counts once its address is proven.</summary>
+    public int MaxPeersPerAddress { get; init; } = 16;
+
+    /// <summary>How often refused handshakes and dropped datagrams are logged, as counts per reason.</summary>
+    public TimeSpan RefusalLogInterval { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Most rooms open at once on the whole server.</summary>
     public int MaxRooms { get; init; } = 1000;
 
@@ -103,6 +109,8 @@ public sealed record RoomServerSettings
         Check(System.Net.IPAddress.TryParse(BindAddress, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork,
             nameof(BindAddress), "must be an IPv4 address");
         Check(MaxPeers > 0, nameof(MaxPeers), "must be positive");
+        Check(MaxPeersPerAddress > 0, nameof(MaxPeersPerAddress), "must be positive");
+        Check(RefusalLogInterval > TimeSpan.Zero, nameof(RefusalLogInterval), "must be positive");
         Check(MaxRooms > 0, nameof(MaxRooms), "must be positive");
         Check(MaxPlayersPerRoom is > 0 and <= 255, nameof(MaxPlayersPerRoom), "must be 1..255");
         Check(MaxNameLength > 0, nameof(MaxNameLength), "must be positive");
