@@ -41,6 +41,7 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerSettings settings, ILogSink? log = null)
     {
         settings.Validate();
+        NetDebug.Logger = TransportLogCounter.Instance;
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
@@ -120,6 +121,7 @@ public sealed class RoomServer : IDisposable
                 _core.FlushBacklogs();
                 var now = _clock.Elapsed;
                 _refusals.Count("datagrams dropped by the transport guard", _guard.TakeDropCount());
+                _refusals.Count("transport library complaints", TransportLogCounter.Instance.Take());
                 _refusals.Flush(now);
                 if (now >= nextList)
                 {
