@@ -16,7 +16,7 @@ internal sealed class RawPeer : IDisposable
     private readonly HelloMessage _hello;
     private volatile bool _challenged;
 
-    public RawPeer(int port, HelloMessage? hello = null)
+    public RawPeer(int port, HelloMessage? hello = null, string bindAddress = "127.0.0.1")
     {
         var listener = new EventBasedNetListener();
         listener.PeerDisconnectedEvent += OnDisconnected;
@@ -25,7 +25,7 @@ internal sealed class RawPeer : IDisposable
             Received.Enqueue(MessageCodec.DecodeFromServer(new PacketReader(reader.GetRemainingBytes(), ProtocolLimits.Default)));
         };
         _manager = new NetManager(listener, Injector) { UnsyncedEvents = true, ChannelsCount = Channels.Count, IPv6Enabled = false, DisconnectTimeout = 2000 };
-        _manager.Start();
+        _manager.Start(System.Net.IPAddress.Parse(bindAddress), System.Net.IPAddress.IPv6None, 0);
         _hello = hello ?? new HelloMessage(ProtocolVersion.Current, "test-app", "v1", "raw");
         Peer = _manager.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port), MessageCodec.Encode(_hello))!;
     }

@@ -32,6 +32,12 @@ public sealed record RoomServerSettings
     /// <summary>Most rooms open at once on the whole server.</summary>
     public int MaxRooms { get; init; } = 1000;
 
+    /// <summary>Most rooms open at once that were created from one IP address.</summary>
+    public int MaxRoomsPerAddress { get; init; } = 8;
+
+    /// <summary>Most rooms open at once in one lobby (application id and version label).</summary>
+    public int MaxRoomsPerLobby { get; init; } = 500;
+
     /// <summary>Largest player limit a room may have; a room asking for 0 (no limit) or more gets this.</summary>
     public int MaxPlayersPerRoom { get; init; } = 16;
 
@@ -112,6 +118,8 @@ public sealed record RoomServerSettings
         Check(MaxPeersPerAddress > 0, nameof(MaxPeersPerAddress), "must be positive");
         Check(RefusalLogInterval > TimeSpan.Zero, nameof(RefusalLogInterval), "must be positive");
         Check(MaxRooms > 0, nameof(MaxRooms), "must be positive");
+        Check(MaxRoomsPerAddress > 0, nameof(MaxRoomsPerAddress), "must be positive");
+        Check(MaxRoomsPerLobby > 0, nameof(MaxRoomsPerLobby), "must be positive");
         Check(MaxPlayersPerRoom is > 0 and <= 255, nameof(MaxPlayersPerRoom), "must be 1..255");
         Check(MaxNameLength > 0, nameof(MaxNameLength), "must be positive");
         Check(MaxStringBytes > 0, nameof(MaxStringBytes), "must be positive");

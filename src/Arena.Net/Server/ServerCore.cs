@@ -16,6 +16,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
     private readonly HashSet<ServerSession> _backlogged = [];
+    private readonly Dictionary<uint, int> _roomsPerAddress = [];
     private int _roomCount;
     private int _generatedRoomNames;
 
@@ -169,7 +170,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
             return;
         }
-        if (_roomCount >= settings.MaxRooms)
+        var address = DatagramGuard.AddressKey(session.Peer);
+        if (_roomCount >= settings.MaxRooms || lobby.Rooms.Count >= settings.MaxRoomsPerLobby
+            || _roomsPerAddress.GetValueOrDefault(address) >= settings.MaxRoomsPerAddress)
         {
             Send(session, new RoomOperationFailedMessage(true, RoomError.TooManyRooms, name));
             return;
@@ -182,9 +185,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, name));
             return;
         }
-        var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys);
+        var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys) { CreatorAddress = address };
         lobby.Rooms[name] = room;
         _roomCount++;
+        _roomsPerAddress[address] = _roomsPerAddress.GetValueOrDefault(address) + 1;
         lobby.RoomChanged(name);
         log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
         Enter(session, room);
@@ -254,6 +258,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         {
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
+            if (--_roomsPerAddress[room.CreatorAddress] == 0)
+                _roomsPerAddress.Remove(room.CreatorAddress);
             log.Log(LogSeverity.Info, $"room '{room.Name}' removed (last participant left)");
             return;
         }

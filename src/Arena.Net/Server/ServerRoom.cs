@@ -39,6 +39,9 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, boo
 
     public int NextActor { get; set; } = 1;
 
+    /// <summary>The IP address the room was created from, for the per-address room limit.</summary>
+    public uint CreatorAddress { get; init; }
+
     /// <summary>The lowest actor number present, or 0 in an empty room.</summary>
     public int MasterActor => Participants.Count > 0 ? Participants.Keys.First() : 0;
 
