@@ -34,7 +34,7 @@ public sealed class HandshakeTests(ITestOutputHelper output)
             var late = f.Connect("late");
             output.WriteLine($"bystander latency {baseline:F2} ms before, {during:F2} ms after; log lines added: {f.Log.Count - linesBefore}");
 
-            Assert.Equal(3, f.Server.Statistics.Peers);
+            f.Until(() => f.Server.Statistics.Peers == 3);
             Assert.True(late.IsConnected);
             Assert.Contains(f.Log, l => l.Contains("× challenges sent"));
             Assert.InRange(f.Log.Count - linesBefore, 1, 10);
@@ -54,8 +54,7 @@ public sealed class HandshakeTests(ITestOutputHelper output)
         var peers = Enumerable.Range(0, 4).Select(_ => new RawPeer(f.Server.Port)).ToArray();
         try
         {
-            f.Until(() => peers.Count(p => p.IsConnected) == 3 && peers.Count(p => p.IsDisconnected) == 1);
-            Assert.Equal(3, f.Server.Statistics.Peers);
+            f.Until(() => peers.Count(p => p.IsConnected) == 3 && peers.Count(p => p.IsDisconnected) == 1 && f.Server.Statistics.Peers == 3);
         }
         finally
         {
