@@ -194,7 +194,7 @@ public sealed class HostileInputTests
         f.Until(() => raw.Received.OfType<LobbyJoinedMessage>().Count() == 100);
         f.Settle();
         Assert.InRange(raw.Received.OfType<RoomListMessage>().Count(), 1, 5);
-        Assert.Single(raw.Last<RoomListMessage>()!.Rooms);
+        Assert.Single(raw.Received.OfType<RoomListMessage>().Last(m => m.Full).Rooms);
     }
 
     private static void Decode(Func<IMessage> decode)
