@@ -25,6 +25,9 @@ internal sealed class DatagramInjector() : PacketLayerBase(0)
 
     public void Enqueue(byte[] datagram) => _pending.Enqueue(datagram);
 
+    /// <summary>Whether every queued datagram has gone out.</summary>
+    public bool Drained => _pending.IsEmpty;
+
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         if (_deaf)

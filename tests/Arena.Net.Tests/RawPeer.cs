@@ -76,6 +76,10 @@ internal sealed class RawPeer : IDisposable
         Injector.Enqueue(datagram);
         Peer.Send(DatagramInjector.Marker, Channels.Reliable, DeliveryMethod.Unreliable);
         _manager.TriggerUpdate();
+        // Markers sent together would be merged into one datagram and so replaced once: one at a time (bounded).
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!Injector.Drained && !IsDisconnected && watch.ElapsedMilliseconds < 200)
+            Thread.Yield();
     }
 
     /// <summary>Vanishes without saying goodbye, as a crashed client or a pulled cable does.</summary>
