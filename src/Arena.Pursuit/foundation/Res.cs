@@ -88,6 +88,9 @@ public class Res : bs
     /// <summary>Gear change.</summary>
     public List<AudioClip> gearChange = [];
 
+    /// <summary>An interface button was clicked.</summary>
+    public AudioClip? pushButton;
+
     /// <summary>Style of the menu windows.</summary>
     public GUISkin? menuSkin;
 
