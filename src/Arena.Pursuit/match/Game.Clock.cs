@@ -66,8 +66,7 @@ public partial class Game
                 EnterFinish();
                 return;
         }
-        if (scoreBoardOpen)
-            scoreBoardOpen = false;
+        CloseScoreBoard();
     }
 
     /// <summary>Sets the match clock.</summary>

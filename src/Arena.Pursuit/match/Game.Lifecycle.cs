@@ -73,7 +73,7 @@ public partial class Game
         DebugKeys();
         var keys = inputManger;
         if (keys && keys!.GetKeyDown(KeyCode.B))
-            allyWindowOpen = !allyWindowOpen;
+            ToggleWindow(AllyWindow);
         if (ErrorCounter.count > 100 && !isDebug)
             LeaveRoom();
         if (keys && keys!.GetKeyDown(KeyCode.C) && MainCamera)

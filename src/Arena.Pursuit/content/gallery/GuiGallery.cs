@@ -7,9 +7,10 @@ using Arena.Engine.Rendering;
 namespace Arena.Pursuit.Content.Gallery;
 
 /// <summary>
-/// Shows every GUI widget in the built-in skin, laid out for a 1280 × 720 window: text and rich text
-/// (Latin and Cyrillic), buttons, toggles, fields, sliders, toolbars, a scroll view, a draggable window,
-/// a disabled group, a scaled group and tooltips.
+/// Shows every GUI widget in the built-in skin: text and rich text (Latin and Cyrillic), buttons, toggles, fields,
+/// sliders, toolbars, a scroll view, a draggable window, a disabled group, a scaled group and tooltips. Three
+/// columns share the window's width, so it fits anything from 960 × 540 up; a column taller than the window
+/// scrolls, and the window is kept on screen.
 /// </summary>
 public sealed class GuiGallery : Behaviour
 {
@@ -38,7 +39,11 @@ public sealed class GuiGallery : Behaviour
     private int clicks;
     private float throttle = 0.4f;
     private Vector2 roomScroll;
-    private Rect window = new(900, 300, 340, 100);
+    private Vector2 controlsScroll;
+    private Vector2 listsScroll;
+    private string windowText = "Typing works here too";
+    private Rect window;
+    private bool windowPlaced;
 
     protected override void Awake()
     {
@@ -50,19 +55,31 @@ public sealed class GuiGallery : Behaviour
     {
         GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), background, ScaleMode.StretchToFill);
         heading ??= new GUIStyle(GUI.skin.GetStyle("title")) { alignment = TextAnchor.MiddleLeft };
-        GUI.Label(new Rect(24, 14, 700, 40), "GUI gallery", heading);
+        var layout = GalleryLayout.For(Screen.width, Screen.height);
+        GUI.Label(new Rect(layout.margin, 14, 700, 40), "GUI gallery", heading);
 
-        ControlsColumn(new Rect(24, 60, 400, 640));
-        ListsColumn(new Rect(444, 60, 420, 640));
-        ColoursAndGroup(new Rect(900, 520, 340, 180));
-        window = GUILayout.Window(7, window, WindowBody, "Draggable window");
-        ScaledCorner();
+        ControlsColumn(layout.controls);
+        ListsColumn(layout.lists);
+        ColoursAndGroup(layout.colours);
+        if (!windowPlaced)
+        {
+            window = layout.window;
+            windowPlaced = true;
+        }
+
+        window = KeepOnScreen(GUILayout.Window(7, window, WindowBody, "Draggable window"));
+        ScaledCorner(layout.corner);
         Tooltip();
     }
+
+    /// <summary>A window dragged (or left, after a resize) past an edge comes back so its title bar can be grabbed.</summary>
+    private static Rect KeepOnScreen(Rect r) =>
+        new(Math.Clamp(r.x, 0, MathF.Max(0, Screen.width - r.width)), Math.Clamp(r.y, 0, MathF.Max(0, Screen.height - 32)), r.width, r.height);
 
     private void ControlsColumn(Rect area)
     {
         GUILayout.BeginArea(area, GUI.skin.box);
+        controlsScroll = GUILayout.BeginScrollView(controlsScroll, GUIStyle.none, GUI.skin.verticalScrollbar);
         GUILayout.Label("Text", GUI.skin.GetStyle("title"));
         GUILayout.Label("A plain label that wraps when it is longer than the column is wide, like most help texts.");
         GUILayout.Label("<color=red>Gang</color> vs <color=#4aa3ff>Cops</color>: <b>bold</b>, <i>italic</i>, <size=22>big</size>");
@@ -101,19 +118,21 @@ public sealed class GuiGallery : Behaviour
         volume = GUILayout.HorizontalSlider(volume, 0, 1);
         GUILayout.Box(new GUIContent("A box, and below it a texture drawn with DrawTexture", "Boxes take tooltips too"));
         GUI.DrawTexture(GUILayoutUtility.GetRect(10, 28, GUI.skin.box, GUILayout.ExpandWidth(true)), swatch, ScaleMode.StretchToFill);
+        GUILayout.EndScrollView();
         GUILayout.EndArea();
     }
 
     private void ListsColumn(Rect area)
     {
         GUILayout.BeginArea(area, GUI.skin.box);
+        listsScroll = GUILayout.BeginScrollView(listsScroll, GUIStyle.none, GUI.skin.verticalScrollbar);
         GUILayout.Label("Game Type", GUI.skin.GetStyle("title"));
         mode = GUILayout.SelectionGrid(mode, Modes, 2);
         GUILayout.Label("Quality Preset");
         quality = GUILayout.Toolbar(quality, Quality);
 
         GUILayout.Label("Rooms");
-        roomScroll = GUILayout.BeginScrollView(roomScroll, GUIStyle.none, GUI.skin.verticalScrollbar, GUILayout.Height(300));
+        roomScroll = GUILayout.BeginScrollView(roomScroll, GUIStyle.none, GUI.skin.verticalScrollbar, GUILayout.Height(Math.Clamp(area.height - 340, 120, 300)));
         for (int i = 0; i < 24; i++)
         {
             GUILayout.BeginHorizontal(GUI.skin.box);
@@ -127,18 +146,18 @@ public sealed class GuiGallery : Behaviour
 
         GUILayout.Label("Language");
         language = GUILayout.SelectionGrid(language, Languages, 3);
+        GUILayout.EndScrollView();
         GUILayout.EndArea();
     }
 
     private void WindowBody(int id)
     {
-        GUILayout.Label("Drag me by the title bar. Windows clip their content and come to the front when clicked.");
-        GUILayout.TextField("Typing works here too");
+        GUILayout.Label("Drag me by the title bar; click me to bring me to the front.");
         GUILayout.BeginHorizontal();
-        GUILayout.FlexibleSpace();
-        if (GUILayout.Button("Back"))
+        windowText = GUILayout.TextField(windowText, 40);
+        if (GUILayout.Button("Back", GUILayout.ExpandWidth(false)))
         {
-            window = new Rect(900, 300, 340, 100);
+            windowPlaced = false;
         }
 
         GUILayout.EndHorizontal();
@@ -148,11 +167,13 @@ public sealed class GuiGallery : Behaviour
     private void ColoursAndGroup(Rect area)
     {
         GUI.BeginGroup(area, GUI.skin.box);
-        GUI.Label(new Rect(12, 8, 260, 24), "Tints, a scrollbar, a slider, clipping");
+        GUI.Label(new Rect(12, 8, area.width - 80, 24), "Tints and clipping");
+        // The tint buttons share the width left of the scrollbar and slider.
+        var step = (area.width - 80) / Tints.Length;
         for (int i = 0; i < Tints.Length; i++)
         {
             GUI.backgroundColor = Tints[i];
-            GUI.Button(new Rect(12 + (i * 86), 40, 80, 32), TintNames[i]);
+            GUI.Button(new Rect(12 + (i * step), 40, step - 6, 32), TintNames[i]);
         }
 
         GUI.backgroundColor = Color.white;
@@ -162,17 +183,18 @@ public sealed class GuiGallery : Behaviour
         GUI.color = new Color(1, 1, 1, 0.5f);
         GUI.Button(new Rect(12, 112, 120, 32), "Half alpha");
         GUI.color = Color.white;
-        GUI.Label(new Rect(150, 150, 400, 24), "This line runs past the group's edge and is clipped");
+        GUI.Label(new Rect(150, area.height - 30, 400, 24), "This line runs past the group's edge and is clipped");
         bar = GUI.VerticalScrollbar(new Rect(area.width - 62, 12, 12, 120), bar, 20, 0, 100);
         throttle = GUI.VerticalSlider(new Rect(area.width - 36, 12, 20, 120), throttle, 1, 0);
         GUI.EndGroup();
     }
 
-    private void ScaledCorner()
+    private void ScaledCorner(Rect area)
     {
         var saved = GUI.matrix;
-        GUI.matrix = Matrix4x4.CreateScale(1.5f, 1.5f, 1) * Matrix4x4.CreateTranslation(900, 70, 0);
-        GUI.Box(new Rect(0, 0, 226, 140), "Scaled ×1.5");
+        var scale = area.width / 226f;
+        GUI.matrix = Matrix4x4.CreateScale(scale, scale, 1) * Matrix4x4.CreateTranslation(area.x, area.y, 0) * saved;
+        GUI.Box(new Rect(0, 0, 226, 140), $"Scaled ×{scale:0.##}");
         GUI.Label(new Rect(12, 36, 200, 24), "GUI.matrix scales hit tests too");
         if (GUI.Button(new Rect(12, 70, 202, 34), "Scaled button " + clicks))
         {

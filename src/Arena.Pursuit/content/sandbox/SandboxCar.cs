@@ -18,7 +18,7 @@ internal static class SandboxCar
         model.transform.SetParent(car.transform, false);
         model.AddComponent<MeshFilter>().sharedMesh = Body(paint);
         model.AddComponent<MeshRenderer>().sharedMaterial = material;
-        BlobShadow(car.transform);
+        BlobShadow.Attach(car.transform);
         var wheelMesh = Wheel();
         for (var i = 0; i < car.wheels.Count; i++)
         {
@@ -39,31 +39,6 @@ internal static class SandboxCar
         }
         return car;
     }
-
-    /// <summary>A soft dark patch under the car that grounds it (the renderer casts no real shadows).</summary>
-    private static void BlobShadow(Transform car)
-    {
-        shadowMaterial ??= new Material(Shader.Find("Transparent/Diffuse"))
-        {
-            name = "car shadow",
-            mainTexture = SandboxTextures.SoftShadow(),
-            color = new Color(0f, 0f, 0f, 0.6f),
-        };
-        var mesh = new Mesh
-        {
-            name = "car shadow",
-            vertices = [new(-1.4f, 0f, -2.9f), new(-1.4f, 0f, 2.9f), new(1.4f, 0f, 2.9f), new(1.4f, 0f, -2.9f)],
-            uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            normals = [Vec3.up, Vec3.up, Vec3.up, Vec3.up],
-            triangles = [0, 1, 2, 0, 2, 3],
-        };
-        var shadow = new GameObject(car.name + " shadow");
-        shadow.AddComponent<BlobShadow>().car = car;
-        shadow.AddComponent<MeshFilter>().sharedMesh = mesh;
-        shadow.AddComponent<MeshRenderer>().sharedMaterial = shadowMaterial;
-    }
-
-    private static Material? shadowMaterial;
 
     /// <summary>Grey puffs from the exhaust pipe that drift, grow and fade; returns the pipe.</summary>
     private static Transform Exhaust(Transform car)
@@ -118,7 +93,7 @@ internal static class SandboxCar
     private static Mesh Wheel()
     {
         var b = new LowPolyMeshBuilder();
-        b.PrismX(Vector3.Zero, 0.34f, 0.3f, 10, new Color(0.1f, 0.1f, 0.1f), new Color(0.55f, 0.56f, 0.58f));
+        b.Cylinder(new Vector3(-0.15f, 0f, 0f), new Vector3(0.15f, 0f, 0f), 0.34f, 10, new Color(0.1f, 0.1f, 0.1f), new Color(0.55f, 0.56f, 0.58f));
         return b.Build("wheel");
     }
 }

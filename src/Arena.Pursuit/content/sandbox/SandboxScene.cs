@@ -29,10 +29,10 @@ public static class SandboxScene
     {
         SetLook();
         var lit = new Material(Shader.Find("Diffuse")) { name = "vertex colour" };
-        var buildingMat = new Material(Shader.Find("Diffuse")) { name = "building", mainTexture = SandboxTextures.Windows() };
-        var asphalt = new Material(Shader.Find("Diffuse")) { name = "asphalt", mainTexture = SandboxTextures.Asphalt() };
-        var grass = new Material(Shader.Find("Diffuse")) { name = "grass", mainTexture = SandboxTextures.Grass() };
-        var sidewalk = new Material(Shader.Find("Diffuse")) { name = "sidewalk", mainTexture = SandboxTextures.Sidewalk() };
+        var buildingMat = new Material(Shader.Find("Diffuse")) { name = "building", mainTexture = GeneratedTextures.Windows() };
+        var asphalt = new Material(Shader.Find("Diffuse")) { name = "asphalt", mainTexture = GeneratedTextures.Asphalt() };
+        var grass = new Material(Shader.Find("Diffuse")) { name = "grass", mainTexture = GeneratedTextures.Grass() };
+        var sidewalk = new Material(Shader.Find("Diffuse")) { name = "sidewalk", mainTexture = GeneratedTextures.Sidewalk() };
 
         Ground(grass, asphalt, sidewalk, lit);
         Street(buildingMat);
@@ -197,8 +197,8 @@ public static class SandboxScene
         var baked = new Material(Shader.Find("Lightmapped/Diffuse"))
         {
             name = "sign wall",
-            mainTexture = SandboxTextures.Sidewalk(),
-            lightmapTexture = SandboxTextures.WallLightmap(),
+            mainTexture = GeneratedTextures.Sidewalk(),
+            lightmapTexture = GeneratedTextures.WallLightmap(),
             color = new Color(0.62f, 0.66f, 0.75f),
         };
         Visual("sign wall", mesh, baked);
@@ -255,7 +255,7 @@ public static class SandboxScene
         text.text = "-- FPS";
         var panel = new GameObject("HUD panel") { layer = HudLayer };
         var sprite = panel.AddComponent<SpriteRenderer>();
-        sprite.sprite = Sprite.Create(SandboxTextures.Panel(), new Rect(0, 0, 26, 6), new Vector2(0f, 1f), 1f);
+        sprite.sprite = Sprite.Create(GeneratedTextures.Panel(), new Rect(0, 0, 26, 6), new Vector2(0f, 1f), 1f);
         sprite.color = new Color(0.08f, 0.09f, 0.12f, 0.55f);
         var layout = hud.AddComponent<HudLayout>();
         layout.camera = hudCamera;

@@ -3,14 +3,16 @@ using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Vehicles;
 
-namespace Arena.Pursuit.Content.Sandbox;
+namespace Arena.Pursuit.Content;
 
-/// <summary>A looping engine hum made of a few harmonics, pitched by the engine's revolutions.</summary>
-internal sealed class EngineSound : Behaviour
+/// <summary>A looping engine hum made of a few harmonics, pitched by the engine's revolutions; add it to a car's
+/// root and set <see cref="car"/>. Silent when the host has no sound device.</summary>
+public sealed class EngineSound : Behaviour
 {
     private const int Rate = 22050;
     private AudioSource? source;
 
+    /// <summary>The car whose revolutions set the pitch.</summary>
     public VehicleController? car { get; set; }
 
     protected override void Start()
