@@ -20,6 +20,7 @@ Debug.OpenLogFile();
 Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
 CarModels.Register();
+Arena.Pursuit.Vehicle.PlayerTemplate.Register();
 GuiGalleryScene.Register();
 var scene = options.scene;
 if (scene is null)
