@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using Arena.Net.Client;
 using Arena.Net.Server;
 
 namespace Arena.Pursuit.Tests;
@@ -54,7 +56,7 @@ public sealed class CarOnlineTests : IDisposable
                 return;
             Assert.True(watch.Elapsed.TotalSeconds < 60, "the clients took longer than a minute");
         }
-        Assert.True(until(), "the condition did not hold in time; cars seen: " + string.Join(" | ", worlds.Select(w => w.Query("cars"))) + "\n" + worlds[^1].Query("log", ""));
+        Assert.True(until(), "the condition did not hold in time; state refusals: " + string.Join(",", worlds.Select(w => w.Query("log", "State of").Length)) + "; cars seen: " + string.Join(" | ", worlds.Select(w => w.Query("cars"))) + "\n" + worlds[^1].Query("log", ""));
     }
 
     [Fact]
@@ -88,5 +90,47 @@ public sealed class CarOnlineTests : IDisposable
         Run(() => worlds.All(w => Car(w, victim)[1] == "False"), 7);
         Assert.True(float.Parse(worlds[1].Query("spawnDistance", victim.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture) < 3);
         Assert.Equal("", worlds[0].Query("log", "refused"));
+    }
+
+    [Fact]
+    public void Forged_keys_life_and_states_from_a_hostile_client_are_refused_and_move_no_car()
+    {
+        var victim = Local(worlds[1]);
+        using var hostile = new NetworkClient(new NetworkClientSettings { AppId = "game-tests", VersionLabel = "test2", ConnectTimeoutSeconds = 2 });
+        Assert.True(hostile.ConnectToMaster("127.0.0.1", server.Port));
+        Run(() => { hostile.Pump(); return hostile.InLobby; }, 5);
+        hostile.JoinOrCreateRoom("arena", new RoomOptions { MaxPlayers = 8 });
+        Run(() => { hostile.Pump(); return hostile.InRoom && hostile.Views.ContainsKey(victim); }, 5);
+        var target = hostile.Views[victim];
+        hostile.Rpc(target, "SetKey", RpcTarget.All, 999, true);
+        hostile.Rpc(target, "SetLife", RpcTarget.All, 500f, -1);
+        hostile.Rpc(target, "SetLife", RpcTarget.All, -50f, victim);
+
+        var own = hostile.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        hostile.Rpc(own, "Reset", RpcTarget.All);
+        var forged = 0;
+        own.Serializer = (stream, _) =>
+        {
+            if (forged++ % 2 == 0)
+            {
+                stream.SendNext(new Vector3(float.NaN, float.PositiveInfinity, 1));
+                stream.SendNext(new Quaternion(float.NaN, 0, 0, 0));
+            }
+            else
+            {
+                stream.SendNext(new byte[] { 0xFF, 0xFF, 0x7F, 0, 0, 0, 0xFF, 0xFF, 0x7F, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 });
+            }
+        };
+        Run(() => { hostile.Pump(); return forged >= 2 && worlds.All(w => w.Query("log", "State of").Length > 0); }, 5);
+
+        foreach (var w in worlds)
+        {
+            Assert.Single(w.Query("log", "SetKey refused").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(2, w.Query("log", "SetLife refused").Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.Equal("100", Car(w, victim)[0]);
+            Assert.All(Cars(w), c => Assert.True(float.IsFinite(c.life)));
+            Assert.All(Cars(w), c => Assert.InRange(MathF.Abs(float.Parse(Car(w, c.id)[2], CultureInfo.InvariantCulture)), 0, 500));
+            Assert.Equal("", w.Query("log", "Exception"));
+        }
     }
 }
