@@ -60,7 +60,7 @@ public class Item : bsNetwork
     }
 
     /// <inheritdoc />
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var car = CheckPoint.CarOf(other);
         if (!car || !car!.IsMine || !_Game || !Give(car))
