@@ -1,3 +1,4 @@
+using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Engine.Core;
@@ -18,6 +19,8 @@ if (options.help)
 Debug.OpenLogFile();
 Debug.Log($"Pursuit Arena {Application.version}");
 SandboxScene.Register();
+CarModels.Register();
+Arena.Pursuit.Vehicle.PlayerTemplate.Register();
 GuiGalleryScene.Register();
 var scene = options.scene;
 if (scene is null)

@@ -49,6 +49,13 @@ public sealed class StaticGeometry
     public CapsuleCollider SolidPole(Vector3 baseCenter, float radius, float height, int sides, Color color)
     {
         mesh.Cylinder(baseCenter, baseCenter + Vec3.up * height, radius, sides, color, LowPolyMeshBuilder.Shade(color, 0.8f));
+        return PoleCollider(baseCenter, radius, height);
+    }
+
+    /// <summary>An invisible upright capsule from <paramref name="baseCenter"/> up by <paramref name="height"/> (a
+    /// tree's canopy, so the chase camera stays out of it).</summary>
+    public CapsuleCollider PoleCollider(Vector3 baseCenter, float radius, float height)
+    {
         var go = Part("pole");
         go.transform.position = baseCenter + Vec3.up * (height / 2);
         var capsule = go.AddComponent<CapsuleCollider>();

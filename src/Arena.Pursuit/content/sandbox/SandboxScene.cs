@@ -41,7 +41,9 @@ public static class SandboxScene
         TreesAndLamps(lit);
         Crates(lit);
         Sign(lit);
+        EdgeBarriers(lit);
         var car = SandboxCar.Create("car", new Vector3(1.8f, 0.3f, -30f), Quaternion.Identity, new Color(0.85f, 0.16f, 0.12f), lit, true);
+        car.gameObject.AddComponent<CarRecovery>().car = car;
         ParkedCars(lit, extraCars);
         Cameras(car.transform);
     }
@@ -74,8 +76,8 @@ public static class SandboxScene
         var walkColliders = new GameObject("sidewalk colliders");
         foreach (var side in new[] { -1f, 1f })
         {
-            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, -72f), new Vector3(3f, 0.16f, 252f), Color.white, null);
-            SolidBox(walks, walkColliders, new Vector3(side * 7.5f, 0.08f, 132f), new Vector3(3f, 0.16f, 132f), Color.white, null);
+            SolidBox(walks, walkColliders, new Vector3(side * 7.75f, 0.08f, -72f), new Vector3(3.5f, 0.16f, 252f), Color.white, null);
+            SolidBox(walks, walkColliders, new Vector3(side * 7.75f, 0.08f, 132f), new Vector3(3.5f, 0.16f, 132f), Color.white, null);
         }
         Visual("sidewalks", walks.Build("sidewalks"), sidewalk);
         var marks = new LowPolyMeshBuilder();
@@ -131,15 +133,16 @@ public static class SandboxScene
         Solid("ramps", b.Build("ramps"), lit);
     }
 
+    /// <summary>Trees and lamp posts along both kerbs. Trunks and poles are round colliders, so a car glances off
+    /// them; the canopies are solid from above roof height, so the chase camera keeps out of the leaves.</summary>
     private static void TreesAndLamps(Material lit)
     {
-        var trees = new LowPolyMeshBuilder();
-        var lamps = new LowPolyMeshBuilder();
+        var trees = new StaticGeometry("trees");
+        var lamps = new StaticGeometry("lamps");
         var trunk = new Color(0.42f, 0.3f, 0.2f);
         var leaves = new[] { new Color(0.28f, 0.55f, 0.25f), new Color(0.36f, 0.6f, 0.22f), new Color(0.24f, 0.48f, 0.3f) };
         var pole = new Color(0.3f, 0.32f, 0.35f);
         var rng = new System.Random(9);
-        var colliders = new GameObject("tree colliders");
         foreach (var side in new[] { -1f, 1f })
         {
             for (var z = -170f; z < 180f; z += 18f)
@@ -148,17 +151,39 @@ public static class SandboxScene
                     continue;
                 var x = side * 7.9f;
                 var h = 3.5f + (float)rng.NextDouble() * 1.5f;
-                SolidBox(trees, colliders, new Vector3(x, 0.16f + 0.7f, z), new Vector3(0.3f, 1.4f, 0.3f), trunk, null);
-                trees.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
-                trees.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                trees.SolidPole(new Vector3(x, 0.16f, z), 0.18f, 1.4f, 7, trunk);
+                trees.mesh.Cone(new Vector3(x, 1.3f, z), 1.3f, h, 7, leaves[rng.Next(leaves.Length)]);
+                trees.mesh.Cone(new Vector3(x, 1.3f + h * 0.45f, z), 1.0f, h * 0.7f, 7, leaves[rng.Next(leaves.Length)]);
+                trees.PoleCollider(new Vector3(x, 2.1f, z), 0.9f, h * 0.75f);
                 var lz = z + 9f;
-                lamps.Box(new Vector3(side * 6.4f, 2.6f, lz), new Vector3(0.14f, 5.2f, 0.14f), pole);
-                lamps.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
-                lamps.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
+                lamps.SolidPole(new Vector3(side * 6.4f, 0.16f, lz), 0.08f, 5.1f, 8, pole);
+                lamps.mesh.Box(new Vector3(side * 5.8f, 5.15f, lz), new Vector3(1.3f, 0.12f, 0.16f), pole);
+                lamps.mesh.Box(new Vector3(side * 5.3f, 5.05f, lz), new Vector3(0.45f, 0.1f, 0.3f), new Color(1f, 0.95f, 0.8f));
             }
         }
-        Visual("trees", trees.Build("trees"), lit);
-        Visual("lamps", lamps.Build("lamps"), lit);
+        trees.Build(lit);
+        lamps.Build(lit);
+    }
+
+    /// <summary>Concrete barriers round the edge of the ground, striped so they read at speed; a car that gets over
+    /// them anyway is put back by its recovery.</summary>
+    private static void EdgeBarriers(Material lit)
+    {
+        const float edge = 199f;
+        var barriers = new StaticGeometry("edge barriers");
+        var concrete = new Color(0.78f, 0.77f, 0.74f);
+        var stripe = new Color(0.92f, 0.45f, 0.12f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            barriers.SolidBox(new Vector3(0f, 0.6f, side * edge), new Vector3(2 * edge + 0.8f, 1.2f, 0.8f), concrete);
+            barriers.SolidBox(new Vector3(side * edge, 0.6f, 0f), new Vector3(0.8f, 1.2f, 2 * edge + 0.8f), concrete);
+            for (var t = -edge + 2f; t < edge; t += 8f)
+            {
+                barriers.mesh.Box(new Vector3(t, 0.85f, side * (edge - 0.41f)), new Vector3(4f, 0.3f, 0.02f), stripe);
+                barriers.mesh.Box(new Vector3(side * (edge - 0.41f), 0.85f, t), new Vector3(0.02f, 0.3f, 4f), stripe);
+            }
+        }
+        barriers.Build(lit);
     }
 
     private static void Crates(Material lit)
@@ -216,14 +241,26 @@ public static class SandboxScene
         t.alignment = TextAlignment.Center;
     }
 
+    /// <summary>Ground the parked cars keep off, as (x, z) rectangles: the ramps, the crates and the crossing.</summary>
+    private static readonly (float x0, float z0, float x1, float z1)[] KeepClear =
+    [
+        (-4.5f, 16f, -0.5f, 24f), (0.5f, 90f, 4.5f, 100f), (-3.6f, 41.5f, 0.6f, 42.5f), (2.5f, 45.5f, 7.1f, 49.5f), (-6f, 54f, 6f, 66f),
+    ];
+
+    /// <summary>Cars parked alternately on both sides of the street every 9 m, skipping any spot whose footprint
+    /// (with a metre to spare) would touch a ramp, a crate or the crossing.</summary>
     private static void ParkedCars(Material lit, int extraCars)
     {
         var colours = new[] { new Color(1f, 0.55f, 0.1f), new Color(0.95f, 0.85f, 0.15f), new Color(0.55f, 0.25f, 0.75f), new Color(0.95f, 0.95f, 0.97f) };
-        for (var i = 0; i < extraCars; i++)
+        var parked = 0;
+        for (var slot = 0; parked < extraCars; slot++)
         {
-            var side = i % 2 == 0 ? -4.2f : 4.2f;
-            var z = -20f + (i / 2) * 9f;
-            SandboxCar.Create("parked " + i, new Vector3(side, 0.3f, z), Quaternion.Identity, colours[i % colours.Length], lit, false);
+            var side = slot % 2 == 0 ? -4.2f : 4.2f;
+            var z = -20f + (slot / 2) * 9f;
+            if (KeepClear.Any(r => side + 1.9f > r.x0 && side - 1.9f < r.x1 && z + 3.2f > r.z0 && z - 3.2f < r.z1))
+                continue;
+            SandboxCar.Create("parked " + parked, new Vector3(side, 0.3f, z), Quaternion.Identity, colours[parked % colours.Length], lit, false);
+            parked++;
         }
     }
 
