@@ -27,7 +27,7 @@ public class CheckPoint : bs
     }
 
     /// <inheritdoc />
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var car = CarOf(other);
         if (!car || car != _Player || car!.cop || !_Game)

@@ -1,3 +1,4 @@
+using Arena.Engine.Gui;
 using System.Globalization;
 using Arena.Engine.Core;
 
@@ -24,6 +25,9 @@ public partial class Game
         SetupWindow(400, 700);
         if (win)
             win!.showBackButton = false;
+        // The window stack runs a screen once outside the GUI pass to learn its size; widgets wait for the pass.
+        if (Event.current.type == EventType.Ignore)
+            return;
         Label("If you ally with player, player will see where you are");
         foreach (var car in playersList.ToList())
         {

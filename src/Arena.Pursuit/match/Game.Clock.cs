@@ -35,7 +35,7 @@ public partial class Game
                 CallRPC(SetTimeCount, matchTime + preparationTime);
         }
         if (Time.timeScale > 0)
-            timeCountMatch -= Time.deltaTime / Time.timeScale;
+            clock -= (double)Time.deltaTime / Time.timeScale;
         spTime += Time.deltaTime / 60;
         CountdownBeep();
     }

@@ -21,6 +21,9 @@ public partial class Game
     protected override void Awake()
     {
         _Game = this;
+        if (!res)
+            gameObject.AddComponent<Res>();
+        MatchSounds.Fill(res!);
         _MainCamera = MainCamera;
         RefreshMainCamera();
         var view = GetComponent<NetworkView>() ?? gameObject.AddComponent<NetworkView>();
@@ -34,7 +37,7 @@ public partial class Game
     }
 
     /// <inheritdoc />
-    protected internal override void OnLevelWasLoaded(int level) => Prepare();
+    protected override void OnLevelWasLoaded(int level) => Prepare();
 
     /// <inheritdoc />
     protected override void Start()
@@ -76,8 +79,6 @@ public partial class Game
             ToggleWindow(AllyWindow);
         if (ErrorCounter.count > 100 && !isDebug)
             LeaveRoom();
-        if (keys && keys!.GetKeyDown(KeyCode.C) && MainCamera)
-            MainCamera!.NextView();
         if (keys && keys!.GetKeyDown(KeyCode.Tab))
             ShowScoreBoard();
         UpdateGameState();
@@ -92,7 +93,7 @@ public partial class Game
     }
 
     /// <inheritdoc />
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         Debug.Log("OnPause");
         LeaveRoom();
@@ -207,7 +208,7 @@ public partial class Game
             room.gameType = settings!.gameType;
         var client = Multiplayer.client;
         if (client.OfflineMode)
-            client.JoinOrCreateRoom(OfflineRoomName, new RoomOptions { MaxPlayers = 1 });
+            client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });
         else if (client.InLobby)
             OnJoinedLobby();
     }

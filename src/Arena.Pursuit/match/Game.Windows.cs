@@ -17,6 +17,9 @@ public partial class Game
     public void ScoreBoard()
     {
         SetupWindow(500, 400);
+        // The window stack runs a screen once outside the GUI pass to learn its size; widgets wait for the pass.
+        if (Event.current.type == EventType.Ignore)
+            return;
         if (pursuit)
             GUILayout.Label(blueTeam.teamName + " " + blueTeam.score + " : " + redTeam.score + " " + redTeam.teamName);
         foreach (var car in GetPlayers(true, true))

@@ -56,7 +56,14 @@ public partial class Game : GuiClasses
     public float fieldOfView;
 
     /// <summary>The match clock in real seconds, counting down.</summary>
-    public float timeCountMatch;
+    public float timeCountMatch
+    {
+        get => (float)clock;
+        set => clock = value;
+    }
+
+    // Counted in double: a float clock loses a quarter of a second over a 15-minute match of 50 frames a second.
+    private double clock;
 
     /// <summary>The team whose score was set last.</summary>
     public Team? winTeam;
