@@ -15,8 +15,9 @@ public sealed class AudioMixBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var count = BenchArgs.Int(args, 0, 300);
-        var frames = BenchArgs.Int(args, 1, 2_000);
+        var a = BenchArgs.Parse(args, ["count", "frames"]);
+        var count = a.Int(0, 300);
+        var frames = a.Int(1, 2_000);
 
         BenchArgs.QuietLog();
         EngineLoop.Reset();
@@ -35,13 +36,14 @@ public sealed class AudioMixBench : IBenchmark
             car.AddComponent<Driver>();
         }
 
-        EngineLoop.Run(100, 1f / 60f);
+        var rounds = WarmUp.Run(() => EngineLoop.Run(100, 1f / 60f));
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         EngineLoop.Run(frames, 1f / 60f);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
+        Console.WriteLine(WarmUp.Describe(rounds, "rounds of 100 frames"));
         Console.WriteLine($"sources:              {count:N0} (32 voices)");
         Console.WriteLine($"frames:               {frames:N0}");
         Console.WriteLine($"per frame (all):      {watch.Elapsed.TotalMicroseconds / frames:F1} us");

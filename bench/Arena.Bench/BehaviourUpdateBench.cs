@@ -13,14 +13,15 @@ public sealed class BehaviourUpdateBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var count = BenchArgs.Int(args, 0, 10_000);
-        var frames = BenchArgs.Int(args, 1, 2_000);
+        var a = BenchArgs.Parse(args, ["count", "frames"]);
+        var count = a.Int(0, 10_000);
+        var frames = a.Int(1, 2_000);
         BenchArgs.QuietLog();
 
         var idle = Measure(count, frames, withUpdate: false);
         var busy = Measure(count, frames, withUpdate: true);
 
-        Console.WriteLine($"behaviours:                  {count:N0}, {frames:N0} frames of 1/60 s");
+        Console.WriteLine($"behaviours:                  {count:N0}, {frames:N0} frames of 1/60 s after {WarmUp.Duration.TotalSeconds:F1} s of untimed frames");
         Console.WriteLine($"with Update, per frame:      {busy.nsPerFrame / 1000.0:F1} us");
         Console.WriteLine($"with Update, per behaviour:  {busy.nsPerFrame / count:F2} ns per frame");
         Console.WriteLine($"no overrides, per frame:     {idle.nsPerFrame / 1000.0:F1} us (the loop skips them)");
@@ -39,7 +40,7 @@ public sealed class BehaviourUpdateBench : IBenchmark
             else
                 go.AddComponent<Idle>();
         }
-        EngineLoop.Run(100, 1f / 60f);
+        WarmUp.Run(() => EngineLoop.Run(100, 1f / 60f));
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         EngineLoop.Run(frames, 1f / 60f);

@@ -9,11 +9,11 @@ public sealed class NavigationBenchmark : IBenchmark
 {
     public string Name => "navmesh-path";
 
-    public string Description => "median time of one path across a 400 m city map (goal: under 100 us)";
+    public string Description => "median time of one path across a 400 m city map (goal: under 100 us) [queries]";
 
     public int Run(string[] args)
     {
-        int queries = BenchArgs.Int(args, 0, 20000);
+        int queries = BenchArgs.Parse(args, ["queries"]).Int(0, 20000);
         var build = Stopwatch.StartNew();
         var mesh = BuildCity(seed: 7);
         build.Stop();
@@ -32,8 +32,12 @@ public sealed class NavigationBenchmark : IBenchmark
         var times = new double[queries];
         int complete = 0, corners = 0;
         double stretch = 0;
-        for (int i = 0; i < 500; i++)
-            mesh.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
+        int rounds = WarmUp.Run(() =>
+        {
+            for (int i = 0; i < 500; i++)
+                mesh.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
+        });
+        Console.WriteLine(WarmUp.Describe(rounds, "rounds of 500 paths"));
         for (int i = 0; i < queries; i++)
         {
             var a = points[rng.Next(points.Count)];

@@ -24,13 +24,14 @@ public sealed class NetLoadBenchmark : IBenchmark
     /// <inheritdoc />
     public int Run(string[] args)
     {
-        if (args.Contains("--serve"))
+        var a = BenchArgs.Parse(args, [], ["--clients", "--seconds", "--threads"], ["--search", "--serve"]);
+        if (a.Has("--serve"))
             return NetLoadServerProcess.Serve();
-        var seconds = Option(args, "--seconds", 15);
-        var threads = Option(args, "--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
-        if (!args.Contains("--search"))
+        var seconds = a.Option("--seconds", 15);
+        var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        if (!a.Has("--search"))
         {
-            var result = RunOnce(Option(args, "--clients", 1000), seconds, threads);
+            var result = RunOnce(a.Option("--clients", 1000), seconds, threads);
             return result.Holds ? 0 : 1;
         }
         var best = 0;
@@ -76,8 +77,8 @@ public sealed class NetLoadBenchmark : IBenchmark
                 }
                 Thread.Sleep(50);
             }
-            Console.WriteLine($"all clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s");
-            Thread.Sleep(2000);
+            Console.WriteLine($"all clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s; {WarmUp.Duration.TotalSeconds:F1} s of traffic untimed");
+            Thread.Sleep(WarmUp.Duration);
 
             var cpu0 = server.CpuTime;
             var counters0 = server.Counters;
@@ -120,10 +121,4 @@ public sealed class NetLoadBenchmark : IBenchmark
 
     private static long Traffic(IEnumerable<NetLoadWorker> workers) =>
         workers.SelectMany(w => w.Clients).Sum(c => { var t = c.Traffic; return t.BytesSent + t.BytesReceived; });
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
-    }
 }

@@ -17,12 +17,36 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int cars = BenchArgs.Int(args, 0, 20);
-        int steps = BenchArgs.Int(args, 1, 1500);
-        float fixedStep = BenchArgs.Float(args, 2, 0.02f);
+        var a = BenchArgs.Parse(args, ["cars", "steps", "fixed step", "box|mesh"]);
+        int cars = a.Int(0, 20);
+        int steps = a.Int(1, 1500);
+        float fixedStep = a.Float(2, 0.02f);
+        bool mesh = a.Choice(3, "box", "mesh") == "mesh";
+        int rounds = WarmUp.Run(() => Drive(cars, steps, fixedStep, mesh, times: null));
+
+        // The timed run starts from a fresh scene, so it drives the same course on every machine.
+        var times = new double[steps];
+        int collections = GC.CollectionCount(0);
+        var (list, allocated) = Drive(cars, steps, fixedStep, mesh, times);
+        int worst = Array.IndexOf(times, times.Max());
+        var measured = times.OrderBy(t => t).ToArray();
+        float avgSpeed = list.Average(v => v.speed) * 3.6f;
+        int upright = list.Count(v => v.transform.up.Y > 0.5f);
+        Console.WriteLine(WarmUp.Describe(rounds, "whole runs"));
+        Console.WriteLine($"ground: {(mesh ? "mesh of 20 m quads, 2 km square" : "box")}");
+        Console.WriteLine($"cars: {cars}, steps: {steps} of {fixedStep * 1000:F0} ms, mean speed {avgSpeed:F0} km/h, upright {upright}/{cars}");
+        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms (step {worst}) per step; gen0 GCs: {GC.CollectionCount(0) - collections}, allocated while stepping: {allocated / (double)steps:F0} bytes per step");
+        return 0;
+    }
+
+    /// <summary>
+    /// Builds the scene and drives it for <paramref name="steps"/> steps, timing each into <paramref name="times"/>
+    /// when given; returns the cars and the bytes the steps allocated.
+    /// </summary>
+    private static (List<VehicleController> Cars, long Allocated) Drive(int cars, int steps, float fixedStep, bool mesh, double[]? times)
+    {
         EngineLoop.Reset();
         Time.fixedDeltaTime = fixedStep;
-        bool mesh = args.Length > 3 && args[3] == "mesh";
         if (mesh)
             MeshGround(2000f, 20f);
         else
@@ -36,13 +60,11 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
         {
             float angle = i * MathF.PI * 2f / cars;
             var at = new Vector3(MathF.Cos(angle) * 40f, 0.3f, MathF.Sin(angle) * 40f);
-            var car = VehicleFactory.CreateStreetCar($"car {i}", at, Quaternion.CreateFromAxisAngle(Vec3.up, -angle));
-            list.Add(car);
+            list.Add(VehicleFactory.CreateStreetCar($"car {i}", at, Quaternion.CreateFromAxisAngle(Vec3.up, -angle)));
         }
         var step = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
-        var times = new double[steps];
         var rng = new System.Random(3);
-        long allocatedBefore = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)
         {
             if (i % 50 == 0)
@@ -54,22 +76,12 @@ public sealed class PhysicsCarsBenchmark : IBenchmark
                     car.handbrakeInput = rng.NextSingle() < 0.1f ? 1f : 0f;
                 }
             }
-            if (i == steps / 10)
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             step(fixedStep);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (times is not null)
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var warm = times.Skip(steps / 10).ToArray();
-        int worst = Array.IndexOf(warm, warm.Max()) + steps / 10;
-        var measured = warm.OrderBy(t => t).ToArray();
-        float avgSpeed = list.Average(v => v.speed) * 3.6f;
-        int upright = list.Count(v => v.transform.up.Y > 0.5f);
-        Console.WriteLine($"ground: {(mesh ? "mesh of 20 m quads, 2 km square" : "box")}");
-        Console.WriteLine($"cars: {cars}, steps: {steps} of {fixedStep * 1000:F0} ms, mean speed {avgSpeed:F0} km/h, upright {upright}/{cars}");
-        Console.WriteLine($"median: {measured[measured.Length / 2]:F3} ms, p90: {measured[measured.Length * 9 / 10]:F3} ms, max: {measured[^1]:F3} ms (step {worst}) per step; GC collections: {GC.CollectionCount(0)}, allocated after warm-up: {allocated / (double)(steps - steps / 10):F0} bytes per step");
-        return 0;
+        return (list, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 
     /// <summary>A flat square of level triangles, the way map geometry arrives.</summary>

@@ -11,6 +11,7 @@ namespace Arena.Bench;
 /// Scenes that once stalled the physics step: a pyramid of ten crates on a floor, a car driving into a building
 /// box, and twenty parked cars. Each frame is one 20 ms fixed step; prints median, p99 and worst frame times, and
 /// the median of the last tenth of the run, which shows a step that grows dearer the longer the scene runs.
+/// Each scene first runs untimed for the shared warm-up time, so the figures are those of optimised code.
 /// </summary>
 public sealed class PhysicsStackBench : IBenchmark
 {
@@ -22,37 +23,47 @@ public sealed class PhysicsStackBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int steps = BenchArgs.Int(args, 0, 1000);
+        int steps = BenchArgs.Parse(args, ["steps"]).Int(0, 1000);
         Measure("pyramid of 10 crates", steps, BuildPyramid);
         Measure("car pushing into a building box", steps, BuildPush);
         Measure("20 parked cars", steps, BuildParked);
         return 0;
     }
 
+    /// <summary>Warms the scene's code up on whole untimed runs, then times a run of a freshly built scene.</summary>
     private static void Measure(string title, int steps, Func<List<Rigidbody>> build)
+    {
+        int rounds = WarmUp.Run(() => RunScene(steps, build, times: null));
+        var times = new double[steps];
+        int gc = GC.CollectionCount(0);
+        var (bodies, allocated) = RunScene(steps, build, times);
+        var sorted = times.OrderBy(t => t).ToArray();
+        var lastTenth = times.Skip(steps * 9 / 10).OrderBy(t => t).ToArray();
+        int sleeping = bodies.Count(b => b.IsSleeping());
+        Console.WriteLine($"{title}: {steps} steps of {Step * 1000:F0} ms; {WarmUp.Describe(rounds, "whole runs")}");
+        Console.WriteLine($"  median {sorted[steps / 2]:F3} ms, p99 {sorted[steps * 99 / 100]:F3} ms, max {sorted[^1]:F3} ms;"
+            + $" last tenth median {lastTenth[lastTenth.Length / 2]:F3} ms; asleep {sleeping}/{bodies.Count};"
+            + $" {allocated / (steps - steps / 2)} bytes allocated per step in the second half; gen0 GCs {GC.CollectionCount(0) - gc}");
+    }
+
+    /// <summary>Builds the scene and steps it, timing each step into <paramref name="times"/> when given; returns its bodies and the bytes the second half allocated.</summary>
+    private static (List<Rigidbody> Bodies, long Allocated) RunScene(int steps, Func<List<Rigidbody>> build, double[]? times)
     {
         EngineLoop.Reset();
         Time.fixedDeltaTime = Step;
         var bodies = build();
-        var times = new double[steps];
-        int gc = GC.CollectionCount(0);
         long allocated = 0;
         for (int i = 0; i < steps; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Step(Step);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (times is not null)
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (i >= steps / 2)
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
-        var sorted = times.OrderBy(t => t).ToArray();
-        var lastTenth = times.Skip(steps * 9 / 10).OrderBy(t => t).ToArray();
-        int sleeping = bodies.Count(b => b.IsSleeping());
-        Console.WriteLine($"{title}: {steps} steps of {Step * 1000:F0} ms");
-        Console.WriteLine($"  median {sorted[steps / 2]:F3} ms, p99 {sorted[steps * 99 / 100]:F3} ms, max {sorted[^1]:F3} ms;"
-            + $" last tenth median {lastTenth[lastTenth.Length / 2]:F3} ms; asleep {sleeping}/{bodies.Count};"
-            + $" {allocated / (steps - steps / 2)} bytes allocated per step in the second half; gen0 GCs {GC.CollectionCount(0) - gc}");
+        return (bodies, allocated);
     }
 
     private static void Floor()

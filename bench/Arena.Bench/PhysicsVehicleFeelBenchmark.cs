@@ -17,6 +17,7 @@ public sealed class PhysicsVehicleFeelBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        BenchArgs.Parse(args, []);
         foreach (float step in new[] { 0.02f, 0.04f, 0.07f })
         {
             var car = NewWorld(step, 0f);

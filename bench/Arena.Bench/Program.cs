@@ -18,4 +18,13 @@ if (chosen is null)
         Console.WriteLine($"  {b.Name,-24} {b.Description}");
     return args.Length > 0 ? 2 : 0;
 }
-return chosen.Run(args[1..]);
+try
+{
+    return chosen.Run(args[1..]);
+}
+catch (BenchArgsException e)
+{
+    Console.Error.WriteLine($"{chosen.Name}: {e.Message}");
+    Console.Error.WriteLine($"usage: ./bench.sh {chosen.Name} {e.Known}");
+    return 2;
+}

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Arena.Bench;
 
 /// <summary>Frame rate of the driving sandbox in a 1280×720 window under a virtual display, with 1 car and with
-/// 20 cars, and the CPU time per frame of the scene drawing. Needs the game built (./play builds it) and xvfb-run.</summary>
+/// 20 cars, and the wall time per frame of the engine step and of the scene drawing. Needs the game built (./play builds it) and xvfb-run.</summary>
 public sealed partial class RenderSandboxBench : IBenchmark
 {
     public string Name => "render-sandbox";
@@ -13,7 +13,7 @@ public sealed partial class RenderSandboxBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 20 ? f : 300;
+        var frames = BenchArgs.Parse(args, ["frames"]).Int(0, 300, minimum: 21);
         var game = Path.Combine(RepositoryRoot(), "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
         if (!File.Exists(game))
         {

@@ -83,6 +83,50 @@ public sealed class HostileInputTests
         Assert.Equal(2, later.CurrentRoom!.PlayerCount);
     }
 
+    [Fact]
+    public void AFloodingPeerLosesWhatIsOverItsRateThenIsCutOffWhileAnotherSenderIsUntouched()
+    {
+        using var f = new ServerFixture(new RoomServerSettings { MaxMessagesPerSecond = 50, MaxBadMessages = 3 });
+        var bystander = f.InRoom("bystander", "r");
+        var log = new EventLog(bystander);
+        var talker = f.InRoom("talker", "r");
+        var talkerCar = talker.Instantiate("Player", Vector3.Zero, Quaternion.Identity)!;
+        using var raw = StateStreamTests.JoinRaw(f, "r");
+        raw.Send(new InstantiateMessage(3001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => log.Has("instantiated Player 3001 owner 3") && log.Has("instantiated Player 2001 owner 2"));
+
+        // One burst of 200 calls inside a second, while the talker sends 30 of its own.
+        for (var i = 0; i < 200; i++)
+            raw.Send(new RpcMessage(3001, "Flood", RpcWireTarget.Others, 0, [i]));
+        for (var i = 0; i < 30; i++)
+            talker.Rpc(talkerCar, "Honk", RpcTarget.Others, i);
+        f.Until(() => log.CountOf("rpc 2001 Honk") == 30);
+        f.Settle(500);
+        Assert.InRange(log.CountOf("rpc 3001 Flood"), 1, 50);
+        Assert.True(raw.IsConnected, "one second over the rate counts as one bad message, not one per dropped call");
+        Assert.Single(f.Log, l => l.Contains("'raw'") && l.Contains("more than 50 messages per second"));
+
+        // The next second starts a new allowance.
+        Thread.Sleep(1100);
+        raw.Send(new RpcMessage(3001, "Calm", RpcWireTarget.Others, 0, [1]));
+        f.Until(() => log.Has("rpc 3001 Calm(1) from 3"));
+
+        // A peer that stays over its rate second after second is disconnected; the others carry on.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!raw.IsDisconnected && watch.Elapsed.TotalSeconds < 5)
+        {
+            for (var i = 0; i < 60; i++)
+                raw.Send(new RpcMessage(3001, "Flood", RpcWireTarget.Others, 0, [i]));
+            f.Settle(100);
+        }
+        f.Until(() => raw.IsDisconnected && bystander.CurrentRoom!.PlayerCount == 2);
+        Assert.Contains(f.Log, l => l.Contains("'raw'") && l.Contains("disconnected after 3 bad messages; last: more than 50 messages per second"));
+        talker.Rpc(talkerCar, "Honk", RpcTarget.Others, "after");
+        f.Until(() => log.Has("rpc 2001 Honk(after) from 2"));
+        Assert.True(talker.InRoom);
+        Assert.DoesNotContain(f.Log, l => (l.Contains("'talker'") || l.Contains("'bystander'")) && (l.Contains("bad message") || l.Contains("per second")));
+    }
+
     [Theory]
     [InlineData(99, "test-app", "protocol version 99")]
     [InlineData(ProtocolVersion.Current, "other-app", "unknown application id")]

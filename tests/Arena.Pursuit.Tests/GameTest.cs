@@ -1,37 +1,22 @@
 using Arena.Engine.Core;
+using Arena.Engine.Hosting;
 using Arena.Engine.Storage;
-using Arena.Net.Client;
 
 namespace Arena.Pursuit.Tests;
 
-/// <summary>A fresh engine world, an empty registry, a private settings file and a log recorder for each test.</summary>
+/// <summary>
+/// A fresh engine with the game started offline through its bootstrap (every game static starts afresh with the
+/// engine reset), a private settings file and a log recorder for each test.
+/// </summary>
 public abstract class GameTest : IDisposable
 {
     private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"arena-game-test-{Guid.NewGuid():N}.prefs");
     private readonly RuntimePlatform platform = Application.platform;
-    private readonly NetworkClient offlineClient = new(new NetworkClientSettings());
 
     protected GameTest()
     {
-        EngineLoop.Reset();
-        Debug.writeToStderr = false;
-        Debug.logged += logs.Add;
         PlayerPrefs.UsePath(prefsPath);
-        Application.isEditor = false;
-        Multiplayer.Use(offlineClient);
-        bs.settings = null;
-        bs.res = null;
-        bs._Pool = null;
-        bs._AutoQuality = null;
-        bs._Loader = null;
-        bs._Player = null;
-        bs.android = false;
-        bs.hostRoom = Room.Host("");
-        bs.skipNext = false;
-        bs.m_dict = null;
-        bs.trcache.Clear();
-        bs.sbuilder.Clear();
-        bs.sbuilder2.Clear();
+        Restart(new HostOptions { offline = true });
     }
 
     /// <summary>Everything logged during the test.</summary>
@@ -48,7 +33,27 @@ public abstract class GameTest : IDisposable
         return settings;
     }
 
-    /// <summary>Releases what a test class added, before the shared state is restored.</summary>
+    /// <summary>Resets the engine and starts the game anew with <paramref name="options"/>; the log recorder stays.</summary>
+    protected void Restart(HostOptions options)
+    {
+        EngineLoop.Reset();
+        Debug.writeToStderr = false;
+        Debug.logged += logs.Add;
+        if (GameBootstrap.Start(options) is { } problem)
+            throw new InvalidOperationException(problem);
+    }
+
+    /// <summary>A headless host (1280 × 720, 60 frames per second) running <paramref name="scene"/>, its first frame done.</summary>
+    protected static HeadlessHost Play(string scene)
+    {
+        var host = new HeadlessHost();
+        host.Install();
+        SceneManager.LoadScene(scene);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Releases what a test class added, before the engine is reset.</summary>
     protected virtual void Cleanup()
     {
     }
@@ -57,9 +62,8 @@ public abstract class GameTest : IDisposable
     {
         Cleanup();
         Debug.logged -= logs.Add;
-        Application.isEditor = false;
         Application.platform = platform;
-        offlineClient.Dispose();
+        EngineLoop.Reset();
         PlayerPrefs.UsePath(null);
         File.Delete(prefsPath);
         GC.SuppressFinalize(this);

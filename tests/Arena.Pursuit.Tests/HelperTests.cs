@@ -114,6 +114,7 @@ public sealed class HelperTests : GameTest
     public void Online_predicates_follow_the_game_type(GameType type, bool pursuit, bool pursuitOrDm, bool dm, bool raceOrPursuit, bool race, bool survival)
     {
         var component = new GameObject("probe").AddComponent<bs>();
+        Multiplayer.client.OfflineMode = false;
         bs.hostRoom.gameType = type;
         Assert.True(bs.online);
         Assert.Equal(

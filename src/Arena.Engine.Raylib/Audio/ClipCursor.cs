@@ -40,7 +40,7 @@ internal sealed class ClipCursor
             }
 
             var frames = (int)Math.Min(wanted - written, total - frame);
-            clip.data.AsSpan((int)(frame * channels), frames * channels).CopyTo(destination[(written * channels)..]);
+            clip.sampleData.Slice((int)(frame * channels), frames * channels).CopyTo(destination[(written * channels)..]);
             written += frames;
             frame += frames;
         }

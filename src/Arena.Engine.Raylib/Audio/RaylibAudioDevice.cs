@@ -30,9 +30,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int voiceCount => voices.Length;
 
-    /// <summary>Opens the default sound output; null (and one info line) when there is none.</summary>
-    public static RaylibAudioDevice? TryOpen()
+    /// <summary>
+    /// Opens the default sound output; null (and one info line) when there is none, or when it is ALSA's null
+    /// device, unless <paramref name="acceptNullOutput"/> (tests that drive the voices on a machine without sound).
+    /// </summary>
+    public static RaylibAudioDevice? TryOpen(bool acceptNullOutput = false)
     {
+        if (!acceptNullOutput && NullSoundOutput.IsDefault())
+        {
+            Debug.Log("the default sound output is ALSA's null device, so the game runs silent without opening it (its audio thread would spin a core)");
+            return null;
+        }
+
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {

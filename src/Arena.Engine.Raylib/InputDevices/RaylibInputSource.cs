@@ -7,13 +7,19 @@ using static Raylib_cs.Raylib;
 namespace Arena.Engine.Raylib.InputDevices;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and wheel each frame into the engine's input. Typed characters come
-/// from the window's character queue, plus '\b' and '\r' for backspace and return (with key repeat). On a
-/// mobile platform the left mouse button stands in for a finger, so touch controls can be tried on a desktop.
+/// Reads the window's keyboard, mouse and wheel each frame into the engine's input. Keys and buttons come as
+/// the window system's own ordered events (<see cref="WindowEventHook"/>), so a press and release between two
+/// frames still gives both edges; without the hook, the library's per-frame states are read instead. Typed
+/// characters come from the window's character queue, plus '\b' and '\r' for backspace and return (with key
+/// repeat). On a mobile platform the left mouse button stands in for a finger, so touch controls can be tried on
+/// a desktop. Create it after the window has opened.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private const int EmulatedFinger = 0;
+
+    private readonly bool hooked = WindowEventHook.Install();
+    private readonly List<KeyEdge> edges = [];
 
     public void Poll(InputFrame frame)
     {
@@ -21,9 +27,28 @@ public sealed class RaylibInputSource : IInputSource
         frame.screenHeight = height;
         var mouse = GetMousePosition();
         frame.MoveMouse(mouse);
-        PollKeys(frame);
-        PollButtons(frame);
+        var tapped = false;
+        edges.Clear();
+        if (hooked)
+        {
+            WindowEventHook.Drain(edges);
+            tapped = EdgeTranslation.Apply(edges, frame);
+        }
+        else
+        {
+            PollKeys(frame);
+            PollButtons(frame);
+        }
+
         PollText(frame);
+        if (hooked)
+        {
+            EdgeTranslation.TypeControls(edges, frame);
+        }
+        else
+        {
+            PollReturnAndBackspace(frame);
+        }
         var wheel = GetMouseWheelMoveV();
         if (wheel.X != 0f || wheel.Y != 0f)
         {
@@ -33,6 +58,10 @@ public sealed class RaylibInputSource : IInputSource
         if (Application.isMobilePlatform && IsMouseButtonDown(MouseButton.Left))
         {
             frame.Touch(EmulatedFinger, RaylibInputMapping.GuiToScreen(mouse, height));
+        }
+        else if (Application.isMobilePlatform && tapped)
+        {
+            frame.TouchTap(EmulatedFinger, RaylibInputMapping.GuiToScreen(mouse, height));
         }
     }
 
@@ -82,7 +111,10 @@ public sealed class RaylibInputSource : IInputSource
                 frame.Type(unit);
             }
         }
+    }
 
+    private static void PollReturnAndBackspace(InputFrame frame)
+    {
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             frame.Type('\b');

@@ -46,7 +46,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Dispose();
             return new GpuMesh(mesh);
         }
-        var normals = mesh.normalData.Length == mesh.vertexCount ? null : MeshConversion.SmoothNormals(mesh);
+        var normals = mesh.GetData().normals.Length == mesh.vertexCount ? null : mesh.ComputeSmoothNormals();
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];

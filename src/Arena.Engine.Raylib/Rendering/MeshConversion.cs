@@ -6,7 +6,8 @@ namespace Arena.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Turns an engine <see cref="Mesh"/> into GPU-ready chunks: one or more per submesh, each holding only the
-/// vertices its triangles use. Missing normals are computed, missing UVs are zero, missing colours white.
+/// vertices its triangles use. Missing normals are the mesh's own smooth normals, missing UVs are zero, missing
+/// colours white.
 /// Positions stay in the engine's left-handed space: the camera's projection handles handedness.
 /// </summary>
 internal static class MeshConversion
@@ -16,12 +17,13 @@ internal static class MeshConversion
     public static List<MeshChunk> Convert(Mesh mesh, int maxChunkVertices = MaxChunkVertices)
     {
         var chunks = new List<MeshChunk>();
-        var positions = mesh.positionData;
-        var normals = mesh.normalData.Length == positions.Length ? mesh.normalData.ToArray() : SmoothNormals(mesh);
+        var data = mesh.GetData();
+        var positions = data.positions;
+        var normals = data.normals.Length == positions.Length ? data.normals.ToArray() : mesh.ComputeSmoothNormals();
         var remap = new int[positions.Length];
-        for (var s = 0; s < mesh.subMeshCount; s++)
+        for (var s = 0; s < data.submeshCount; s++)
         {
-            var tris = mesh.SubmeshData(s);
+            var tris = data.Triangles(s);
             var sources = new List<int>();
             var indices = new List<ushort>();
             Array.Fill(remap, -1);
@@ -50,11 +52,12 @@ internal static class MeshConversion
     /// <summary>Refreshes a chunk's vertex arrays from the mesh in place (same topology, moved or recoloured vertices).</summary>
     public static void Refresh(Mesh mesh, MeshChunk chunk, Vector3[]? computedNormals)
     {
-        var positions = mesh.positionData;
-        var normals = mesh.normalData.Length == positions.Length ? mesh.normalData : computedNormals.AsSpan();
-        var colors = mesh.colorData;
-        var uvs = mesh.uvData;
-        var uv2s = mesh.uv2Data;
+        var data = mesh.GetData();
+        var positions = data.positions;
+        var normals = data.normals.Length == positions.Length ? data.normals : computedNormals.AsSpan();
+        var colors = data.colors;
+        var uvs = data.uv;
+        var uv2s = data.uv2;
         var src = chunk.sourceVertex;
         for (var i = 0; i < src.Length; i++)
         {
@@ -86,30 +89,6 @@ internal static class MeshConversion
                 chunk.uv2[i * 2 + 1] = 1f - uv2s[v].Y;
             }
         }
-    }
-
-    /// <summary>Area-weighted smooth normals, for meshes that carry none.</summary>
-    public static Vector3[] SmoothNormals(Mesh mesh)
-    {
-        var positions = mesh.positionData;
-        var sums = new Vector3[positions.Length];
-        for (var s = 0; s < mesh.subMeshCount; s++)
-        {
-            var tris = mesh.SubmeshData(s);
-            for (var t = 0; t + 2 < tris.Length; t += 3)
-            {
-                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
-                    continue;
-                var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-                sums[a] += face;
-                sums[b] += face;
-                sums[c] += face;
-            }
-        }
-        for (var i = 0; i < sums.Length; i++)
-            sums[i] = sums[i].LengthSquared() > 0f ? Vector3.Normalize(sums[i]) : Vec3.up;
-        return sums;
     }
 
     private static ushort Map(int vertex, int[] remap, List<int> sources)

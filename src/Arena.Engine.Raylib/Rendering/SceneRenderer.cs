@@ -67,8 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         frame++;
         lastDrawCount = 0;
-        foreach (var r in RenderWorld.renderers)
-            r.isVisible = false;
+        RenderReport.BeginFrame();
         var width = Math.Max(1, Rl.GetRenderWidth());
         var height = Math.Max(1, Rl.GetRenderHeight());
         var cameras = Camera.allCameras;
@@ -88,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawCamera(camera, width, height);
         }
-        Camera.current = null;
+        RenderReport.EndFrame();
         if (blurring)
             blur.Apply(blurEffect!.blurAmount, width, height);
         EvictUnused();
@@ -107,16 +106,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadTexture(softDot);
     }
 
+    /// <summary>The matrix the camera's view is drawn with: world space to clip space, row vectors.</summary>
+    internal static Matrix4x4 WorldToClip(Camera camera) => camera.worldToCameraMatrix * camera.projectionMatrix;
+
     private void DrawCamera(Camera camera, int width, int height)
     {
-        Camera.current = camera;
+        RenderReport.BeginCamera(camera);
         var px = camera.pixelRect;
         int x = (int)px.x, y = (int)px.y, w = Math.Max(1, (int)px.width), h = Math.Max(1, (int)px.height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         var view = camera.worldToCameraMatrix;
         var projection = camera.projectionMatrix;
-        var viewProjection = view * projection;
+        var viewProjection = WorldToClip(camera);
         var cameraPosition = camera.transform.position;
         var lighting = FrameLighting.Gather(camera, cameraPosition, RenderWorld.lights);
 
@@ -191,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (sprite.sprite is not null && frustum.Intersects(sprite.bounds))
                 {
                     spriteOrder.Add((Vector3.DistanceSquared(sprite.transform.position, cameraPosition), sprite));
-                    sprite.isVisible = true;
+                    RenderReport.Drawn(sprite);
                 }
                 continue;
             }
@@ -209,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var box = meshRenderer.bounds;
             if (!frustum.Intersects(box))
                 continue;
-            meshRenderer.isVisible = true;
+            RenderReport.Drawn(meshRenderer);
             var gpu = Gpu(mesh);
             var model = meshRenderer.transform.localToWorldMatrix;
             var slots = meshRenderer.materialSlots;

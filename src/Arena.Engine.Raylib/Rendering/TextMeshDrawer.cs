@@ -42,7 +42,7 @@ internal sealed unsafe class TextMeshDrawer : IDisposable
         var text = renderer.textMesh!;
         if (!text.isActiveAndEnabled || text.text.Length == 0)
             return;
-        renderer.isVisible = true;
+        RenderReport.Drawn(renderer);
         queued.Add((Vector3.DistanceSquared(renderer.transform.position, cameraPosition), renderer));
     }
 

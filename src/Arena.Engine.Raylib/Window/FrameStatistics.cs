@@ -13,10 +13,10 @@ public sealed class FrameStatistics
 
     public double averageFps => totalSeconds > 0 ? frames / totalSeconds : 0;
 
-    /// <summary>Average CPU milliseconds per frame spent in the scene renderer.</summary>
+    /// <summary>Average wall-clock milliseconds per frame spent in the scene renderer (waits included, so not CPU time).</summary>
     public double renderMsPerFrame => frames > 0 ? renderSeconds * 1000.0 / frames : 0;
 
-    /// <summary>Average milliseconds per frame of the whole engine step (game code, physics and drawing).</summary>
+    /// <summary>Average wall-clock milliseconds per frame of the whole engine step (game code, physics and drawing).</summary>
     public double stepMsPerFrame => frames > 0 ? stepSeconds * 1000.0 / frames : 0;
 
     public void Add(double frameSeconds, double engineStepSeconds, double drawSeconds)
@@ -28,5 +28,5 @@ public sealed class FrameStatistics
     }
 
     public override string ToString() =>
-        $"frames {frames}, average {averageFps:F1} FPS, engine step {stepMsPerFrame:F2} ms of which scene drawing {renderMsPerFrame:F2} ms CPU per frame";
+        $"frames {frames}, average {averageFps:F1} FPS, engine step {stepMsPerFrame:F2} ms of which scene drawing {renderMsPerFrame:F2} ms wall time per frame";
 }

@@ -1,6 +1,7 @@
 using Arena.Engine.InputDevices;
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
+using Arena.Engine.Hosting;
 using Arena.Engine.Raylib.Audio;
 using Arena.Engine.Raylib.Gui;
 using Arena.Engine.Raylib.InputDevices;
@@ -16,7 +17,7 @@ namespace Arena.Engine.Raylib.Window;
 /// drawing and the scene renderer, then runs engine frames until the window closes, the game quits or the
 /// requested number of frames has run. F12 saves a screenshot under screenshots/, F11 toggles full screen.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IGameHost
 {
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 3;
@@ -138,7 +139,8 @@ public sealed class RaylibHost
             var lastFrame = options.frames is { } limit && frame >= limit;
             if (lastFrame && options.screenshotPath is { } path)
                 ScreenshotWriter.Save(path);
-            if (Rl.IsKeyPressed(KeyboardKey.F12))
+            // Through the engine's input: the window library never sees F12 (it would save a screenshot of its own).
+            if (Input.GetKeyDown(KeyCode.F12))
                 ScreenshotWriter.Save(ScreenshotWriter.NextPath());
             Rl.EndDrawing();
             TextureCache.EndFrame();

@@ -6,6 +6,8 @@ namespace Arena.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    private readonly float[] data;
+
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
         this.name = name;
@@ -27,8 +29,8 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
 
-    /// <summary>The interleaved samples, shared with the audio device (never resized).</summary>
-    internal float[] data { get; }
+    /// <summary>The interleaved samples as the audio device reads them (no copy).</summary>
+    public ReadOnlySpan<float> sampleData => data;
 
     /// <summary>Makes a clip from interleaved samples; the array is copied.</summary>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency)

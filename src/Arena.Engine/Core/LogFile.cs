@@ -3,12 +3,14 @@ namespace Arena.Engine.Core;
 /// <summary>
 /// The log file: $ARENA_LOG_FILE, else $XDG_STATE_HOME/pursuit-arena/arena.log, else
 /// ~/.local/state/pursuit-arena/arena.log. Opened on the first entry, when its path is printed once to stderr.
-/// A file over 5 MB is moved to arena.log.1 first, so the log cannot grow without bound.
+/// A file over 5 MB is moved to arena.log.1 first, so the log cannot grow without bound. Several game instances
+/// may share the file: every entry goes out whole in one appending write, each of its lines led by the process id.
 /// </summary>
 internal sealed class LogFile
 {
     private const long RotateBytes = 5 * 1024 * 1024;
-    private StreamWriter? writer;
+    private readonly string linePrefix = $"{Environment.ProcessId} ";
+    private AppendOnlyFile? writer;
     private bool failed;
 
     public LogFile(string? path) => this.path = path;
@@ -29,7 +31,7 @@ internal sealed class LogFile
     /// <summary>Opens the file now (printing its path) instead of at the first entry.</summary>
     public void Open() => Write(null);
 
-    /// <summary>Appends a line; on failure says so once on stderr and stops trying.</summary>
+    /// <summary>Appends an entry (one or more lines); on failure says so once on stderr and stops trying.</summary>
     public void Write(string? line)
     {
         if (path is null || failed)
@@ -38,7 +40,7 @@ internal sealed class LogFile
         {
             writer ??= Open(path);
             if (line is not null)
-                writer.WriteLine(line);
+                writer.Append(WithProcessId(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -54,7 +56,15 @@ internal sealed class LogFile
         writer = null;
     }
 
-    private static StreamWriter Open(string path)
+    private string WithProcessId(string entry)
+    {
+        var text = new System.Text.StringBuilder(entry.Length + 16);
+        foreach (var line in entry.Split('\n'))
+            text.Append(linePrefix).Append(line.TrimEnd('\r')).Append('\n');
+        return text.ToString();
+    }
+
+    private static AppendOnlyFile Open(string path)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
@@ -62,8 +72,8 @@ internal sealed class LogFile
         var info = new FileInfo(path);
         if (info.Exists && info.Length > RotateBytes)
             File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var file = AppendOnlyFile.Open(path);
         Console.Error.WriteLine($"log file: {System.IO.Path.GetFullPath(path)}");
-        return new StreamWriter(stream) { AutoFlush = true };
+        return file;
     }
 }

@@ -12,6 +12,7 @@ public sealed class InputFrame
     private readonly List<InputChange> changes = new();
     private readonly Dictionary<int, Vector2> fingers = new();
     private readonly HashSet<int> canceledFingers = new();
+    private readonly Dictionary<int, Vector2> tappedFingers = new();
 
     /// <summary>Height of the window in pixels, used to turn GUI coordinates into screen coordinates.</summary>
     public float screenHeight { get; set; }
@@ -21,6 +22,8 @@ public sealed class InputFrame
     internal IReadOnlyDictionary<int, Vector2> Fingers => fingers;
 
     internal IReadOnlySet<int> CanceledFingers => canceledFingers;
+
+    internal IReadOnlyDictionary<int, Vector2> TappedFingers => tappedFingers;
 
     /// <summary>A key or mouse button (Mouse0..Mouse6) went down; pressing a held key again is a key repeat.</summary>
     public void Press(KeyCode key) => changes.Add(new InputChange(InputChangeKind.Press, key, Vector2.Zero, '\0'));
@@ -42,6 +45,12 @@ public sealed class InputFrame
     /// <summary>Finger <paramref name="fingerId"/> is on the screen at <paramref name="screenPosition"/> this frame.</summary>
     public void Touch(int fingerId, Vector2 screenPosition) => fingers[fingerId] = screenPosition;
 
+    /// <summary>
+    /// Finger <paramref name="fingerId"/> touched <paramref name="screenPosition"/> and was lifted again since the
+    /// last poll (a quick tap): it begins this frame and ends the next, so both phases are seen.
+    /// </summary>
+    public void TouchTap(int fingerId, Vector2 screenPosition) => tappedFingers[fingerId] = screenPosition;
+
     /// <summary>The system took finger <paramref name="fingerId"/> away (for example a call came in).</summary>
     public void CancelTouch(int fingerId) => canceledFingers.Add(fingerId);
 
@@ -50,5 +59,6 @@ public sealed class InputFrame
         changes.Clear();
         fingers.Clear();
         canceledFingers.Clear();
+        tappedFingers.Clear();
     }
 }

@@ -54,6 +54,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Puts finger <paramref name="fingerId"/> down, or moves it, at <paramref name="screenPosition"/>.</summary>
     public void Touch(int fingerId, Vector2 screenPosition) => nextPoll.Add(_ => fingers[fingerId] = screenPosition);
 
+    /// <summary>Touches and lifts finger <paramref name="fingerId"/> between two frames (a quick tap).</summary>
+    public void TapTouch(int fingerId, Vector2 screenPosition) => nextPoll.Add(f => f.TouchTap(fingerId, screenPosition));
+
     public void Lift(int fingerId) => nextPoll.Add(_ => fingers.Remove(fingerId));
 
     public void CancelTouch(int fingerId) => nextPoll.Add(f =>

@@ -4,13 +4,15 @@ namespace Arena.Engine.InputDevices;
 
 /// <summary>
 /// Turns the set of fingers a source reports each frame into touches with phases: a new finger began, a
-/// known one moved or stayed, a finger no longer reported ended (reported once more with that phase).
+/// known one moved or stayed, a finger no longer reported ended (reported once more with that phase). A finger
+/// tapped between two polls counts as on the screen for one frame, so it begins in one frame and ends in the next.
 /// </summary>
 internal sealed class TouchTracker
 {
     private readonly Dictionary<int, Touch> active = new();
     private readonly List<Touch> current = new();
     private readonly List<int> ids = new();
+    private readonly Dictionary<int, Vector2> reported = new();
 
     public IReadOnlyList<Touch> Current => current;
 
@@ -18,7 +20,12 @@ internal sealed class TouchTracker
     {
         current.Clear();
         ids.Clear();
-        ids.AddRange(input.Fingers.Keys);
+        reported.Clear();
+        foreach (var (id, position) in input.TappedFingers)
+            reported[id] = position;
+        foreach (var (id, position) in input.Fingers)
+            reported[id] = position;
+        ids.AddRange(reported.Keys);
         ids.Sort();
         if (!multiTouch && ids.Count > 1)
         {
@@ -31,7 +38,7 @@ internal sealed class TouchTracker
         {
             if (!input.CanceledFingers.Contains(id))
             {
-                current.Add(Follow(id, input.Fingers[id], deltaTime));
+                current.Add(Follow(id, reported[id], deltaTime));
             }
         }
 
@@ -58,6 +65,7 @@ internal sealed class TouchTracker
     {
         active.Clear();
         current.Clear();
+        reported.Clear();
     }
 
     // With multi-touch off, a finger already down keeps its place; otherwise the lowest id wins.

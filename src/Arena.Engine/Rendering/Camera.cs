@@ -89,7 +89,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The camera being drawn right now (set by the backend during drawing).</summary>
+    /// <summary>The camera being drawn right now (reported by the backend through <see cref="RenderReport"/>).</summary>
     public static Camera? current { get; internal set; }
 
     /// <summary>Every enabled camera, in drawing order (depth, then creation).</summary>

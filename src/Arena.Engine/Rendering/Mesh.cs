@@ -203,8 +203,20 @@ public sealed class Mesh : EngineObject
         meshBounds = new Bounds((min + max) * 0.5f, max - min);
     }
 
-    /// <summary>Smooth normals: each vertex gets the normalised sum of the area-weighted face normals of its triangles.</summary>
+    /// <summary>Smooth normals, stored: see <see cref="ComputeSmoothNormals"/>.</summary>
     public void RecalculateNormals()
+    {
+        normalArray = ComputeSmoothNormals();
+        version++;
+    }
+
+    /// <summary>
+    /// Smooth normals of the current vertices, not stored: each vertex gets the direction of the sum of the
+    /// area-weighted face normals of its triangles. A degenerate vertex (used by no triangle, only by triangles of
+    /// zero area or not finite, or by faces that cancel out) gets +Y, so lighting never sees a zero or NaN normal. The sum is
+    /// scaled before normalising, so even a very small triangle keeps its true direction.
+    /// </summary>
+    public Vector3[] ComputeSmoothNormals()
     {
         var sums = new Vector3[positions.Length];
         foreach (var tris in submeshes)
@@ -212,28 +224,23 @@ public sealed class Mesh : EngineObject
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                if (a >= positions.Length || b >= positions.Length || c >= positions.Length)
+                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
                     continue;
                 var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                if (!float.IsFinite(face.X + face.Y + face.Z))
+                    continue;
                 sums[a] += face;
                 sums[b] += face;
                 sums[c] += face;
             }
         }
         for (var i = 0; i < sums.Length; i++)
-            sums[i] = Vec3.Normalized(sums[i]);
-        normalArray = sums;
-        version++;
+            sums[i] = Direction(sums[i]);
+        return sums;
     }
 
-    /// <summary>Live arrays for the backend's upload (no copies).</summary>
-    internal ReadOnlySpan<Vector3> positionData => positions;
-    internal ReadOnlySpan<Vector3> normalData => normalArray;
-    internal ReadOnlySpan<Vector2> uvData => uvArray;
-    internal ReadOnlySpan<Vector2> uv2Data => uv2Array;
-    internal ReadOnlySpan<Color32> colorData => colorArray;
-    internal ReadOnlySpan<Vector4> tangentData => tangentArray;
-    internal ReadOnlySpan<int> SubmeshData(int submesh) => submeshes[submesh];
+    /// <summary>The live arrays for a drawing backend, without copies.</summary>
+    public MeshData GetData() => new(positions, normalArray, uvArray, uv2Array, colorArray, submeshes);
 
     private void Changed()
     {
@@ -258,6 +265,12 @@ public sealed class Mesh : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(indices), i, $"triangle index outside the {positions.Length} vertices: assign vertices first");
         }
         return (int[])indices.Clone();
+    }
+
+    private static Vector3 Direction(Vector3 sum)
+    {
+        var largest = MathF.Max(MathF.Abs(sum.X), MathF.Max(MathF.Abs(sum.Y), MathF.Abs(sum.Z)));
+        return largest > 0f && float.IsFinite(largest) ? Vector3.Normalize(sum / largest) : Vec3.up;
     }
 
     private static T[] Copy<T>(T[]? source) => source is null ? [] : (T[])source.Clone();

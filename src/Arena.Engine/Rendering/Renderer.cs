@@ -16,7 +16,7 @@ public abstract class Renderer : Behaviour
     [NonSerialized] private int cachedTransformVersion = -1;
     [NonSerialized] private int cachedLocalVersion = -1;
 
-    /// <summary>Set by the backend when it drew this renderer in the last frame.</summary>
+    /// <summary>Whether the backend drew this renderer in the last frame (see <see cref="RenderReport"/>).</summary>
     public bool isVisible { get; internal set; }
 
     /// <summary>Static geometry that never moves (level faces): the backend may keep it uploaded for good.</summary>
@@ -100,8 +100,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Changes whenever <see cref="localBounds"/> may have changed.</summary>
     protected internal abstract int localBoundsVersion { get; }
 
-    /// <summary>The materials as drawn (no copies).</summary>
-    internal ReadOnlySpan<Material?> materialSlots => shared;
+    /// <summary>The materials as drawn, one per submesh, for a drawing backend (no copies).</summary>
+    public ReadOnlySpan<Material?> materialSlots => shared;
 
     protected internal override void OnEnable() => RenderWorld.Add(this);
 

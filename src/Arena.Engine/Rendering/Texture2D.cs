@@ -122,8 +122,8 @@ public sealed class Texture2D : EngineObject
         Array.Fill(pixels, new Color32(255, 255, 255, 255));
     }
 
-    /// <summary>The live texel array for the backend's upload (no copy).</summary>
-    internal ReadOnlySpan<Color32> pixelData => pixels;
+    /// <summary>The live texels, bottom row first, for a drawing backend's upload (no copy).</summary>
+    public ReadOnlySpan<Color32> pixelData => pixels;
 
     private int Index(int x, int y)
     {

@@ -29,6 +29,9 @@ public static class Layer
     /// <summary>The map and the cars: rockets and the bots' look-ahead.</summary>
     public static readonly int allmask = levelMask | (1 << car);
 
+    // An engine reset forgets layer names; the numbers above were read once, so the names come back with them.
+    static Layer() => EngineLoop.Resetting += NameLayers;
+
     /// <summary>Names the game's layers in the engine again, after the engine was reset.</summary>
     public static void NameLayers()
     {

@@ -147,6 +147,17 @@ public partial class bs
         Debug.Log("LoadTranslate " + asset.name + " " + count);
     }
 
+    /// <summary>Forgets the loaded dictionary, the cached translations and who listens for a language change.</summary>
+    private static void ResetTranslation()
+    {
+        skipNext = false;
+        trcache.Clear();
+        m_dict = null;
+        tooltips = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        missingDictionaryWarned = false;
+        languageChanged = null;
+    }
+
     /// <summary>Returns the text as it is (dictionary texts need no unescaping).</summary>
     public static string unescape(string d) => d;
 

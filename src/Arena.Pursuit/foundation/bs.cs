@@ -24,6 +24,8 @@ public partial class bs : Base
     /// <summary>A time far in the future.</summary>
     public const int MaxValue = 99999;
 
+    static bs() => EngineLoop.Resetting += ResetStatics;
+
     /// <summary>The component the web requests run their routines on; the start-up controller, which outlives scenes.</summary>
     public static Behaviour? corObj;
 
@@ -95,6 +97,37 @@ public partial class bs : Base
 
     /// <summary>The local room description: what the hosting window fills in, and the room of single player.</summary>
     public static Room hostRoom = Room.Host("");
+
+    /// <summary>An engine reset ends the run's scenes: the registry, the host room and the caches start afresh.</summary>
+    private static void ResetStatics()
+    {
+        corObj = null;
+        sbuilder.Clear();
+        sbuilder2.Clear();
+        _AutoQuality = null;
+        _Pool = null;
+        settings = null;
+        guiSkins = null;
+        res = null;
+        android = false;
+        _Game = null;
+        win = null;
+        _LoaderGui = null;
+        _LoaderHud = null;
+        _Hud = null;
+        _GameGui = null;
+        _Player = null;
+        _PlayerView = null;
+        _Loader = null;
+        _ChatGui = null;
+        _MainCamera = null;
+        _LoaderShop = null;
+        CameraMain = null;
+        CameraMainTransform = null;
+        hostRoom = Room.Host("");
+        m_platformPrefix = null;
+        ResetTranslation();
+    }
 
     /// <summary>Position of <see cref="transform"/>.</summary>
     public System.Numerics.Vector3 pos

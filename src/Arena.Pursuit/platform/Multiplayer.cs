@@ -14,6 +14,9 @@ namespace Arena.Pursuit;
 public static class Multiplayer
 {
     private static NetworkClient? m_client;
+    private static bool madeHere;
+
+    static Multiplayer() => EngineLoop.Resetting += Reset;
 
     /// <summary>The service's log lines in the game's log: give it to every client and server the game creates.</summary>
     public static ILogSink log { get; } = new DelegateLogSink(static (severity, message) =>
@@ -26,8 +29,8 @@ public static class Multiplayer
         }
     });
 
-    /// <summary>The client in use; a disconnected one until the connection code installs its own.</summary>
-    public static NetworkClient client => m_client ??= Bound(new NetworkClient(new NetworkClientSettings(), log));
+    /// <summary>The client in use: the bootstrap's; without a started game, a disconnected one made here.</summary>
+    public static NetworkClient client => m_client ?? MakeDefault();
 
     /// <summary>
     /// Installs <paramref name="newClient"/> as the game's client; the scene objects' ids move to it. The previous
@@ -39,12 +42,9 @@ public static class Multiplayer
             return;
         var old = m_client;
         if (old is not null)
-        {
-            old.ParticipantConnected -= NotifyParticipantConnected;
-            old.ViewInstantiated -= OnViewInstantiated;
-            old.ViewDestroyed -= OnViewDestroyed;
-        }
+            Unbind(old);
         m_client = Bound(newClient);
+        madeHere = false;
         // Scene objects that got their ids from the previous client would otherwise keep calling through it.
         if (old is not null)
         {
@@ -73,6 +73,33 @@ public static class Multiplayer
             if (component)
                 component.OnParticipantConnected(newcomer);
         }
+    }
+
+    /// <summary>An engine reset forgets the client; one installed by <see cref="Use"/> is disposed by whoever made it.</summary>
+    private static void Reset()
+    {
+        if (m_client is { } old)
+        {
+            Unbind(old);
+            if (madeHere)
+                old.Dispose();
+        }
+        m_client = null;
+        madeHere = false;
+    }
+
+    private static NetworkClient MakeDefault()
+    {
+        m_client = Bound(new NetworkClient(new NetworkClientSettings(), log));
+        madeHere = true;
+        return m_client;
+    }
+
+    private static void Unbind(NetworkClient c)
+    {
+        c.ParticipantConnected -= NotifyParticipantConnected;
+        c.ViewInstantiated -= OnViewInstantiated;
+        c.ViewDestroyed -= OnViewDestroyed;
     }
 
     private static NetworkClient Bound(NetworkClient c)

@@ -15,14 +15,18 @@ public sealed class RaylibAudioDeviceTests
         Assert.Equal(expected, RaylibPan.FromEngine(pan));
     }
 
-    [Fact]
-    public void OpensOrFallsBackToSilenceAndPlaysALoopWhenOpen()
+    [SkippableFact]
+    public void TheNullSoundDeviceIsLeftClosedSoNoAudioThreadSpins()
     {
-        using var device = RaylibAudioDevice.TryOpen();
-        if (device is null)
-        {
-            return;
-        }
+        Skip.IfNot(NullSoundOutput.IsDefault(), "the default sound output is not ALSA's null device here (scripts/ensure-deps.sh ensure_null_sound sets it up)");
+        Assert.Null(RaylibAudioDevice.TryOpen());
+    }
+
+    [SkippableFact]
+    public void PlaysALoopAndSwitchesFormatOnAVoice()
+    {
+        using var device = RaylibAudioDevice.TryOpen(acceptNullOutput: true);
+        Skip.If(device is null, "no sound device opens here, not even ALSA's null device (run scripts/ensure-deps.sh ensure_null_sound)");
 
         var tone = new float[44100];
         for (var i = 0; i < tone.Length; i++)
@@ -31,7 +35,7 @@ public sealed class RaylibAudioDeviceTests
         }
 
         var clip = AudioClip.Create("tone", tone, 1, 44100);
-        Assert.Equal(32, device.voiceCount);
+        Assert.Equal(32, device!.voiceCount);
         device.Start(0, clip, 0.9f, loop: true);
         device.SetParameters(0, 0.5f, -0.5f, 2f);
         for (var frame = 0; frame < 30; frame++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
+using Arena.Engine.Raylib.Rendering;
 using Arena.Engine.Rendering;
 
 namespace Arena.Engine.Raylib.Tests.Rendering;
@@ -12,17 +13,22 @@ namespace Arena.Engine.Raylib.Tests.Rendering;
 /// </summary>
 public class AxisConventionTests
 {
+    public AxisConventionTests() => EngineLoop.Reset();
+
     private static Vector2 Ndc(Matrix4x4 worldToClip, Vector3 p)
     {
         var c = Vector4.Transform(new Vector4(p, 1f), worldToClip);
         return new Vector2(c.X / c.W, c.Y / c.W);
     }
 
+    /// <summary>The clip matrix the renderer draws with, from a real camera at that place.</summary>
     private static Matrix4x4 WorldToClip(Vector3 position, Quaternion rotation)
     {
-        var view = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        Matrix4x4.Invert(view, out var worldToCamera);
-        return worldToCamera * Camera.Projection(60f, 16f / 9f, 0.3f, 1000f, false, 5f);
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.transform.position = position;
+        camera.transform.rotation = rotation;
+        camera.aspect = 16f / 9f;
+        return SceneRenderer.WorldToClip(camera);
     }
 
     [Fact]

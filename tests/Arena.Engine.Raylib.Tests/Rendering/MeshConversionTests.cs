@@ -56,6 +56,26 @@ public class MeshConversionTests
     }
 
     [Fact]
+    public void Computed_normals_are_the_meshs_own_smooth_normals_degenerate_vertices_included()
+    {
+        // Vertex 3 sits only in a zero-area triangle, vertex 4 in no triangle at all.
+        var mesh = new Mesh
+        {
+            vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(2, 2, 0), new(5, 5, 5)],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var chunk = MeshConversion.Convert(mesh)[0];
+        mesh.RecalculateNormals();
+        var expected = mesh.normals;
+        for (var i = 0; i < chunk.vertexCount; i++)
+        {
+            var n = expected[chunk.sourceVertex[i]];
+            Assert.Equal([n.X, n.Y, n.Z], chunk.normals[(i * 3)..(i * 3 + 3)]);
+        }
+        Assert.Equal([0f, 1f, 0f], chunk.normals[9..12]);
+    }
+
+    [Fact]
     public void Large_submeshes_split_into_chunks_that_fit_16_bit_indices()
     {
         const int quads = 40;
@@ -93,7 +113,7 @@ public class MeshConversionTests
         var colors = mesh.colors32;
         colors[3] = new Color32(0, 0, 0, 255);
         mesh.colors32 = colors;
-        MeshConversion.Refresh(mesh, chunk, MeshConversion.SmoothNormals(mesh));
+        MeshConversion.Refresh(mesh, chunk, mesh.ComputeSmoothNormals());
         Assert.Equal(-0.3f, chunk.positions[8], 5);
         Assert.Equal([0, 0, 0, 255], chunk.colors[8..12]);
     }

@@ -48,6 +48,41 @@ public class DebugTests : EngineFixture
     }
 
     [Fact]
+    public void Two_writers_sharing_one_log_file_keep_every_line_whole_and_tagged_with_the_process_id()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"arena-log-{Guid.NewGuid():N}");
+        var path = Path.Combine(dir, "arena.log");
+        const int linesEach = 2000;
+        try
+        {
+            // Two files opened on one path behave like two game instances: each has its own open file.
+            var writers = new[] { new LogFile(path), new LogFile(path) };
+            foreach (var w in writers)
+                w.Open();
+            Parallel.For(0, 2, i =>
+            {
+                for (var n = 0; n < linesEach; n++)
+                    writers[i].Write($"writer{i} line {n} " + new string((char)('a' + i), 20 + n % 300) + (n % 500 == 0 ? "\nsecond line" : ""));
+            });
+            foreach (var w in writers)
+                w.Close();
+
+            var lines = File.ReadAllLines(path);
+            var prefix = $"{Environment.ProcessId} ";
+            Assert.All(lines, l => Assert.StartsWith(prefix, l));
+            var entries = lines.Select(l => l[prefix.Length..]).Where(l => l != "second line").ToList();
+            Assert.Equal(2 * linesEach, entries.Count);
+            Assert.All(entries, l => Assert.Matches(@"^writer(0 line \d+ a+|1 line \d+ b+)$", l));
+            for (var i = 0; i < 2; i++)
+                Assert.Equal(Enumerable.Range(0, linesEach), entries.Where(l => l.StartsWith($"writer{i} ")).Select(l => int.Parse(l.Split(' ')[2])));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Unwritable_log_file_falls_back_to_stderr_without_throwing()
     {
         var blocker = Path.GetTempFileName();

@@ -155,4 +155,19 @@ public class LifecycleTests
         Assert.Equal(4.5f, hit.point.Z, 2);
         Assert.False(ParticleSystem.collisionWorld.Linecast(Vector3.Zero, new Vector3(0, 0, 4), Physics.AllLayers, out _));
     }
+
+    [Fact]
+    public void ParticlesPassThroughTriggerVolumesEvenWhenQueriesHitTriggers()
+    {
+        Reset();
+        Assert.True(Physics.queriesHitTriggers);
+        var pickup = StaticBox(new Vector3(0, 0, 3), new Vector3(4, 4, 1));
+        pickup.GetComponent<BoxCollider>()!.isTrigger = true;
+        var wall = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 10), out var query));
+        Assert.Same(pickup, query.collider.gameObject);
+
+        Assert.True(ParticleSystem.collisionWorld!.Linecast(Vector3.Zero, new Vector3(0, 0, 10), Physics.AllLayers, out var hit));
+        Assert.Same(wall, hit.gameObject);
+    }
 }

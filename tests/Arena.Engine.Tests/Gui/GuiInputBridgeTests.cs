@@ -37,4 +37,35 @@ public class GuiInputBridgeTests
         Assert.Equal(GUI.ScrollWheelStep, scroll.Y);
         Input.SetSource(null);
     }
+
+    [Fact]
+    public void QuickClicksWithPressAndReleaseInOneFrameEachCountOnAButton()
+    {
+        using var gui = new GuiFixture();
+        var input = new ScriptedInput();
+        Input.SetSource(input);
+        GuiSystem.Install();
+        var clicks = 0;
+        gui.Host(() =>
+        {
+            if (GUI.Button(R(0, 0, 100, 30), "Button", Plain()))
+                clicks++;
+        });
+
+        input.MoveMouse(new Vector2(10, 10));
+        EngineLoop.Step(0.02f);
+        for (var i = 0; i < 5; i++)
+        {
+            input.Tap(KeyCode.Mouse0);
+            EngineLoop.Step(0.02f);
+            Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0));
+        }
+
+        input.TapTouch(0, new Vector2(10, 590));
+        EngineLoop.Step(0.02f);
+        EngineLoop.Step(0.02f);
+
+        Assert.Equal(6, clicks);
+        Input.SetSource(null);
+    }
 }

@@ -190,6 +190,23 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void AFingerTappedBetweenTwoFramesBeginsInOneAndEndsInTheNext()
+    {
+        script.TapTouch(4, new Vector2(30, 40));
+        Step();
+        var began = Assert.Single(Input.touches);
+        Assert.Equal((4, TouchPhase.Began, new Vector2(30, 40)), (began.fingerId, began.phase, began.position));
+        Assert.True(Input.GetMouseButtonDown(0));
+
+        Step();
+        Assert.Equal(TouchPhase.Ended, Assert.Single(Input.touches).phase);
+        Assert.True(Input.GetMouseButtonUp(0));
+
+        Step();
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
     public void CanceledFingerReportsCanceledOnce()
     {
         script.Touch(1, new Vector2(5, 5));

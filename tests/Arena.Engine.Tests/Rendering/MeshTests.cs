@@ -22,6 +22,35 @@ public class MeshTests : EngineFixture
         Assert.All(mesh.normals, n => Assert.Equal(-Vector3.UnitZ, n));
     }
 
+    /// <summary>Vertex 3 is the one under test; vertices 0–2 form a normal front face towards −Z.</summary>
+    public static TheoryData<string, Vector3[], int[], Vector3> DegenerateVertices => new()
+    {
+        { "used by no triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(7, 7, 7)], [0, 1, 2], Vector3.UnitY },
+        { "only in a zero-area triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(2, 2, 0)], [0, 1, 2, 0, 2, 3], Vector3.UnitY },
+        { "two faces that cancel", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)], [0, 1, 2, 3, 1, 2, 3, 2, 1], Vector3.UnitY },
+        { "a position that is not a number", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(float.NaN, 0, 0)], [0, 1, 2, 0, 2, 3], Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(DegenerateVertices))]
+    public void Smooth_normals_of_degenerate_vertices_point_up_and_leave_their_neighbours_alone(string why, Vector3[] vertices, int[] triangles, Vector3 expected)
+    {
+        var mesh = new Mesh { vertices = vertices, triangles = triangles };
+        mesh.RecalculateNormals();
+        var normals = mesh.normals;
+        Assert.True(expected == normals[3], $"{why}: {normals[3]}");
+        Assert.Equal([-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], normals[..3]);
+        Assert.Equal(normals, mesh.ComputeSmoothNormals());
+    }
+
+    [Fact]
+    public void A_tiny_triangle_keeps_its_true_normal()
+    {
+        var mesh = new Mesh { vertices = [new(0, 0, 0), new(0, 1e-4f, 0), new(1e-4f, 1e-4f, 0)], triangles = [0, 1, 2] };
+        mesh.RecalculateNormals();
+        Assert.All(mesh.normals, n => Assert.Equal(-Vector3.UnitZ, n));
+    }
+
     [Fact]
     public void Submeshes_keep_their_own_triangles_and_triangles_concatenates_them()
     {

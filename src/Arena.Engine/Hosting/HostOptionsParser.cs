@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Arena.Engine.Raylib.Window;
+namespace Arena.Engine.Hosting;
 
 /// <summary>Reads <see cref="HostOptions"/> from command-line arguments; every mistake is reported with the
 /// argument at fault.</summary>
@@ -36,8 +36,8 @@ public static class HostOptionsParser
                     break;
                 case "--screenshot":
                     var path = Value();
-                    if (string.IsNullOrWhiteSpace(path))
-                        return Fail("--screenshot needs a file path");
+                    if (ScreenshotProblem(path) is { } problem)
+                        return Fail(problem);
                     o = o with { screenshotPath = path };
                     break;
                 case "--scene":
@@ -46,9 +46,15 @@ public static class HostOptionsParser
                         return Fail("--scene needs a scene name");
                     o = o with { scene = scene };
                     break;
+                case "--mode":
+                    var mode = Value();
+                    if (string.IsNullOrWhiteSpace(mode))
+                        return Fail("--mode needs a game mode: pursuitRace, RaceOld, DeathMatch or survival");
+                    o = o with { mode = mode };
+                    break;
                 case "--server":
                     var server = Value();
-                    if (server is null || !IsHostPort(server))
+                    if (server is null || !TrySplitHostPort(server, out _, out _))
                         return Fail($"--server needs HOST:PORT with a port from 1 to 65535, got '{server}'");
                     o = o with { server = server };
                     break;
@@ -57,6 +63,9 @@ public static class HostOptionsParser
                     break;
                 case "--dev" when inline is null:
                     o = o with { dev = true };
+                    break;
+                case "--headless" when inline is null:
+                    o = o with { headless = true };
                     break;
                 case "--fullscreen" when inline is null:
                     o = o with { fullScreen = true };
@@ -68,10 +77,48 @@ public static class HostOptionsParser
                     return Fail($"unknown argument '{arg}'");
             }
         }
+        if (o.headless && o.screenshotPath is not null)
+            return Fail("--screenshot needs the window: a --headless run draws nothing");
         return (o, null);
     }
 
+    /// <summary>Splits "host:port" at its last colon; false without a host or with a port outside 1..65535.</summary>
+    public static bool TrySplitHostPort(string text, out string host, out int port)
+    {
+        var colon = text.LastIndexOf(':');
+        host = colon > 0 ? text[..colon] : "";
+        port = 0;
+        return colon > 0
+            && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port)
+            && port is >= 1 and <= 65535;
+    }
+
     private static (HostOptions?, string?) Fail(string message) => (null, message + "\n" + HostOptions.Usage);
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot take the screenshot, or null. A missing folder is refused rather than
+    /// created, so a typo in the path fails at once instead of after the run.
+    /// </summary>
+    private static string? ScreenshotProblem(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return "--screenshot needs a file path";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot: '{path}' is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full))
+            return $"--screenshot needs a file path, but '{path}' is a folder";
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            return $"--screenshot: the folder '{folder}' does not exist; create it first or choose another path";
+        return null;
+    }
 
     private static (string flag, string? value) Split(string arg)
     {
@@ -87,13 +134,5 @@ public static class HostOptionsParser
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 7680 && height is >= 200 and <= 4320;
-    }
-
-    private static bool IsHostPort(string text)
-    {
-        var colon = text.LastIndexOf(':');
-        return colon > 0
-            && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port)
-            && port is >= 1 and <= 65535;
     }
 }
