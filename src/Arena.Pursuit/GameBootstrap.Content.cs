@@ -1,3 +1,4 @@
+using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
@@ -17,6 +18,7 @@ public static partial class GameBootstrap
     {
         SandboxScene.Register();
         MapScenes.Register();
+        CarModels.Register();
         GuiGalleryScene.Register();
     }
 }

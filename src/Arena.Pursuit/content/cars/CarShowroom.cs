@@ -4,22 +4,25 @@ using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
-using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit.Content.Cars;
 
 /// <summary>
 /// A lit showroom floor with every car model parked in an arc. "car-showroom" circles the whole line-up;
-/// "car-showroom-N" starts close up on model N (1-based). Left and right arrows step from car to car, up
-/// and down zoom, Space stops the camera's turning, L switches the lamps.
+/// "car-showroom-N" stands close up at the front three-quarter of model N (1-based). Left and right arrows step
+/// from car to car, up and down zoom, Space starts or stops the camera circling, L switches the lamps.
 /// </summary>
 public static class CarShowroom
 {
     public const string Name = "car-showroom";
 
+    /// <summary>The police car chasing the racer round the floor, seen from the chase camera.</summary>
+    public const string DriveName = "car-showroom-drive";
+
     public static void Register()
     {
         SceneManager.Register(Name, () => Build(-1));
+        SceneManager.Register(DriveName, BuildDrive);
         for (var i = 0; i < CarModels.names.Count; i++)
         {
             var focus = i;
@@ -31,13 +34,69 @@ public static class CarShowroom
     public static (Vector3 position, Quaternion rotation) Spot(int index)
     {
         var count = CarModels.names.Count;
-        var angle = (index - (count - 1) / 2f) * 26f;
-        var radius = 14f;
+        var angle = (index - (count - 1) / 2f) * 24f;
+        var radius = 22f;
         var position = new Vector3(MathF.Sin(angle * Mathf.Deg2Rad) * radius, 0.05f, MathF.Cos(angle * Mathf.Deg2Rad) * radius);
         return (position, Quat.Euler(0f, angle + 180f + 35f, 0f));
     }
 
     private static void Build(int focus)
+    {
+        Look();
+        Floor();
+        var cars = new List<Transform>();
+        for (var i = 0; i < CarModels.names.Count; i++)
+        {
+            var (position, rotation) = Spot(i);
+            var car = Templates.Instantiate(CarModels.names[i], position, rotation);
+            var controller = car.GetComponent<VehicleController>()!;
+            controller.brakeInput = 1f;
+            controller.handbrakeInput = 1f;
+            cars.Add(car.transform);
+            Plinth(position);
+            // Its distant stand-in parked behind it, to compare.
+            var lod = CarParts.Lod(CarModels.names[i]).transform;
+            lod.SetPositionAndRotation((position * 1.35f) with { Y = 0f }, rotation);
+        }
+        var orbit = MainCamera().AddComponent<ShowroomCamera>();
+        orbit.cars = cars;
+        orbit.focus = focus;
+        orbit.turning = focus < 0;
+    }
+
+    private static void BuildDrive()
+    {
+        Look();
+        Floor();
+        // Both circle the middle of the floor clockwise, the racer an eighth of a turn ahead.
+        Driven("racer", new Vector3(21.2f, 0.05f, 21.2f), 135f);
+        var police = Driven("police", new Vector3(0f, 0.05f, 30f), 90f);
+        var chase = MainCamera().AddComponent<ChaseCamera>();
+        chase.target = police.transform;
+        chase.obstacleMask = 1 << Layer.level;
+    }
+
+    private static VehicleController Driven(string model, Vector3 position, float yaw)
+    {
+        var car = Templates.Instantiate(model, position, Quat.Euler(0f, yaw, 0f)).GetComponent<VehicleController>()!;
+        var driver = car.gameObject.AddComponent<ShowroomDriver>();
+        driver.car = car;
+        driver.steer = 0.26f;
+        return car;
+    }
+
+    private static GameObject MainCamera()
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.nearClipPlane = 0.2f;
+        cam.farClipPlane = 400f;
+        camera.AddComponent<Arena.Engine.Audio.AudioListener>();
+        return camera;
+    }
+
+    private static void Look()
     {
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
         RenderSettings.skyTopColor = new Color(0.22f, 0.36f, 0.62f);
@@ -54,27 +113,6 @@ public static class CarShowroom
         light.type = LightType.Directional;
         light.color = new Color(1f, 0.9f, 0.76f);
         light.intensity = 0.95f;
-        Floor();
-        var cars = new List<Transform>();
-        for (var i = 0; i < CarModels.names.Count; i++)
-        {
-            var (position, rotation) = Spot(i);
-            var car = Templates.Instantiate(CarModels.names[i], position, rotation);
-            var controller = car.GetComponent<VehicleController>()!;
-            controller.brakeInput = 1f;
-            controller.handbrakeInput = 1f;
-            cars.Add(car.transform);
-            Plinth(position);
-        }
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.nearClipPlane = 0.2f;
-        cam.farClipPlane = 400f;
-        camera.AddComponent<Arena.Engine.Audio.AudioListener>();
-        var orbit = camera.AddComponent<ShowroomCamera>();
-        orbit.cars = cars;
-        orbit.focus = focus;
     }
 
     private static void Floor()
@@ -91,7 +129,7 @@ public static class CarShowroom
         }
         var floor = new GameObject("floor");
         floor.AddComponent<MeshFilter>().sharedMesh = b.Build("showroom floor");
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse")) { name = "floor", mainTexture = SandboxTextures.Sidewalk() };
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse")) { name = "floor", mainTexture = GeneratedTextures.Sidewalk() };
         var box = floor.AddComponent<BoxCollider>();
         box.size = new Vector3(120f, 1f, 120f);
         box.center = new Vector3(0f, -0.5f, 0f);
