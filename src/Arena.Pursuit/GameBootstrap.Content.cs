@@ -1,5 +1,6 @@
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
+using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Vehicle;
 
@@ -17,6 +18,7 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
+        MapScenes.Register();
         CarModels.Register();
         PlayerTemplate.Register();
         GuiGalleryScene.Register();
