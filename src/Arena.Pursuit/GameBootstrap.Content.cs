@@ -3,6 +3,8 @@ using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Toolkit;
+using Arena.Pursuit.Match;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
 
@@ -18,8 +20,10 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
-        CarModels.Register();
         MapScenes.Register();
+        CarModels.Register();
+        PlayerTemplate.Register();
+        MatchTemplates.Register();
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
     }
