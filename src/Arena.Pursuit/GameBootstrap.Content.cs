@@ -19,6 +19,8 @@ public static partial class GameBootstrap
         SandboxScene.Register();
         MapScenes.Register();
         CarModels.Register();
+        Arena.Pursuit.Vehicle.PlayerTemplate.Register();
+        Arena.Pursuit.Match.MatchTemplates.Register();
         GuiGalleryScene.Register();
     }
 }
