@@ -75,7 +75,7 @@ public partial class Game
             Debug.LogError("server sync error");
         DebugKeys();
         var keys = inputManger;
-        if (keys && keys!.GetKeyDown(KeyCode.B))
+        if (keys && keys!.GetKeyDown(KeyCode.B) && win)
             ToggleWindow(AllyWindow);
         if (ErrorCounter.count > 100 && !isDebug)
             LeaveRoom();
