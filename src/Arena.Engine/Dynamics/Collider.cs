@@ -12,8 +12,8 @@ namespace Arena.Engine.Dynamics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private bool _isTrigger;
-    private PhysicMaterial? _material;
+    private bool m_isTrigger;
+    private PhysicMaterial? m_material;
 
     [NonSerialized] internal PhysicsBody? host;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
@@ -24,17 +24,17 @@ public abstract class Collider : Behaviour
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger
     {
-        get => _isTrigger;
-        set => _isTrigger = value;
+        get => m_isTrigger;
+        set => m_isTrigger = value;
     }
 
     /// <summary>Surface friction and bounce; the default material when null. A body with several colliders uses the first one's.</summary>
     public PhysicMaterial? sharedMaterial
     {
-        get => _material;
+        get => m_material;
         set
         {
-            _material = value;
+            m_material = value;
             host?.MarkMaterialDirty();
         }
     }
@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     /// <summary>Same as <see cref="sharedMaterial"/>; a fresh material is made on first read.</summary>
     public PhysicMaterial material
     {
-        get => _material ??= new PhysicMaterial(name + " (Instance)");
+        get => m_material ??= new PhysicMaterial(name + " (Instance)");
         set => sharedMaterial = value;
     }
 

@@ -6,14 +6,14 @@ namespace Arena.Engine.Dynamics;
 /// <summary>A contact between two colliders as seen by one of them, handed to the collision callbacks.</summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts;
+    private readonly ContactPoint[] m_contacts;
 
     internal Collision(Collider collider, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
     {
         this.collider = collider;
         this.relativeVelocity = relativeVelocity;
         this.impulse = impulse;
-        _contacts = contacts;
+        m_contacts = contacts;
     }
 
     /// <summary>The other collider.</summary>
@@ -35,11 +35,11 @@ public sealed class Collision
     public Vector3 impulse { get; }
 
     /// <summary>The contact points (normals point towards this body).</summary>
-    public ContactPoint[] contacts => _contacts;
+    public ContactPoint[] contacts => m_contacts;
 
     /// <summary>Number of contact points.</summary>
-    public int contactCount => _contacts.Length;
+    public int contactCount => m_contacts.Length;
 
     /// <summary>Contact point <paramref name="index"/>.</summary>
-    public ContactPoint GetContact(int index) => _contacts[index];
+    public ContactPoint GetContact(int index) => m_contacts[index];
 }

@@ -22,31 +22,31 @@ internal sealed class ContactTracker
         public int collectStamp;
     }
 
-    private readonly PhysicsWorld _world;
+    private readonly PhysicsWorld physicsWorld;
     private readonly Dictionary<(int, int), Pair> _triggers = new();
     private readonly Dictionary<(int, int), Pair> _collisions = new();
-    private readonly List<Pair> _scratch = new();
+    private readonly List<Pair> scratchPairs = new();
     private readonly List<(int, int)> _gone = new();
-    private readonly List<Behaviour> _targets = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Behaviour> targets = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
 
     // The callback being sent and its argument: the delegates below are made once, so dispatch allocates nothing
     // beyond the Collision a listener receives.
-    private Collider? _other;
-    private Collision? _collision;
-    private readonly Action<Behaviour> _triggerEnter, _triggerStay, _triggerExit;
-    private readonly Action<Behaviour> _collisionEnter, _collisionStay, _collisionExit;
-    private int _collectStamp;
+    private Collider? otherCollider;
+    private Collision? collision;
+    private readonly Action<Behaviour> _triggerEnter, _triggerStay, triggerExit;
+    private readonly Action<Behaviour> _collisionEnter, _collisionStay, collisionExit;
+    private int collectRound;
 
     public ContactTracker(PhysicsWorld world)
     {
-        _world = world;
-        _triggerEnter = b => b.OnTriggerEnter(_other!);
-        _triggerStay = b => b.OnTriggerStay(_other!);
-        _triggerExit = b => b.OnTriggerExit(_other!);
-        _collisionEnter = b => b.OnCollisionEnter(_collision!);
-        _collisionStay = b => b.OnCollisionStay(_collision!);
-        _collisionExit = b => b.OnCollisionExit(_collision!);
+        physicsWorld = world;
+        _triggerEnter = b => b.OnTriggerEnter(otherCollider!);
+        _triggerStay = b => b.OnTriggerStay(otherCollider!);
+        triggerExit = b => b.OnTriggerExit(otherCollider!);
+        _collisionEnter = b => b.OnCollisionEnter(collision!);
+        _collisionStay = b => b.OnCollisionStay(collision!);
+        collisionExit = b => b.OnCollisionExit(collision!);
     }
 
     public void RecordTrigger(Collider a, Collider b) => Touch(_triggers, a, b);
@@ -54,8 +54,8 @@ internal sealed class ContactTracker
     /// <summary>Reads the contacts Jitter holds after a world step, and the trigger overlaps it does not look for.</summary>
     public void CollectContacts()
     {
-        _collectStamp++;
-        foreach (var pb in _world.rigidBodies)
+        collectRound++;
+        foreach (var pb in physicsWorld.rigidBodies)
         {
             foreach (var arbiter in pb.body.Contacts)
             {
@@ -71,15 +71,15 @@ internal sealed class ContactTracker
     /// <summary>Jitter never tests a kinematic body against static or kinematic ones, so their trigger overlaps are found here.</summary>
     private void CollectKinematicTriggers(PhysicsBody pb)
     {
-        var tree = _world.world.DynamicTree;
+        var tree = physicsWorld.world.DynamicTree;
         foreach (var c in pb.colliders)
         {
             foreach (var shape in c.shapes)
             {
-                _candidates.Clear();
+                candidates.Clear();
                 var box = shape.WorldBoundingBox;
-                tree.Query(_candidates, box);
-                foreach (var proxy in _candidates)
+                tree.Query(candidates, box);
+                foreach (var proxy in candidates)
                 {
                     if (proxy is not IColliderShape other || proxy is not RigidBodyShape otherShape)
                         continue;
@@ -102,8 +102,8 @@ internal sealed class ContactTracker
         ref var cd = ref arbiter.Handle.Data;
         if ((cd.UsageMask & 0xF) == 0)
             return;
-        var s1 = _world.ShapeOf(cd.Key.Key1);
-        var s2 = _world.ShapeOf(cd.Key.Key2);
+        var s1 = physicsWorld.ShapeOf(cd.Key.Key1);
+        var s2 = physicsWorld.ShapeOf(cd.Key.Key2);
         if (s1 is null || s2 is null)
             return;
         // Body1's shape first: the contact normal pushes body 2 along it.
@@ -112,9 +112,9 @@ internal sealed class ContactTracker
         var pair = Touch(_collisions, s1.collider, s2.collider);
         bool flipped = !ReferenceEquals(pair.a, s1.collider);
         // A collider pair can meet through several arbiters (one per triangle of a mesh): gather all of this world step's.
-        if (pair.collectStamp != _collectStamp)
+        if (pair.collectStamp != collectRound)
         {
-            pair.collectStamp = _collectStamp;
+            pair.collectStamp = collectRound;
             pair.points.Clear();
             pair.impulse = 0f;
         }
@@ -169,24 +169,24 @@ internal sealed class ContactTracker
     private void DispatchTriggers()
     {
         Advance(_triggers, keepResting: true);
-        foreach (var p in _scratch)
+        foreach (var p in scratchPairs)
         {
             var (method, call) = p.seen && !p.wasTouching ? ("OnTriggerEnter", _triggerEnter)
                 : p.seen ? ("OnTriggerStay", _triggerStay)
-                : ("OnTriggerExit", _triggerExit);
-            _other = p.b;
+                : ("OnTriggerExit", triggerExit);
+            otherCollider = p.b;
             Send(p.a, method, call);
-            _other = p.a;
+            otherCollider = p.a;
             Send(p.b, method, call);
         }
-        _other = null;
+        otherCollider = null;
         Finish(_triggers);
     }
 
     private void DispatchCollisions()
     {
         Advance(_collisions, keepResting: false);
-        foreach (var p in _scratch)
+        foreach (var p in scratchPairs)
         {
             string method = p.seen && !p.wasTouching ? "OnCollisionEnter" : p.seen ? "OnCollisionStay" : "OnCollisionExit";
             bool before = method == "OnCollisionEnter";
@@ -195,14 +195,14 @@ internal sealed class ContactTracker
             SendCollision(p.a, p.b, vb - va, p, towardsB: false, method);
             SendCollision(p.b, p.a, va - vb, p, towardsB: true, method);
         }
-        _collision = null;
+        collision = null;
         Finish(_collisions);
     }
 
     /// <summary>Fills the scratch list with the pairs to report; drops pairs whose colliders are gone.</summary>
     private void Advance(Dictionary<(int, int), Pair> pairs, bool keepResting)
     {
-        _scratch.Clear();
+        scratchPairs.Clear();
         _gone.Clear();
         foreach (var (key, p) in pairs)
         {
@@ -215,7 +215,7 @@ internal sealed class ContactTracker
             if (!p.seen && p.wasTouching && keepResting && !p.a.host.body.IsActive && !p.b.host.body.IsActive)
                 p.seen = true;
             if (p.seen || p.wasTouching)
-                _scratch.Add(p);
+                scratchPairs.Add(p);
             else
                 _gone.Add(key);
         }
@@ -256,12 +256,12 @@ internal sealed class ContactTracker
             contacts[i] = new ContactPoint(point, towardsB ? normal : -normal, self, other, separation);
         }
         var impulse = (towardsB ? p.normal : -p.normal) * p.impulse;
-        _collision = new Collision(other, relativeVelocity, impulse, contacts);
+        collision = new Collision(other, relativeVelocity, impulse, contacts);
         var call = method switch
         {
             "OnCollisionEnter" => _collisionEnter,
             "OnCollisionStay" => _collisionStay,
-            _ => _collisionExit,
+            _ => collisionExit,
         };
         Send(self, method, call);
     }
@@ -305,9 +305,9 @@ internal sealed class ContactTracker
     private void SendTo(GameObject go, string method, Action<Behaviour> call)
     {
         // A copy, as a callback may add or remove components; emptied first so it never grows from step to step.
-        _targets.Clear();
-        go.GetComponents(_targets);
-        foreach (var b in _targets)
+        targets.Clear();
+        go.GetComponents(targets);
+        foreach (var b in targets)
         {
             if (b.isActiveAndEnabled && BehaviourTypeInfo.Overrides(b.GetType(), method))
                 World.Call(b, call, method);

@@ -12,27 +12,27 @@ namespace Arena.Engine.Dynamics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Vector3[] _vertices = [];
-    private int[] _indices = [];
-    private Mesh? _sharedMesh;
-    private bool _convex;
+    private Vector3[] m_vertices = [];
+    private int[] triangleIndices = [];
+    private Mesh? m_sharedMesh;
+    private bool m_convex;
 
     /// <summary>Collide as the mesh's convex hull; always so on a rigid body.</summary>
     public bool convex
     {
-        get => _convex;
+        get => m_convex;
         set
         {
-            _convex = value;
+            m_convex = value;
             ShapeChanged();
         }
     }
 
     /// <summary>Vertices of the mesh in the object's space.</summary>
-    public IReadOnlyList<Vector3> vertices => _vertices;
+    public IReadOnlyList<Vector3> vertices => m_vertices;
 
     /// <summary>Triangle indices, three per triangle.</summary>
-    public IReadOnlyList<int> triangles => _indices;
+    public IReadOnlyList<int> triangles => triangleIndices;
 
     /// <summary>Uses the vertices and all submeshes' triangles of <paramref name="mesh"/> (object space).</summary>
     public void SetMesh(Mesh mesh)
@@ -42,18 +42,18 @@ public sealed class MeshCollider : Collider
         for (int s = 0; s < mesh.subMeshCount; s++)
             indices.AddRange(mesh.GetTriangles(s));
         SetTriangles(mesh.vertices, indices);
-        _sharedMesh = mesh;
+        m_sharedMesh = mesh;
     }
 
     /// <summary>The mesh last given to <see cref="SetMesh"/>, or null; setting it takes the mesh's triangles.</summary>
     public Mesh? sharedMesh
     {
-        get => _sharedMesh;
+        get => m_sharedMesh;
         set
         {
             if (value is null)
             {
-                _sharedMesh = null;
+                m_sharedMesh = null;
                 SetTriangles([], []);
             }
             else
@@ -78,27 +78,27 @@ public sealed class MeshCollider : Collider
             if (!JitterConvert.IsFinite(meshVertices[i]))
                 throw new ArgumentException($"mesh collider of '{name}': vertex {i} is {meshVertices[i]}, not a finite point", nameof(meshVertices));
         }
-        _vertices = meshVertices.ToArray();
-        _indices = meshIndices.ToArray();
-        _sharedMesh = null;
+        m_vertices = meshVertices.ToArray();
+        triangleIndices = meshIndices.ToArray();
+        m_sharedMesh = null;
         ShapeChanged();
     }
 
     /// <summary>Added to an object with a mesh filter, the collider takes that mesh unless it was given one.</summary>
     protected internal override void Awake()
     {
-        if (_indices.Length == 0 && _sharedMesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+        if (triangleIndices.Length == 0 && m_sharedMesh is null && GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
             SetMesh(mesh);
     }
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
     {
-        if (_indices.Length == 0)
+        if (triangleIndices.Length == 0)
             return;
-        var local = new JVector[_vertices.Length];
-        for (int i = 0; i < _vertices.Length; i++)
-            local[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
-        if (!isStatic || _convex)
+        var local = new JVector[m_vertices.Length];
+        for (int i = 0; i < m_vertices.Length; i++)
+            local[i] = (offset + Vector3.Transform(m_vertices[i] * scale, rotation)).ToJ();
+        if (!isStatic || m_convex)
         {
             if (HullPoints(local) is { } hull)
                 into.Add(new ConvexColliderShape(this, new PointCloudShape(hull), JVector.Zero, JMatrix.Identity));
@@ -108,16 +108,16 @@ public sealed class MeshCollider : Collider
         }
 
         // Each triangle twice, once per winding, so both faces are solid; degenerate ones are left out.
-        var indices = new List<int>(_indices.Length * 2);
-        var source = new List<int>(_indices.Length * 2 / 3);
-        for (int t = 0; t < _indices.Length; t += 3)
+        var indices = new List<int>(triangleIndices.Length * 2);
+        var source = new List<int>(triangleIndices.Length * 2 / 3);
+        for (int t = 0; t < triangleIndices.Length; t += 3)
         {
-            var a = local[_indices[t]];
-            var b = local[_indices[t + 1]];
-            var c = local[_indices[t + 2]];
+            var a = local[triangleIndices[t]];
+            var b = local[triangleIndices[t + 1]];
+            var c = local[triangleIndices[t + 2]];
             if (JVector.Cross(b - a, c - a).LengthSquared() < 1e-12f)
                 continue;
-            indices.AddRange([_indices[t], _indices[t + 1], _indices[t + 2], _indices[t], _indices[t + 2], _indices[t + 1]]);
+            indices.AddRange([triangleIndices[t], triangleIndices[t + 1], triangleIndices[t + 2], triangleIndices[t], triangleIndices[t + 2], triangleIndices[t + 1]]);
             source.Add(t / 3);
             source.Add(t / 3);
         }
@@ -140,17 +140,17 @@ public sealed class MeshCollider : Collider
     private JVector[]? HullPoints(JVector[] points)
     {
         var normal = JVector.Zero;
-        for (int t = 0; t < _indices.Length; t += 3)
+        for (int t = 0; t < triangleIndices.Length; t += 3)
         {
-            var a = points[_indices[t]];
-            var n = JVector.Cross(points[_indices[t + 1]] - a, points[_indices[t + 2]] - a);
+            var a = points[triangleIndices[t]];
+            var n = JVector.Cross(points[triangleIndices[t + 1]] - a, points[triangleIndices[t + 2]] - a);
             if (n.LengthSquared() > normal.LengthSquared())
                 normal = n;
         }
         if (normal.LengthSquared() < 1e-12f)
             return null;
         normal = JVector.Normalize(normal);
-        var origin = points[_indices[0]];
+        var origin = points[triangleIndices[0]];
         foreach (var p in points)
         {
             if (MathF.Abs(JVector.Dot(p - origin, normal)) > FlatHullHalfThickness)

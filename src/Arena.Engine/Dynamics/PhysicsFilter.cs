@@ -11,12 +11,12 @@ namespace Arena.Engine.Dynamics;
 /// </summary>
 internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    private readonly ContactTracker _contacts;
-    private readonly TriangleEdgeCollisionFilter _edges = new();
+    private readonly ContactTracker contactTracker;
+    private readonly TriangleEdgeCollisionFilter edges = new();
 
     public PhysicsFilter(ContactTracker contacts)
     {
-        _contacts = contacts;
+        contactTracker = contacts;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -37,9 +37,9 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.collider.isTrigger || b.collider.isTrigger))
         {
             if (penetration >= 0f)
-                _contacts.RecordTrigger(a.collider, b.collider);
+                contactTracker.RecordTrigger(a.collider, b.collider);
             return false;
         }
-        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 }

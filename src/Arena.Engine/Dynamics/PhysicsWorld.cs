@@ -25,14 +25,14 @@ internal sealed class PhysicsWorld : IDisposable
 
     public readonly World world;
     public readonly List<PhysicsBody> rigidBodies = new();
-    private readonly List<PhysicsBody> _statics = new();
-    private readonly HashSet<Collider> _colliders = new();
-    private readonly Dictionary<ulong, IColliderShape> _shapeById = new();
-    private readonly List<IPhysicsStepListener> _listeners = new();
-    private readonly PhysicsFilter _filter;
-    private readonly ContactTracker _contacts;
-    private bool _topologyDirty;
-    private bool _stepping;
+    private readonly List<PhysicsBody> statics = new();
+    private readonly HashSet<Collider> allColliders = new();
+    private readonly Dictionary<ulong, IColliderShape> shapeById = new();
+    private readonly List<IPhysicsStepListener> listeners = new();
+    private readonly PhysicsFilter filter;
+    private readonly ContactTracker contactTracker;
+    private bool topologyDirty;
+    private bool stepping;
 
     static PhysicsWorld()
     {
@@ -47,11 +47,11 @@ internal sealed class PhysicsWorld : IDisposable
     {
         world = new World { SubstepCount = 2, AllowDeactivation = true };
         world.Gravity = Physics.gravity.ToJ();
-        _contacts = new ContactTracker(this);
-        _filter = new PhysicsFilter(_contacts);
-        PhysicsWarmup.Run(_filter);
-        world.BroadPhaseFilter = _filter;
-        world.NarrowPhaseFilter = _filter;
+        contactTracker = new ContactTracker(this);
+        filter = new PhysicsFilter(contactTracker);
+        PhysicsWarmup.Run(filter);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
         world.PreSubStep += OnSubstep;
     }
 
@@ -62,8 +62,8 @@ internal sealed class PhysicsWorld : IDisposable
         {
             pb.rigidbody!.ApplyPendingForces(h);
         }
-        for (int i = 0; i < _listeners.Count; i++)
-            _listeners[i].OnPhysicsSubstep(h);
+        for (int i = 0; i < listeners.Count; i++)
+            listeners[i].OnPhysicsSubstep(h);
     }
 
     /// <summary>The world if one exists (never creates one).</summary>
@@ -87,13 +87,13 @@ internal sealed class PhysicsWorld : IDisposable
             world.Dispose();
     }
 
-    public void MarkTopologyDirty() => _topologyDirty = true;
+    public void MarkTopologyDirty() => topologyDirty = true;
 
-    public void AddListener(IPhysicsStepListener listener) => _listeners.Add(listener);
+    public void AddListener(IPhysicsStepListener listener) => listeners.Add(listener);
 
-    public void RemoveListener(IPhysicsStepListener listener) => _listeners.Remove(listener);
+    public void RemoveListener(IPhysicsStepListener listener) => listeners.Remove(listener);
 
-    public IColliderShape? ShapeOf(ulong shapeId) => _shapeById.GetValueOrDefault(shapeId);
+    public IColliderShape? ShapeOf(ulong shapeId) => shapeById.GetValueOrDefault(shapeId);
 
     public void AddRigidbody(Rigidbody rb)
     {
@@ -106,7 +106,7 @@ internal sealed class PhysicsWorld : IDisposable
         pb.body.Orientation = t.rotation.ToJ();
         pb.ApplyMass(rb.mass);
         rigidBodies.Add(pb);
-        _topologyDirty = true;
+        topologyDirty = true;
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -129,29 +129,29 @@ internal sealed class PhysicsWorld : IDisposable
         if (!world.IsDisposed)
             world.Remove(pb.body);
         rb.body = null;
-        _topologyDirty = true;
+        topologyDirty = true;
     }
 
     public void AddCollider(Collider c)
     {
-        _colliders.Add(c);
-        _topologyDirty = true;
+        allColliders.Add(c);
+        topologyDirty = true;
     }
 
     public void RemoveCollider(Collider c)
     {
-        _colliders.Remove(c);
+        allColliders.Remove(c);
         Detach(c);
-        _topologyDirty = true;
+        topologyDirty = true;
     }
 
     /// <summary>Puts every collider on the body it belongs to and rebuilds what changed.</summary>
     public void EnsureTopology()
     {
-        if (!_topologyDirty)
+        if (!topologyDirty)
             return;
-        _topologyDirty = false;
-        foreach (var c in _colliders)
+        topologyDirty = false;
+        foreach (var c in allColliders)
         {
             var rb = c.FindRigidbody();
             var wanted = rb?.body;
@@ -164,7 +164,7 @@ internal sealed class PhysicsWorld : IDisposable
                 {
                     wanted = new PhysicsBody(world, null);
                     wanted.body.MotionType = MotionType.Static;
-                    _statics.Add(wanted);
+                    statics.Add(wanted);
                 }
                 wanted.colliders.Add(c);
                 c.host = wanted;
@@ -175,14 +175,14 @@ internal sealed class PhysicsWorld : IDisposable
         }
         foreach (var pb in rigidBodies)
             Rebuild(pb);
-        foreach (var pb in _statics)
+        foreach (var pb in statics)
             Rebuild(pb);
     }
 
     /// <summary>Brings bodies up to date with colliders and moved transforms before a query.</summary>
     public void SyncForQuery()
     {
-        if (_stepping)
+        if (stepping)
             return;
         EnsureTopology();
         SyncFromTransforms();
@@ -202,7 +202,7 @@ internal sealed class PhysicsWorld : IDisposable
             pb.velocityBeforeStep = pb.body.Velocity.ToV();
         }
         world.SolverIterations = (Math.Clamp(iterations, 1, 64), 4);
-        _stepping = true;
+        stepping = true;
         try
         {
             BeginMoves(dt);
@@ -220,16 +220,16 @@ internal sealed class PhysicsWorld : IDisposable
             for (int k = 0; k < steps; k++)
             {
                 world.Step(h, multiThread: false);
-                _contacts.CollectContacts();
+                contactTracker.CollectContacts();
             }
             EndMoves();
         }
         finally
         {
-            _stepping = false;
+            stepping = false;
         }
         SyncToTransforms();
-        _contacts.Dispatch();
+        contactTracker.Dispatch();
     }
 
     private void BeginMoves(float dt)
@@ -305,7 +305,7 @@ internal sealed class PhysicsWorld : IDisposable
             pb.syncedVersion = t.changeVersion;
             reshaped |= Rescaled(pb);
         }
-        foreach (var pb in _statics)
+        foreach (var pb in statics)
         {
             var t = pb.ownerTransform;
             if (t.changeVersion == pb.syncedVersion || !Finite(pb, t))
@@ -318,7 +318,7 @@ internal sealed class PhysicsWorld : IDisposable
         }
         if (reshaped)
         {
-            _topologyDirty = true;
+            topologyDirty = true;
             EnsureTopology();
         }
     }
@@ -403,13 +403,13 @@ internal sealed class PhysicsWorld : IDisposable
         if (pb.shapesDirty && pb.colliders.Count > 0)
         {
             foreach (var s in pb.body.Shapes)
-                _shapeById.Remove(s.ShapeId);
+                shapeById.Remove(s.ShapeId);
             pb.RebuildShapes();
             foreach (var c in pb.colliders)
             {
                 foreach (var s in c.shapes)
                 {
-                    _shapeById[s.ShapeId] = (IColliderShape)s;
+                    shapeById[s.ShapeId] = (IColliderShape)s;
                     // New shapes get their place in the tree now, so queries before the next step see them.
                     s.UpdateWorldBoundingBox();
                     world.DynamicTree.Update(s);
@@ -437,7 +437,7 @@ internal sealed class PhysicsWorld : IDisposable
         c.host = null;
         if (host.rigidbody is null && host.colliders.Count == 0)
         {
-            _statics.Remove(host);
+            statics.Remove(host);
             if (!world.IsDisposed)
                 world.Remove(host.body);
         }
@@ -448,7 +448,7 @@ internal sealed class PhysicsWorld : IDisposable
     private void ForgetShapes(Collider c)
     {
         foreach (var s in c.shapes)
-            _shapeById.Remove(s.ShapeId);
+            shapeById.Remove(s.ShapeId);
         if (c.host is { } host && !world.IsDisposed && c.shapes.Count > 0)
             host.body.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();

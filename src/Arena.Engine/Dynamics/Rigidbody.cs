@@ -13,10 +13,10 @@ namespace Arena.Engine.Dynamics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private float _mass = 1f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private Vector3 _velocity, _angularVelocity;
+    private float m_mass = 1f;
+    private bool m_useGravity = true;
+    private bool m_isKinematic;
+    private Vector3 _velocity, m_angularVelocity;
 
     [NonSerialized] internal PhysicsBody? body;
     [NonSerialized] internal Vector3 pendingForce, pendingTorque;
@@ -29,12 +29,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Mass in kilograms.</summary>
     public float mass
     {
-        get => _mass;
+        get => m_mass;
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number");
-            _mass = value;
+            m_mass = value;
             body?.ApplyMass(value);
         }
     }
@@ -54,10 +54,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Whether gravity pulls the body.</summary>
     public bool useGravity
     {
-        get => _useGravity;
+        get => m_useGravity;
         set
         {
-            _useGravity = value;
+            m_useGravity = value;
             if (body is not null)
                 body.body.AffectedByGravity = value;
         }
@@ -66,10 +66,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>A kinematic body is moved only by the game (MovePosition) and pushes dynamic bodies without being pushed.</summary>
     public bool isKinematic
     {
-        get => _isKinematic;
+        get => m_isKinematic;
         set
         {
-            _isKinematic = value;
+            m_isKinematic = value;
             if (body is not null)
                 body.body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
         }
@@ -95,12 +95,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Spin in radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => body is not null ? body.body.AngularVelocity.ToV() : _angularVelocity;
+        get => body is not null ? body.body.AngularVelocity.ToV() : m_angularVelocity;
         set
         {
             if (!JitterConvert.IsFinite(value))
                 throw new ArgumentException($"angular velocity of '{name}' must be finite, not {value}", nameof(value));
-            _angularVelocity = value;
+            m_angularVelocity = value;
             if (body is not null)
             {
                 body.body.AngularVelocity = value.ToJ();
@@ -188,10 +188,10 @@ public sealed class Rigidbody : Behaviour
                 pendingForce += force;
                 break;
             case ForceMode.Acceleration:
-                pendingForce += force * _mass;
+                pendingForce += force * m_mass;
                 break;
             case ForceMode.Impulse:
-                velocity += force / _mass;
+                velocity += force / m_mass;
                 break;
             case ForceMode.VelocityChange:
                 velocity += force;
@@ -294,7 +294,7 @@ public sealed class Rigidbody : Behaviour
         if (body is not null)
         {
             body.body.Velocity = _velocity.ToJ();
-            body.body.AngularVelocity = _angularVelocity.ToJ();
+            body.body.AngularVelocity = m_angularVelocity.ToJ();
         }
     }
 
@@ -303,24 +303,24 @@ public sealed class Rigidbody : Behaviour
         if (body is not null)
         {
             _velocity = body.body.Velocity.ToV();
-            _angularVelocity = body.body.AngularVelocity.ToV();
+            m_angularVelocity = body.body.AngularVelocity.ToV();
         }
         PhysicsWorld.existing?.RemoveRigidbody(this);
     }
 
     internal void ApplyPendingForces(float dt)
     {
-        if (body is null || _isKinematic || (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero))
+        if (body is null || m_isKinematic || (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero))
             return;
         var b = body.body;
-        b.Velocity += (pendingForce * (dt / _mass)).ToJ();
+        b.Velocity += (pendingForce * (dt / m_mass)).ToJ();
         b.AngularVelocity += InverseInertiaTimes(pendingTorque * dt).ToJ();
     }
 
     internal Vector3 InverseInertiaTimes(Vector3 v)
     {
         if (body is null)
-            return v / _mass;
+            return v / m_mass;
         ref var data = ref body.body.Data;
         return JVector.Transform(v.ToJ(), data.InverseInertiaWorld).ToV();
     }

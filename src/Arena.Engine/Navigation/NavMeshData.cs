@@ -8,25 +8,25 @@ namespace Arena.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshData
 {
-    private readonly NavGrid _grid;
-    private readonly NavRegions _regions;
-    private readonly NavPathSearch _search;
+    private readonly NavGrid navGrid;
+    private readonly NavRegions regionSet;
+    private readonly NavPathSearch pathSearch;
 
     internal NavMeshData(NavGrid grid, NavRegions regions)
     {
-        _grid = grid;
-        _regions = regions;
-        _search = new NavPathSearch(this, grid, regions);
+        navGrid = grid;
+        regionSet = regions;
+        pathSearch = new NavPathSearch(this, grid, regions);
     }
 
     /// <summary>How far start and target of a path may lie from the mesh and still be snapped onto it.</summary>
     public float pathSnapDistance { get; set; } = 3f;
 
     /// <summary>Number of rectangles the mesh was merged into (a measure of its size for the path search).</summary>
-    public int regionCount => _regions.count;
+    public int regionCount => regionSet.count;
 
     /// <summary>Number of walkable cells.</summary>
-    public int walkableCellCount => _grid.walkable.Count(w => w);
+    public int walkableCellCount => navGrid.walkable.Count(w => w);
 
     /// <summary>Finds the point of the mesh nearest to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
@@ -35,7 +35,7 @@ public sealed class NavMeshData
         int cell = NearestCell(sourcePosition, maxDistance, out var point, out float distance);
         if (cell < 0)
             return false;
-        hit = new NavMeshHit { position = point, distance = distance, normal = _grid.normal[cell], hit = true };
+        hit = new NavMeshHit { position = point, distance = distance, normal = navGrid.normal[cell], hit = true };
         return true;
     }
 
@@ -52,24 +52,24 @@ public sealed class NavMeshData
         if (startCell < 0)
             return false;
         int endCell = NearestCell(targetPosition, pathSnapDistance, out var end, out _);
-        _search.Run(startCell, start, endCell, end, targetPosition, path);
+        pathSearch.Run(startCell, start, endCell, end, targetPosition, path);
         return path.status != NavMeshPathStatus.PathInvalid;
     }
 
     /// <summary>Height of the surface at (x, z) inside <paramref name="region"/>, from the cell nearest to it.</summary>
     internal float RegionHeight(int region, float x, float z)
     {
-        var g = _grid;
-        int cx = Math.Clamp((int)MathF.Floor((x - g.origin.X) / g.cellSize), _regions.x0[region], _regions.x1[region]);
-        int cz = Math.Clamp((int)MathF.Floor((z - g.origin.Y) / g.cellSize), _regions.z0[region], _regions.z1[region]);
+        var g = navGrid;
+        int cx = Math.Clamp((int)MathF.Floor((x - g.origin.X) / g.cellSize), regionSet.x0[region], regionSet.x1[region]);
+        int cz = Math.Clamp((int)MathF.Floor((z - g.origin.Y) / g.cellSize), regionSet.z0[region], regionSet.z1[region]);
         return g.HeightAt(g.Index(cx, cz), x, z);
     }
 
-    internal int RegionOfCell(int cell) => _regions.regionOf[cell];
+    internal int RegionOfCell(int cell) => regionSet.regionOf[cell];
 
     private int NearestCell(Vector3 p, float maxDistance, out Vector3 nearest, out float distance)
     {
-        var g = _grid;
+        var g = navGrid;
         nearest = default;
         distance = float.PositiveInfinity;
         if (!(maxDistance >= 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))

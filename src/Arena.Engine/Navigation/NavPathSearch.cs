@@ -12,43 +12,43 @@ internal sealed class NavPathSearch
     // Leaning on the straight-line estimate halves the search on a city map for paths about 0.4 % longer.
     private const float HeuristicWeight = 1.3f;
 
-    private readonly NavMeshData _mesh;
-    private readonly NavGrid _grid;
-    private readonly NavRegions _r;
-    private readonly float[] _g;
-    private readonly Vector2[] _entry;
-    private readonly int[] _parent, _seen, _closed;
-    private readonly int[] _heapIndex;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
-    private int _heapCount, _generation;
-    private readonly List<int> _chainLinks = new();
+    private readonly NavMeshData meshData;
+    private readonly NavGrid navGrid;
+    private readonly NavRegions rects;
+    private readonly float[] pathCost;
+    private readonly Vector2[] entryPoint;
+    private readonly int[] _parent, _seen, closed;
+    private readonly int[] heapIndex;
+    private readonly int[] heap;
+    private readonly float[] heapKey;
+    private int _heapCount, generation;
+    private readonly List<int> chainLinks = new();
     private readonly List<(Vector2 left, Vector2 right, int region)> _portals = new();
 
     public NavPathSearch(NavMeshData mesh, NavGrid grid, NavRegions regions)
     {
-        _mesh = mesh;
-        _grid = grid;
-        _r = regions;
+        meshData = mesh;
+        navGrid = grid;
+        rects = regions;
         // One search node per portal crossing (its midpoint), plus one for the goal.
         int n = regions.linkTarget.Length + 1;
-        _g = new float[n];
-        _entry = new Vector2[n];
+        pathCost = new float[n];
+        entryPoint = new Vector2[n];
         _parent = new int[n];
         _seen = new int[n];
-        _closed = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
+        closed = new int[n];
+        heapIndex = new int[n];
+        heap = new int[n];
+        heapKey = new float[n];
     }
 
     public void Run(int startCell, Vector3 start, int endCell, Vector3 end, Vector3 target, NavMeshPath path)
     {
-        int startRegion = _mesh.RegionOfCell(startCell);
-        int endRegion = endCell >= 0 ? _mesh.RegionOfCell(endCell) : -1;
+        int startRegion = meshData.RegionOfCell(startCell);
+        int endRegion = endCell >= 0 ? meshData.RegionOfCell(endCell) : -1;
         var goal = endCell >= 0 ? new Vector2(end.X, end.Z) : new Vector2(target.X, target.Z);
         int lastLink = Search(startRegion, new Vector2(start.X, start.Z), endRegion, goal, out bool complete);
-        Vector3 last = complete ? end : ClosestInRegion(lastLink < 0 ? startRegion : _r.linkTarget[lastLink], target);
+        Vector3 last = complete ? end : ClosestInRegion(lastLink < 0 ? startRegion : rects.linkTarget[lastLink], target);
         BuildPortals(lastLink);
         path.AddCorner(start);
         Funnel(new Vector2(start.X, start.Z), new Vector2(last.X, last.Z), path);
@@ -65,14 +65,14 @@ internal sealed class NavPathSearch
         complete = true;
         if (startRegion == endRegion)
             return -1;
-        if (++_generation == int.MaxValue)
+        if (++generation == int.MaxValue)
         {
             Array.Clear(_seen);
-            Array.Clear(_closed);
-            _generation = 1;
+            Array.Clear(closed);
+            generation = 1;
         }
         _heapCount = 0;
-        int goalNode = _g.Length - 1;
+        int goalNode = pathCost.Length - 1;
         Expand(startRegion, -1, start, 0f, endRegion, goal);
         int nearest = -1;
         float nearestH = Vector2.Distance(start, goal);
@@ -81,14 +81,14 @@ internal sealed class NavPathSearch
             int node = Pop();
             if (node == goalNode)
                 return _parent[goalNode];
-            _closed[node] = _generation;
-            float h = Vector2.Distance(_entry[node], goal);
+            closed[node] = generation;
+            float h = Vector2.Distance(entryPoint[node], goal);
             if (h < nearestH)
             {
                 nearestH = h;
                 nearest = node;
             }
-            Expand(_r.linkTarget[node], node, _entry[node], _g[node], endRegion, goal);
+            Expand(rects.linkTarget[node], node, entryPoint[node], pathCost[node], endRegion, goal);
         }
         complete = false;
         return nearest;
@@ -99,16 +99,16 @@ internal sealed class NavPathSearch
     {
         if (region == endRegion)
         {
-            Open(_g.Length - 1, from, goal, g + Vector2.Distance(at, goal), goal);
+            Open(pathCost.Length - 1, from, goal, g + Vector2.Distance(at, goal), goal);
             return;
         }
-        for (int l = _r.linkStart[region]; l < _r.linkStart[region + 1]; l++)
+        for (int l = rects.linkStart[region]; l < rects.linkStart[region + 1]; l++)
         {
-            if (_closed[l] == _generation)
+            if (closed[l] == generation)
                 continue;
-            var entry = (_r.portalA[l] + _r.portalB[l]) * 0.5f;
+            var entry = (rects.portalA[l] + rects.portalB[l]) * 0.5f;
             float cost = g + Vector2.Distance(at, entry);
-            if (_seen[l] == _generation && cost >= _g[l])
+            if (_seen[l] == generation && cost >= pathCost[l])
                 continue;
             Open(l, from, entry, cost, goal);
         }
@@ -116,32 +116,32 @@ internal sealed class NavPathSearch
 
     private void Open(int r, int parent, Vector2 entry, float g, Vector2 goal)
     {
-        if (_seen[r] == _generation && g >= _g[r])
+        if (_seen[r] == generation && g >= pathCost[r])
             return;
-        bool inHeap = _seen[r] == _generation;
-        _seen[r] = _generation;
-        _g[r] = g;
-        _entry[r] = entry;
+        bool inHeap = _seen[r] == generation;
+        _seen[r] = generation;
+        pathCost[r] = g;
+        entryPoint[r] = entry;
         _parent[r] = parent;
         float f = g + HeuristicWeight * Vector2.Distance(entry, goal);
         if (inHeap)
         {
-            _heapKey[_heapIndex[r]] = f;
-            Up(_heapIndex[r]);
+            heapKey[heapIndex[r]] = f;
+            Up(heapIndex[r]);
         }
         else
         {
             int i = _heapCount++;
-            _heap[i] = r;
-            _heapKey[i] = f;
-            _heapIndex[r] = i;
+            heap[i] = r;
+            heapKey[i] = f;
+            heapIndex[r] = i;
             Up(i);
         }
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int top = heap[0];
         _heapCount--;
         if (_heapCount > 0)
         {
@@ -156,7 +156,7 @@ internal sealed class NavPathSearch
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= _heapKey[i])
+            if (heapKey[p] <= heapKey[i])
                 return;
             Swap(i, p);
             i = p;
@@ -168,8 +168,8 @@ internal sealed class NavPathSearch
         while (true)
         {
             int l = 2 * i + 1, s = i;
-            if (l < _heapCount && _heapKey[l] < _heapKey[s]) s = l;
-            if (l + 1 < _heapCount && _heapKey[l + 1] < _heapKey[s]) s = l + 1;
+            if (l < _heapCount && heapKey[l] < heapKey[s]) s = l;
+            if (l + 1 < _heapCount && heapKey[l + 1] < heapKey[s]) s = l + 1;
             if (s == i)
                 return;
             Swap(i, s);
@@ -179,46 +179,46 @@ internal sealed class NavPathSearch
 
     private void Swap(int a, int b)
     {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapKey[a], _heapKey[b]) = (_heapKey[b], _heapKey[a]);
-        _heapIndex[_heap[a]] = a;
-        _heapIndex[_heap[b]] = b;
+        (heap[a], heap[b]) = (heap[b], heap[a]);
+        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
+        heapIndex[heap[a]] = a;
+        heapIndex[heap[b]] = b;
     }
 
     private void Move(int from, int to)
     {
-        _heap[to] = _heap[from];
-        _heapKey[to] = _heapKey[from];
-        _heapIndex[_heap[to]] = to;
+        heap[to] = heap[from];
+        heapKey[to] = heapKey[from];
+        heapIndex[heap[to]] = to;
     }
 
     private Vector3 ClosestInRegion(int region, Vector3 p)
     {
-        var g = _grid;
-        float x = Math.Clamp(p.X, g.origin.X + _r.x0[region] * g.cellSize, g.origin.X + (_r.x1[region] + 1) * g.cellSize);
-        float z = Math.Clamp(p.Z, g.origin.Y + _r.z0[region] * g.cellSize, g.origin.Y + (_r.z1[region] + 1) * g.cellSize);
-        return new Vector3(x, _mesh.RegionHeight(region, x, z), z);
+        var g = navGrid;
+        float x = Math.Clamp(p.X, g.origin.X + rects.x0[region] * g.cellSize, g.origin.X + (rects.x1[region] + 1) * g.cellSize);
+        float z = Math.Clamp(p.Z, g.origin.Y + rects.z0[region] * g.cellSize, g.origin.Y + (rects.z1[region] + 1) * g.cellSize);
+        return new Vector3(x, meshData.RegionHeight(region, x, z), z);
     }
 
     /// <summary>Collects the portals from the start up to <paramref name="last"/>, each as (left, right) seen along the way.</summary>
     private void BuildPortals(int last)
     {
-        _chainLinks.Clear();
+        chainLinks.Clear();
         for (int l = last; l >= 0; l = _parent[l])
-            _chainLinks.Add(l);
-        _chainLinks.Reverse();
+            chainLinks.Add(l);
+        chainLinks.Reverse();
         _portals.Clear();
-        foreach (int l in _chainLinks)
+        foreach (int l in chainLinks)
         {
-            int from = _r.linkFrom[l];
-            var a = _r.portalA[l];
-            var b = _r.portalB[l];
+            int from = rects.linkFrom[l];
+            var a = rects.portalA[l];
+            var b = rects.portalB[l];
             // Portal points run along +x or +z. Looking along the way (x right, z up in the plane), left is
             // counter-clockwise: crossing towards +x the left end is the +z one, crossing towards +z it is the -x one.
             bool alongZ = a.X == b.X;
             float regionMid = alongZ
-                ? _grid.origin.X + (_r.x0[from] + _r.x1[from] + 1) * 0.5f * _grid.cellSize
-                : _grid.origin.Y + (_r.z0[from] + _r.z1[from] + 1) * 0.5f * _grid.cellSize;
+                ? navGrid.origin.X + (rects.x0[from] + rects.x1[from] + 1) * 0.5f * navGrid.cellSize
+                : navGrid.origin.Y + (rects.z0[from] + rects.z1[from] + 1) * 0.5f * navGrid.cellSize;
             bool positive = alongZ ? a.X > regionMid : a.Y > regionMid;
             bool bIsLeft = alongZ ? positive : !positive;
             _portals.Add(bIsLeft ? (b, a, from) : (a, b, from));
@@ -296,7 +296,7 @@ internal sealed class NavPathSearch
         var last = path.GetCorner(path.cornerCount - 1);
         if (Vector2.DistanceSquared(new Vector2(last.X, last.Z), p) < 1e-8f)
             return;
-        path.AddCorner(new Vector3(p.X, _mesh.RegionHeight(region, p.X, p.Y), p.Y));
+        path.AddCorner(new Vector3(p.X, meshData.RegionHeight(region, p.X, p.Y), p.Y));
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;

@@ -6,7 +6,7 @@ namespace Arena.Engine.Vehicles;
 /// </summary>
 public sealed class Gearbox
 {
-    private float _shiftTimer;
+    private float shiftTimer;
 
     /// <summary>Ratios of the forward gears, first gear first.</summary>
     public float[] forwardRatios { get; set; } = [3.2f, 2.15f, 1.6f, 1.25f, 1.02f];
@@ -30,7 +30,7 @@ public sealed class Gearbox
     public int currentGear { get; private set; }
 
     /// <summary>A shift is in progress: the engine is not connected to the wheels.</summary>
-    public bool shifting => _shiftTimer > 0f;
+    public bool shifting => shiftTimer > 0f;
 
     /// <summary>Ratio from engine to wheel in <paramref name="gear"/>, with the final drive; 0 in neutral.</summary>
     public float TotalRatio(int gear)
@@ -51,7 +51,7 @@ public sealed class Gearbox
     /// </summary>
     public void Update(int requestedGear, float wheelRpm, float deltaTime)
     {
-        _shiftTimer = MathF.Max(0f, _shiftTimer - deltaTime);
+        shiftTimer = MathF.Max(0f, shiftTimer - deltaTime);
         int wanted = Math.Sign(requestedGear);
         if (wanted <= 0)
         {
@@ -79,7 +79,7 @@ public sealed class Gearbox
             return;
         // Leaving or entering neutral and reverse is immediate; only shifts between forward gears take time.
         if (currentGear > 0 && gear > 0)
-            _shiftTimer = shiftTime;
+            shiftTimer = shiftTime;
         currentGear = gear;
     }
 }

@@ -13,8 +13,8 @@ namespace Arena.Engine.Vehicles;
 /// </summary>
 public sealed class VehicleController : Behaviour, IPhysicsStepListener
 {
-    private VehicleSettings? _settings;
-    private Transform?[] _wheelVisuals = [];
+    private VehicleSettings? m_settings;
+    private Transform?[] wheelVisuals = [];
 
     [NonSerialized] private Rigidbody? _rigidbody;
     [NonSerialized] private CarSettings? _carSettings;
@@ -57,12 +57,12 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>The car's data; setting it sets up the rigid body's mass and the wheels.</summary>
     public VehicleSettings? settings
     {
-        get => _settings;
+        get => m_settings;
         set
         {
             if (value is not null)
                 Check(value);
-            _settings = value;
+            m_settings = value;
             if (value is null)
                 _wheels.Clear();
             else if (_rigidbody is not null)
@@ -115,11 +115,11 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     /// <summary>Gives wheel <paramref name="index"/> a model that follows its spin, steering and suspension (kept by copies of the car).</summary>
     public void SetWheelVisual(int index, Transform? visual)
     {
-        if (index < 0 || _settings is null || index >= _settings.wheels.Count)
+        if (index < 0 || m_settings is null || index >= m_settings.wheels.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"car '{name}' has no wheel {index}");
-        if (_wheelVisuals.Length <= index)
-            Array.Resize(ref _wheelVisuals, _settings.wheels.Count);
-        _wheelVisuals[index] = visual;
+        if (wheelVisuals.Length <= index)
+            Array.Resize(ref wheelVisuals, m_settings.wheels.Count);
+        wheelVisuals[index] = visual;
         if (index < _wheels.Count)
             _wheels[index].visual = visual;
     }
@@ -128,7 +128,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
     {
         _rigidbody = rigidbody;
         _carSettings = GetComponent<CarSettings>() ?? gameObject.AddComponent<CarSettings>();
-        if (_settings is not null)
+        if (m_settings is not null)
             Setup();
     }
 
@@ -182,7 +182,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
     private void Setup()
     {
-        var s = _settings!;
+        var s = m_settings!;
         var rb = rigidbody;
         rb.mass = s.mass;
         rb.centerOfMass = s.centerOfMass;
@@ -190,8 +190,8 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         for (int i = 0; i < s.wheels.Count; i++)
         {
             var wheel = new Wheel(s.wheels[i]) { suspensionDistance = s.suspensionDistance };
-            if (i < _wheelVisuals.Length)
-                wheel.visual = _wheelVisuals[i];
+            if (i < wheelVisuals.Length)
+                wheel.visual = wheelVisuals[i];
             _wheels.Add(wheel);
         }
         _gearbox = s.CreateGearbox();
@@ -200,7 +200,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 
     void IPhysicsStepListener.OnPhysicsSubstep(float dt)
     {
-        if (_settings is null || _rigidbody?.body is not { } pb || _wheels.Count == 0 || !isActiveAndEnabled)
+        if (m_settings is null || _rigidbody?.body is not { } pb || _wheels.Count == 0 || !isActiveAndEnabled)
             return;
         var body = pb.body;
         if (!body.IsActive)
@@ -210,6 +210,6 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
                 return;
             body.SetActivationState(true);
         }
-        VehicleDynamics.Step(this, _settings, _carSettings, pb, _wheels, _gearbox, ref _engineRpm, dt);
+        VehicleDynamics.Step(this, m_settings, _carSettings, pb, _wheels, _gearbox, ref _engineRpm, dt);
     }
 }
