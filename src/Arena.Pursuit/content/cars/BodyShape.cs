@@ -59,7 +59,7 @@ internal sealed class BodyShape(CarDesign d)
         foreach (var axle in new[] { frontAxle, rearAxle })
         {
             var dz = z - axle;
-            if (MathF.Abs(dz) < archRadius)
+            if (MathF.Abs(dz) <= archRadius)
                 y = MathF.Max(y, axleY + MathF.Sqrt(archRadius * archRadius - dz * dz));
         }
         return y;
@@ -89,6 +89,31 @@ internal sealed class BodyShape(CarDesign d)
     /// <summary>A point inside the car to wind panels against: on the centre line, clamped away from the ends.</summary>
     public Vector3 Inside(Vector3 p) =>
         new(0f, Mathf.Lerp(d.sill, d.cowlY, 0.6f), Math.Clamp(p.Z, d.rear + 0.7f, d.front - 0.7f));
+
+    /// <summary>Stations from <paramref name="z1"/> down to <paramref name="z0"/> about 12 cm apart, with the arch ends exactly on them so the arches stay round.</summary>
+    public float[] Stations(float z0, float z1)
+    {
+        var n = Math.Max(3, (int)MathF.Ceiling((z1 - z0) / 0.12f) + 1);
+        var list = Steps(z0, z1, n).ToList();
+        foreach (var axle in new[] { frontAxle, rearAxle })
+        {
+            foreach (var edge in new[] { axle - archRadius, axle + archRadius })
+            {
+                if (edge > z0 + 0.03f && edge < z1 - 0.03f)
+                {
+                    list.RemoveAll(z => MathF.Abs(z - edge) < 0.04f);
+                    list.Add(edge);
+                    // Just outside the arch the sill is back down: the panel's edge drops straight there.
+                    var outside = edge + (edge > axle ? 0.01f : -0.01f);
+                    if (outside > z0 && outside < z1)
+                        list.Add(outside);
+                }
+            }
+        }
+        list.Sort();
+        list.Reverse();
+        return list.ToArray();
+    }
 
     /// <summary><paramref name="n"/> evenly spread values from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static float[] Steps(float a, float b, int n) =>

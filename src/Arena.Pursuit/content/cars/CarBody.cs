@@ -50,10 +50,12 @@ internal static class CarBody
             list.Add(new($"wing rear {label}", Side(s, side, d.rear, doorRear - Gap), PanelKind.Paint));
             list.Add(new($"window {label}", SideWindow(s, side), PanelKind.Glass));
             list.Add(new($"mirror {label}", Mirror(s, side), PanelKind.Paint));
+            foreach (var (where, mesh) in Pillars(s, side))
+                list.Add(new($"pillar {where} {label}", mesh, PanelKind.Paint));
         }
         list.Add(new(d.bed ? "tailgate" : "boot", d.bed ? Tailgate(s) : Boot(s), PanelKind.Paint));
-        list.Add(new("bumper front", Bumper(s, 1f), PanelKind.Dark));
-        list.Add(new("bumper rear", Bumper(s, -1f), PanelKind.Dark));
+        list.Add(new("bumper front", Bumper(s, 1f), d.bumpers));
+        list.Add(new("bumper rear", Bumper(s, -1f), d.bumpers));
         list.Add(new("windscreen", Windscreen(s, d.windscreenZ, d.roofFrontZ), PanelKind.Glass));
         list.Add(new("rear window", Windscreen(s, d.rearWindowZ, d.roofRearZ), PanelKind.Glass));
         if (d.lightBar)
@@ -114,8 +116,7 @@ internal static class CarBody
     /// <summary>A side panel between two stations along the car, from the lower edge up to the shoulder.</summary>
     private static Engine.Rendering.Mesh Side(BodyShape s, float side, float z0, float z1)
     {
-        var n = Math.Max(3, (int)MathF.Ceiling((z1 - z0) / 0.12f) + 1);
-        var zs = BodyShape.Steps(z1, z0, n);
+        var zs = s.Stations(z0, z1);
         var ts = new[] { 0f, 0.35f, 0.7f, 1f };
         var p = new Vector3[ts.Length, zs.Length];
         for (var r = 0; r < ts.Length; r++)
@@ -229,6 +230,48 @@ internal static class CarBody
         m.inside = v => new Vector3(0f, v.Y, Math.Clamp(v.Z, d.roofRearZ, d.roofFrontZ));
         m.Grid(p);
         return m.Build("window");
+    }
+
+    /// <summary>The roof's posts framing the glass: front, middle (behind the front door) and rear.</summary>
+    private static IEnumerable<(string where, Engine.Rendering.Mesh mesh)> Pillars(BodyShape s, float side)
+    {
+        var d = s.design;
+        float bw = s.beltHalfWidth, rw = s.roofHalfWidth;
+        var inward = new Vector3(-side, 0f, 0f);
+        yield return ("front", Pillar(s,
+            new Vector3(side * bw, s.Top(d.windscreenZ) + 0.02f, d.windscreenZ - 0.07f),
+            new Vector3(side * rw, d.roofY - 0.03f, d.roofFrontZ - 0.035f), inward, -Vector3.UnitZ, 0.08f, 0.09f));
+        yield return ("rear", Pillar(s,
+            new Vector3(side * bw, s.Top(d.rearWindowZ) + 0.02f, d.rearWindowZ + 0.07f),
+            new Vector3(side * rw, d.roofY - 0.03f, d.roofRearZ + 0.035f), inward, Vector3.UnitZ, 0.1f, d.bed ? 0.1f : 0.2f));
+        var (_, doorRear) = DoorLine(s);
+        var z = d.doorsPerSide == 2 ? Mathf.Lerp(DoorLine(s).front, doorRear, 0.52f) : doorRear;
+        if (z > d.rearWindowZ + 0.3f && z < d.windscreenZ - 0.3f)
+        {
+            var top = Math.Clamp(z - 0.05f, d.roofRearZ + 0.06f, d.roofFrontZ - 0.06f);
+            yield return ("middle", Pillar(s,
+                new Vector3(side * bw, s.Top(z) + 0.02f, z),
+                new Vector3(side * rw, d.roofY - 0.04f, top), Vector3.UnitZ, -Vector3.UnitZ, 0.05f, 0.05f));
+        }
+    }
+
+    /// <summary>A strip from <paramref name="bottom"/> to <paramref name="top"/>, reaching <paramref name="wa"/> towards <paramref name="a"/> and <paramref name="wb"/> towards <paramref name="b"/>, proud of the glass.</summary>
+    private static Engine.Rendering.Mesh Pillar(BodyShape s, Vector3 bottom, Vector3 top, Vector3 a, Vector3 b, float wa, float wb)
+    {
+        var d = s.design;
+        var centre = new Vector3(0f, (d.cowlY + d.roofY) / 2f, (d.roofFrontZ + d.roofRearZ) / 2f);
+        var p = new Vector3[3, 3];
+        for (var r = 0; r < 3; r++)
+        {
+            var c = Vector3.Lerp(bottom, top, r / 2f);
+            var outward = Vector3.Normalize(c - centre) * 0.018f;
+            p[r, 0] = c + a * wa + outward * 0.6f;
+            p[r, 1] = c + outward;
+            p[r, 2] = c + b * wb + outward * 0.6f;
+        }
+        var m = new PanelMesh { inside = _ => centre };
+        m.Grid(p);
+        return m.Build("pillar");
     }
 
     private static Engine.Rendering.Mesh Mirror(BodyShape s, float side)

@@ -67,6 +67,9 @@ internal sealed class CarDesign
     /// <summary>An open load bed behind the cab instead of a boot (pickup).</summary>
     public bool bed { get; init; }
 
+    /// <summary>What the bumpers are: painted, black plastic or chrome.</summary>
+    public PanelKind bumpers { get; init; } = PanelKind.Dark;
+
     public bool lightBar { get; init; }
 
     public bool taxiSign { get; init; }

@@ -24,7 +24,7 @@ internal static class CarDesigns
             length = 4.35f, width = 1.82f,
             noseY = 0.7f, cowlY = 0.87f, deckY = 0.92f, tailY = 0.9f, roofY = 1.26f,
             windscreenZ = 0.62f, roofFrontZ = -0.08f, roofRearZ = -0.88f, rearWindowZ = -1.5f,
-            roofWidth = 0.72f, spoiler = true, tyreWidth = 0.27f,
+            roofWidth = 0.72f, spoiler = true, tyreWidth = 0.27f, bumpers = PanelKind.Paint,
             tuning = () => Tuned(1150f, 340f, s =>
             {
                 s.grip = 1.3f;
@@ -45,6 +45,7 @@ internal static class CarDesigns
             {
                 s.brakeForce = 19000f;
                 s.maxSteerAngle = 26f;
+                s.airDrag = 1.25f;
             }),
         },
         new CarDesign
@@ -54,11 +55,12 @@ internal static class CarDesigns
             length = 4.2f, width = 1.8f, sill = 0.27f,
             noseY = 0.66f, cowlY = 0.82f, deckY = 0.87f, tailY = 0.86f, roofY = 1.18f,
             windscreenZ = 0.5f, roofFrontZ = -0.22f, roofRearZ = -0.82f, rearWindowZ = -1.5f,
-            roofWidth = 0.7f, noseTaper = 0.16f, wheelbase = 2.5f,
+            roofWidth = 0.7f, noseTaper = 0.16f, wheelbase = 2.5f, bumpers = PanelKind.Paint,
             tuning = () => Tuned(1000f, 290f, s =>
             {
                 s.maxSteerAngle = 28f;
-                s.highSpeedSteerAngle = 10f;
+                s.highSpeedSteerAngle = 12f;
+                s.highSpeedSteerSpeed = 55f;
                 s.yawStability = 0.45f;
                 s.lateralStiffness = 0.5f;
                 s.brakeForce = 14000f;
@@ -75,18 +77,20 @@ internal static class CarDesigns
             windscreenZ = 1.0f, roofFrontZ = 0.42f, roofRearZ = -0.5f, rearWindowZ = -0.58f,
             roofWidth = 0.8f, noseTaper = 0.05f, tailTaper = 0.02f, crown = 0.02f,
             wheelbase = 3.15f, track = 1.7f, wheelRadius = 0.42f, tyreWidth = 0.3f,
-            bed = true, lightBar = true,
+            bed = true, lightBar = true, bumpers = PanelKind.Chrome,
             tuning = () => Tuned(1900f, 600f, s =>
             {
                 s.centerOfMass = new Vector3(0f, 0.4f, 0f);
                 s.spring = 68000f;
                 s.damper = 6800f;
                 s.antiRoll = 32000f;
-                s.maxSteerAngle = 24f;
+                s.maxSteerAngle = 28f;
+                s.highSpeedSteerAngle = 5f;
+                s.highSpeedSteerSpeed = 32f;
                 s.grip = 1.2f;
                 s.yawStability = 0.9f;
                 s.brakeForce = 27000f;
-                s.airDrag = 1.25f;
+                s.airDrag = 1.8f;
             }),
         },
         new CarDesign
@@ -96,7 +100,7 @@ internal static class CarDesigns
             length = 4.0f, width = 1.78f,
             noseY = 0.78f, cowlY = 0.94f, deckY = 1.02f, tailY = 0.98f, roofY = 1.4f,
             windscreenZ = 0.72f, roofFrontZ = 0.02f, roofRearZ = -1.3f, rearWindowZ = -1.8f,
-            roofWidth = 0.76f, wheelbase = 2.5f, tailTaper = 0.04f,
+            roofWidth = 0.76f, wheelbase = 2.5f, tailTaper = 0.04f, bumpers = PanelKind.Paint,
             tuning = () => Tuned(1050f, 310f, s => s.maxSteerAngle = 27f),
         },
         new CarDesign
@@ -113,20 +117,24 @@ internal static class CarDesigns
                 s.damper = 3800f;
                 s.brakeForce = 19500f;
                 s.maxSteerAngle = 26f;
+                s.airDrag = 1.3f;
             }),
         },
         new CarDesign
         {
             name = "muscle",
             paint = new Color(0.46f, 0.14f, 0.72f),
-            length = 4.65f, width = 1.88f,
+            length = 4.5f, width = 1.88f,
             noseY = 0.8f, cowlY = 0.9f, deckY = 0.94f, tailY = 0.94f, roofY = 1.27f,
             windscreenZ = 0.42f, roofFrontZ = -0.28f, roofRearZ = -0.95f, rearWindowZ = -1.7f,
-            roofWidth = 0.7f, noseTaper = 0.04f, tailTaper = 0.03f, scoop = true,
+            roofWidth = 0.7f, noseTaper = 0.04f, tailTaper = 0.03f, scoop = true, bumpers = PanelKind.Chrome,
             wheelbase = 2.75f, tyreWidth = 0.3f, frontWheelDrive = false,
-            tuning = () => Tuned(1550f, 540f, s =>
+            tuning = () => Tuned(1450f, 540f, s =>
             {
-                s.grip = 1.22f;
+                // Weight over the driven rear wheels, so it launches without only spinning them.
+                s.centerOfMass = new Vector3(0f, 0.25f, -0.3f);
+                s.grip = 1.28f;
+                s.airDrag = 1.45f;
                 s.handbrakeGrip = 0.4f;
                 s.yawStability = 0.65f;
                 s.brakeForce = 21000f;

@@ -12,6 +12,7 @@ internal sealed class CarMaterials
         accent = Lit("accent", d.accent);
         glass = Lit("glass", new Color(0.13f, 0.17f, 0.23f));
         dark = Lit("bumpers", new Color(0.16f, 0.16f, 0.17f));
+        chrome = Lit("chrome", new Color(0.78f, 0.8f, 0.84f));
         trim = Lit("trim", Color.white);
         headLamp = Glow("head lamps", new Color(1f, 0.97f, 0.86f));
         tailLamp = Glow("tail lamps", new Color(1f, 0.12f, 0.08f));
@@ -24,6 +25,8 @@ internal sealed class CarMaterials
     public Material glass { get; }
 
     public Material dark { get; }
+
+    public Material chrome { get; }
 
     /// <summary>Vertex-coloured parts (shell, grille, wheels).</summary>
     public Material trim { get; }
@@ -41,6 +44,7 @@ internal sealed class CarMaterials
     {
         PanelKind.Glass => glass,
         PanelKind.Dark => dark,
+        PanelKind.Chrome => chrome,
         _ => accented ? accent : paint,
     };
 }

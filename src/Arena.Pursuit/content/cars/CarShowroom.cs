@@ -10,8 +10,8 @@ namespace Arena.Pursuit.Content.Cars;
 
 /// <summary>
 /// A lit showroom floor with every car model parked in an arc. "car-showroom" circles the whole line-up;
-/// "car-showroom-N" starts close up on model N (1-based). Left and right arrows step from car to car, up
-/// and down zoom, Space stops the camera's turning, L switches the lamps.
+/// "car-showroom-N" stands close up at the front three-quarter of model N (1-based). Left and right arrows step
+/// from car to car, up and down zoom, Space starts or stops the camera circling, L switches the lamps.
 /// </summary>
 public static class CarShowroom
 {
@@ -31,8 +31,8 @@ public static class CarShowroom
     public static (Vector3 position, Quaternion rotation) Spot(int index)
     {
         var count = CarModels.names.Count;
-        var angle = (index - (count - 1) / 2f) * 26f;
-        var radius = 14f;
+        var angle = (index - (count - 1) / 2f) * 30f;
+        var radius = 20f;
         var position = new Vector3(MathF.Sin(angle * Mathf.Deg2Rad) * radius, 0.05f, MathF.Cos(angle * Mathf.Deg2Rad) * radius);
         return (position, Quat.Euler(0f, angle + 180f + 35f, 0f));
     }
@@ -75,6 +75,7 @@ public static class CarShowroom
         var orbit = camera.AddComponent<ShowroomCamera>();
         orbit.cars = cars;
         orbit.focus = focus;
+        orbit.turning = focus < 0;
     }
 
     private static void Floor()

@@ -6,4 +6,5 @@ internal enum PanelKind
     Paint,
     Glass,
     Dark,
+    Chrome,
 }
