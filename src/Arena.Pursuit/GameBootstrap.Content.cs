@@ -1,4 +1,5 @@
 using Arena.Pursuit.Content.Gallery;
+using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit;
@@ -15,6 +16,7 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
+        MapScenes.Register();
         GuiGalleryScene.Register();
     }
 }

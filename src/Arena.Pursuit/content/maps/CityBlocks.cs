@@ -21,6 +21,10 @@ internal sealed class CityBlocks(MapKit kit)
 
     private static readonly Color Walk = new(0.96f, 0.94f, 0.9f), KerbEdge = new(0.8f, 0.78f, 0.75f), Roof = new(0.46f, 0.44f, 0.43f);
 
+    /// <summary>Flat roofs seen from above: tar grey, gravel, weathered copper green and terracotta.</summary>
+    private static readonly Color[] Roofs =
+        [new(0.46f, 0.44f, 0.43f), new(0.62f, 0.6f, 0.56f), new(0.5f, 0.6f, 0.55f), new(0.66f, 0.46f, 0.38f), new(0.55f, 0.52f, 0.48f)];
+
     private readonly System.Random rng = new(CityLayout.Seed);
 
     /// <summary>Ends of the dead-end alleys: pickup spots.</summary>
@@ -127,7 +131,7 @@ internal sealed class CityBlocks(MapKit kit)
         var wall = Pastels[rng.Next(Pastels.Length)];
         if (brick)
             wall = Color.Lerp(wall, Color.white, 0.6f);
-        kit.Building(lot, CityLayout.KerbHeight, height, brick ? kit.materials.brick : kit.materials.plaster, wall, Roof);
+        kit.Building(lot, CityLayout.KerbHeight, height, brick ? kit.materials.brick : kit.materials.plaster, wall, Roofs[rng.Next(Roofs.Length)]);
         StreetProps.Rooftop(kit, lot.Inset(1f), CityLayout.KerbHeight + height + 0.6f, rng);
     }
 

@@ -98,7 +98,7 @@ internal static class CityStreets
 
     /// <summary>Lane paint on one stretch: a dashed centre line (a double yellow median on avenues, with dashed lane
     /// lines), solid edge lines, and zebra stripes and a stop line at both ends.</summary>
-    private static void Lanes(MapKit kit, Street s, float from, float to, bool northSouth)
+    public static void Lanes(MapKit kit, Street s, float from, float to, bool northSouth)
     {
         var along = new List<(float offset, float width, bool dashed, Color color)>();
         if (s.avenue)

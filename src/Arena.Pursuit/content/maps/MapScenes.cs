@@ -14,5 +14,6 @@ public static class MapScenes
     public static void Register()
     {
         SceneManager.Register(City, CityMap.Build);
+        SceneManager.Register(Harbour, HarbourMap.Build);
     }
 }

@@ -30,8 +30,10 @@ internal static class MapView
         go.AddComponent<AudioListener>();
         if (Environment.GetEnvironmentVariable(ViewVariable) == "overhead")
         {
-            go.transform.position = new Vector3(0f, mapSize * 0.95f, -mapSize * 0.62f);
-            go.transform.LookAt(new Vector3(0f, 0f, -mapSize * 0.04f));
+            // Fog would wash out a view from this high up; the overhead view is for reading the layout.
+            RenderSettings.fog = false;
+            go.transform.position = new Vector3(0f, mapSize * 1.25f, -mapSize * 0.45f);
+            go.transform.LookAt(new Vector3(0f, 0f, mapSize * 0.02f));
             return camera;
         }
         if (!Templates.Has("Player"))
