@@ -88,6 +88,8 @@ public class Item : bsNetwork
                 if (car.life >= cap)
                     return false;
                 car.life = Math.Min(cap, Math.Max(car.life, 100) + 50);
+                if (car.meshTest)
+                    car.meshTest!.Reset(car.isLocal);
                 return true;
             case ItemEnum.Nitro:
                 if (car.nitro >= 4)
@@ -95,12 +97,9 @@ public class Item : bsNetwork
                 car.nitro = Math.Min(car.nitro + 2, 4);
                 return true;
             case ItemEnum.Ammo:
-                return car.TakeAmmo();
+                return car.GetComponent<IWeaponPickups>() is { } gun && gun.TakeAmmo();
             case ItemEnum.Rocket:
-                if (!car.CanTakeRocket)
-                    return false;
-                car.CallRPC(car.TakeRocket);
-                return true;
+                return car.GetComponent<IWeaponPickups>() is { } launcher && launcher.TakeRocket();
             default:
                 return false;
         }

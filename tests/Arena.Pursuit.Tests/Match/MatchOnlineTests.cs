@@ -78,14 +78,15 @@ public sealed class MatchOnlineTests : IDisposable
         Assert.Equal(28, dealt.Split(',').Count(k => k != "0"));
         Assert.Equal(dealt, b.Get<string>(nameof(MatchPeer.pickups)));
 
-        var first = dealt.Split(',').ToList().FindIndex(k => k != "0");
+        // Nitro and life pickups: the car takes them whatever its weapons.
+        var first = dealt.Split(',').ToList().FindIndex(k => k is "3" or "4");
         b.Call(nameof(MatchPeer.DriveThroughPickup), first);
         Run(0.5f);
         var afterFirst = a.Get<string>(nameof(MatchPeer.pickups));
         Assert.Equal("0", afterFirst.Split(',')[first]);
         Assert.Equal(afterFirst, b.Get<string>(nameof(MatchPeer.pickups)));
 
-        var second = afterFirst.Split(',').ToList().FindIndex(first + 1, k => k != "0");
+        var second = afterFirst.Split(',').ToList().FindIndex(first + 1, k => k is "3" or "4");
         b.Call(nameof(MatchPeer.DriveThroughPickup), second);
         Run(0.5f);
         var afterSecond = a.Get<string>(nameof(MatchPeer.pickups)).Split(',');

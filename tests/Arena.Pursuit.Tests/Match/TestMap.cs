@@ -26,17 +26,13 @@ internal static class TestMap
     /// <summary>Registers the map scene, leaving out the named marker kinds ("bounds", "race", "free", "checkpoints", "items").</summary>
     public static void Register(params string[] without) => SceneManager.Register(Name, () => Build(without));
 
-    /// <summary>Registers the match templates and a light car template: a car with a box body and a vehicle controller.</summary>
+    /// <summary>Registers the record and car templates and the car models.</summary>
     public static void RegisterTemplates()
     {
+        Layer.NameLayers();
+        Arena.Pursuit.Content.Cars.CarModels.Register();
+        PlayerTemplate.Register();
         MatchTemplates.Register();
-        Templates.Register(MatchTemplates.Player, () =>
-        {
-            var go = new GameObject("Player");
-            go.AddComponent<NetworkView>();
-            go.AddComponent<Player>();
-            return go;
-        });
     }
 
     /// <summary>What the start-up object gives a match: the window stack and the key bindings, kept across scene loads.</summary>
@@ -68,6 +64,7 @@ internal static class TestMap
         ground.transform.position = new Vector3(0, -0.5f, 0);
         if (!without.Contains("bounds"))
             Box("bounds", Vector3.Zero, new Vector3(100, 40, 100), trigger: false);
+        new GameObject("pool").AddComponent<Pool>();
         var game = new GameObject("game");
         game.AddComponent<Game>();
         new GameObject("skidmarks").AddComponent<SkidMarks>().transform.SetParent(game.transform);

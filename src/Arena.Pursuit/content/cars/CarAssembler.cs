@@ -4,7 +4,6 @@ using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
-using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit.Content.Cars;
 
@@ -114,9 +113,9 @@ internal static class CarAssembler
     {
         var b = new LowPolyMeshBuilder();
         float r = d.wheelRadius, w = d.tyreWidth;
-        b.PrismX(Vector3.Zero, r, w, 14, new Color(0.09f, 0.09f, 0.1f), new Color(0.14f, 0.14f, 0.15f));
-        b.PrismX(Vector3.Zero, r * 0.64f, w + 0.012f, 10, CarTrim.Chrome, new Color(0.72f, 0.74f, 0.77f));
-        b.PrismX(Vector3.Zero, r * 0.22f, w + 0.03f, 6, CarTrim.Housing, new Color(0.35f, 0.36f, 0.38f));
+        Axle(b, r, w, 14, new Color(0.09f, 0.09f, 0.1f), new Color(0.14f, 0.14f, 0.15f), smooth: true);
+        Axle(b, r * 0.64f, w + 0.012f, 10, CarTrim.Chrome, new Color(0.72f, 0.74f, 0.77f), smooth: false);
+        Axle(b, r * 0.22f, w + 0.03f, 6, CarTrim.Housing, new Color(0.35f, 0.36f, 0.38f), smooth: false);
         for (var k = 0; k < 5; k++)
         {
             // Spokes, on both faces.
@@ -127,6 +126,10 @@ internal static class CarAssembler
         }
         return b.Build(d.name + " wheel");
     }
+
+    /// <summary>A disc of the wheel along the axle (the X axis), centred on the hub.</summary>
+    private static void Axle(LowPolyMeshBuilder b, float radius, float width, int sides, Color side, Color cap, bool smooth) =>
+        b.Cylinder(new Vector3(-width / 2f, 0f, 0f), new Vector3(width / 2f, 0f, 0f), radius, sides, side, cap, smooth);
 
     private static void Lamps(Transform root, CarModel model, BodyShape s, CarMaterials materials)
     {
@@ -183,16 +186,14 @@ internal static class CarAssembler
             normals = [Vec3.up, Vec3.up, Vec3.up, Vec3.up],
             triangles = [0, 1, 2, 0, 2, 3],
         };
-        shadowMaterial ??= new Material(Shader.Find("Transparent/Diffuse"))
+        var material = new Material(Shader.Find("Transparent/Diffuse"))
         {
             name = "car shadow",
-            mainTexture = SandboxTextures.SoftShadow(),
+            mainTexture = GeneratedTextures.SoftShadow(),
             color = new Color(0f, 0f, 0f, 0.55f),
         };
-        Visual(Child(root, "shadow", new Vector3(0f, 0.025f, 0f)), mesh, shadowMaterial);
+        Visual(Child(root, "shadow", new Vector3(0f, 0.025f, 0f)), mesh, material);
     }
-
-    private static Material? shadowMaterial;
 
     private static Transform Child(Transform parent, string name, Vector3 localPosition)
     {

@@ -264,7 +264,7 @@ internal static class CarBody
         for (var r = 0; r < 3; r++)
         {
             var c = Vector3.Lerp(bottom, top, r / 2f);
-            var outward = Vector3.Normalize(c - centre) * 0.018f;
+            var outward = Vector3.Normalize(c - centre) * 0.035f;
             p[r, 0] = c + a * wa + outward * 0.6f;
             p[r, 1] = c + outward;
             p[r, 2] = c + b * wb + outward * 0.6f;

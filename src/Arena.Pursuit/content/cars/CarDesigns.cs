@@ -21,6 +21,8 @@ internal static class CarDesigns
         {
             name = "racer",
             paint = new Color(0.86f, 0.09f, 0.07f),
+            accent = new Color(0.08f, 0.08f, 0.09f),
+            accentPanels = Set(["roof", "spoiler", "mirror left", "mirror right", .. Pillars()]),
             length = 4.35f, width = 1.82f,
             noseY = 0.7f, cowlY = 0.87f, deckY = 0.92f, tailY = 0.9f, roofY = 1.26f,
             windscreenZ = 0.62f, roofFrontZ = -0.08f, roofRearZ = -0.88f, rearWindowZ = -1.5f,
@@ -36,7 +38,7 @@ internal static class CarDesigns
             name = "police",
             paint = PoliceWhite,
             accent = PoliceNavy,
-            accentPanels = new HashSet<string> { "bonnet", "boot", "wing front left", "wing front right", "wing rear left", "wing rear right" },
+            accentPanels = Set(["bonnet", "boot", "wing front left", "wing front right", "wing rear left", "wing rear right"]),
             length = 4.5f, width = 1.84f,
             noseY = 0.8f, cowlY = 0.95f, deckY = 1.0f, tailY = 0.98f, roofY = 1.4f,
             windscreenZ = 0.78f, roofFrontZ = 0.12f, roofRearZ = -0.92f, rearWindowZ = -1.45f,
@@ -53,9 +55,9 @@ internal static class CarDesigns
             name = "Sport Coupe",
             paint = new Color(1f, 0.45f, 0.04f),
             length = 4.2f, width = 1.8f, sill = 0.27f,
-            noseY = 0.66f, cowlY = 0.82f, deckY = 0.87f, tailY = 0.86f, roofY = 1.18f,
+            noseY = 0.62f, cowlY = 0.82f, deckY = 0.87f, tailY = 0.86f, roofY = 1.18f,
             windscreenZ = 0.5f, roofFrontZ = -0.22f, roofRearZ = -0.82f, rearWindowZ = -1.5f,
-            roofWidth = 0.7f, noseTaper = 0.16f, wheelbase = 2.5f, bumpers = PanelKind.Paint,
+            roofWidth = 0.7f, noseTaper = 0.2f, wheelbase = 2.5f, crown = 0.05f,
             tuning = () => Tuned(1000f, 290f, s =>
             {
                 s.maxSteerAngle = 28f;
@@ -71,7 +73,7 @@ internal static class CarDesigns
             name = "Pickup Truck (GTA style)",
             paint = PoliceNavy,
             accent = PoliceWhite,
-            accentPanels = new HashSet<string> { "door left", "door right", "roof" },
+            accentPanels = Set(["door left", "door right", "roof", .. Pillars()]),
             length = 5.1f, width = 1.96f, sill = 0.44f,
             noseY = 1.08f, cowlY = 1.14f, deckY = 1.15f, tailY = 1.14f, roofY = 1.8f,
             windscreenZ = 1.0f, roofFrontZ = 0.42f, roofRearZ = -0.5f, rearWindowZ = -0.58f,
@@ -142,6 +144,11 @@ internal static class CarDesigns
             }),
         },
     ];
+
+    private static HashSet<string> Set(string[] panels) => [.. panels];
+
+    private static string[] Pillars() =>
+        [.. new[] { "front", "middle", "rear" }.SelectMany(p => new[] { $"pillar {p} left", $"pillar {p} right" })];
 
     /// <summary>The design named <paramref name="name"/>.</summary>
     public static CarDesign Get(string name) =>

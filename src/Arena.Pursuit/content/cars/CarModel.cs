@@ -9,7 +9,7 @@ namespace Arena.Pursuit.Content.Cars;
 /// </summary>
 public sealed class CarModel : Behaviour
 {
-    private bool _lightsOn = true;
+    private bool m_lightsOn = true;
 
     /// <summary>The template name the model was built from.</summary>
     public string modelName { get; internal set; } = "";
@@ -42,10 +42,10 @@ public sealed class CarModel : Behaviour
     /// <summary>Shows or hides every lamp at once.</summary>
     public bool lightsOn
     {
-        get => _lightsOn;
+        get => m_lightsOn;
         set
         {
-            _lightsOn = value;
+            m_lightsOn = value;
             foreach (var light in lights)
             {
                 if (light)

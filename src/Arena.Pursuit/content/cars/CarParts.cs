@@ -2,7 +2,6 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
-using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit.Content.Cars;
 
@@ -81,11 +80,9 @@ public static class CarParts
         var go = new GameObject(modelName + " lod");
         go.AddComponent<MeshFilter>().sharedMesh = LodMesh(design);
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = lodMaterial ??= CarMaterials.Lit("car lod", Color.white);
+        renderer.sharedMaterial = CarMaterials.Lit("car lod", Color.white);
         return renderer;
     }
-
-    private static Material? lodMaterial;
 
     private static GameObject Effect(string name, Transform parent, float height, out ParticleSystem ps)
     {

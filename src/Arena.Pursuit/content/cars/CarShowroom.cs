@@ -4,7 +4,6 @@ using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
-using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit.Content.Cars;
 
@@ -92,7 +91,7 @@ public static class CarShowroom
         }
         var floor = new GameObject("floor");
         floor.AddComponent<MeshFilter>().sharedMesh = b.Build("showroom floor");
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse")) { name = "floor", mainTexture = SandboxTextures.Sidewalk() };
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Diffuse")) { name = "floor", mainTexture = GeneratedTextures.Sidewalk() };
         var box = floor.AddComponent<BoxCollider>();
         box.size = new Vector3(120f, 1f, 120f);
         box.center = new Vector3(0f, -0.5f, 0f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
-using Arena.Pursuit.Content.Sandbox;
 
 namespace Arena.Pursuit.Content.Cars;
 
@@ -40,8 +39,7 @@ internal static class CarTrim
         }
         foreach (var pipe in LampPositions.Exhausts(s))
         {
-            b.Box(pipe + new Vector3(0f, 0f, 0.1f), new Vector3(0.09f, 0.09f, 0.2f), Chrome);
-            b.Box(pipe + new Vector3(0f, 0f, -0.001f), new Vector3(0.06f, 0.06f, 0.01f), Shell);
+            b.Cylinder(pipe, pipe + new Vector3(0f, 0f, 0.22f), 0.045f, 8, Chrome, Shell);
         }
         if (d.bed)
             Bed(b, s);
