@@ -31,7 +31,7 @@ public partial class Hud
     private void RefreshTexts(Player car)
     {
         if (time)
-            time!.text = Tr("Time:") + TimeToStr(Math.Max(_Game!.timeCountMatch, 0));
+            time!.text = Tr("Time:") + " " + TimeToStr(Math.Max(_Game!.timeCountMatch, 0));
         if (android)
         {
             if (players)

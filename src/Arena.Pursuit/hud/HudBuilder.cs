@@ -1,9 +1,11 @@
 using System.Numerics;
 using Arena.Engine.Core;
+using Object = Arena.Engine.Core.EngineObject;
 using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Pursuit.Frontend;
+using Arena.Pursuit.Ui;
 
 namespace Arena.Pursuit.Overlay;
 
@@ -29,8 +31,9 @@ public static class HudBuilder
     /// <summary>Builds the HUD into the active scene, once: a scene that has one keeps it.</summary>
     public static Hud Create()
     {
-        if (EngineObject.FindObjectOfType<Hud>() is { } existing)
+        if (Object.FindObjectOfType<Hud>() is { } existing)
             return existing;
+        EnsureHost();
         var root = new GameObject(Name) { layer = HudCamera.HudLayer };
         var view = root.AddComponent<NetworkView>();
         view.viewID = ChatGui.SceneViewId;
@@ -45,7 +48,7 @@ public static class HudBuilder
         hud.time = HudText.Create("time", at, 24, TextAnchor.UpperCenter, TextAlignment.Center);
         hud.statusPanel = HudPanel.Create("status panel", at);
         hud.life = HudText.Create("life", at, 20, TextAnchor.LowerLeft, TextAlignment.Left);
-        hud.life.mesh!.lineSpacing = 1.1f;
+        hud.life.lineSpacing = 1.1f;
         hud.playersPanel = HudPanel.Create("players panel", at);
         hud.players = HudText.Create("players", at, 16, TextAnchor.UpperRight, TextAlignment.Left);
         foreach (var t in new[] { hud.time, hud.life, hud.players })
@@ -57,6 +60,20 @@ public static class HudBuilder
         hud.wrongWay = WrongWay(at);
         (hud.damage, hud.damageAnim) = HitIndicator(at);
         return hud;
+    }
+
+    // A match opened without the menu has no start-up object: give its screens a window stack and its keys a table.
+    private static void EnsureHost()
+    {
+        if (bs.win && bsInput.Input2)
+            return;
+        Debug.Log("Match scene opened without the start-up object: the HUD adds a window stack and the key bindings");
+        var go = new GameObject("match start-up");
+        if (!bs.win)
+            go.AddComponent<Window>();
+        if (!bsInput.Input2)
+            bsInput.Input2 = go.AddComponent<InputManager>();
+        Object.DontDestroyOnLoad(go);
     }
 
     // The centre message pops in, holds about four seconds and fades.
@@ -121,6 +138,7 @@ public static class HudBuilder
         var panel = HudPanel.Create("sign", root.transform);
         panel.fill = new Color(Warning.r, Warning.g, Warning.b, 0.85f);
         panel.outline = new Color(1, 1, 1, 0.5f);
+        panel.depth = 0.05f;
         panel.Fit(new Vector2(-150, 32), 300, 64);
         var text = HudText.Create("text", root.transform, 34, TextAnchor.MiddleCenter, TextAlignment.Center);
         text.text = bs.Tr("Wrong Way!");

@@ -21,6 +21,9 @@ public class HudPanel : bs
     /// <summary>The panel's rim.</summary>
     public Color outline = new(1, 1, 1, 0.12f);
 
+    /// <summary>Distance in front of the HUD camera: just behind the texts, which stand at 1.</summary>
+    public float depth = 1.05f;
+
     private SpriteRenderer? sprite;
     private int shownWidth;
     private int shownHeight;
@@ -53,6 +56,6 @@ public class HudPanel : bs
             var texture = GuiTextures.RoundedRect(w, h, Radius, fill, outline);
             sprite.sprite = Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0, 1), 1 / HudCamera.UnitsPerPixel);
         }
-        transform.localPosition = new Vector3(topLeft.X * HudCamera.UnitsPerPixel, topLeft.Y * HudCamera.UnitsPerPixel, 0.05f);
+        transform.localPosition = new Vector3(topLeft.X * HudCamera.UnitsPerPixel, topLeft.Y * HudCamera.UnitsPerPixel, depth);
     }
 }

@@ -71,6 +71,16 @@ public class HudText : bs
         }
     }
 
+    /// <summary>Line spacing of both meshes.</summary>
+    public float lineSpacing
+    {
+        set
+        {
+            mesh!.lineSpacing = value;
+            shadow!.lineSpacing = value;
+        }
+    }
+
     /// <summary>Shows or hides both meshes and their renderers.</summary>
     public bool visible
     {
