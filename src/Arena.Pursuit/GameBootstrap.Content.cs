@@ -2,6 +2,7 @@ using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
 
@@ -19,7 +20,7 @@ public static partial class GameBootstrap
         SandboxScene.Register();
         MapScenes.Register();
         CarModels.Register();
-        Arena.Pursuit.Vehicle.PlayerTemplate.Register();
+        PlayerTemplate.Register();
         Arena.Pursuit.Match.MatchTemplates.Register();
         GuiGalleryScene.Register();
     }
