@@ -70,7 +70,8 @@ public partial class Game
     protected override void Update()
     {
         SpeedZoom();
-        if (online && playersList.Count(p => p && !p.enabled) > 2 && Time.timeSinceLevelLoad > 5)
+        // Diagnostic only, and once a second rather than every frame while it lasts.
+        if (online && TimeElapsed(1) && Time.timeSinceLevelLoad > 5 && playersList.Count(p => p && !p.enabled) > 2)
             Debug.LogError("server sync error");
         DebugKeys();
         var keys = inputManger;
