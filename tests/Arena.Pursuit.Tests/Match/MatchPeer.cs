@@ -37,7 +37,8 @@ public sealed class MatchPeer : IDisposable
         PlayerPrefs.UsePath(prefsPath);
         PlayerPrefs.SetString(Game.NicknameKey, name);
         TestMap.RegisterTemplates();
-        TestMap.StartUpObject();
+        Arena.Engine.Gui.GuiSystem.Install();
+        StartupObject.Create();
         TestMap.Register();
         client = new NetworkClient(new NetworkClientSettings { AppId = "match-tests", VersionLabel = "test2", ConnectTimeoutSeconds = 2 }, Multiplayer.log);
         client.PlayerName = name;
