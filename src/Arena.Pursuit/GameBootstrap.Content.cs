@@ -2,6 +2,7 @@ using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
@@ -21,6 +22,7 @@ public static partial class GameBootstrap
         MapScenes.Register();
         CarModels.Register();
         PlayerTemplate.Register();
+        MatchTemplates.Register();
         GuiGalleryScene.Register();
     }
 }
