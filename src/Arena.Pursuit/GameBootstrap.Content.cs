@@ -2,6 +2,7 @@ using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Content.Toolkit;
 using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
@@ -19,10 +20,11 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
-        MapScenes.Register();
         CarModels.Register();
+        MapScenes.Register();
         PlayerTemplate.Register();
         MatchTemplates.Register();
         GuiGalleryScene.Register();
+        ToolkitGalleryScene.Register();
     }
 }
