@@ -41,6 +41,8 @@ public class Weapon : WeaponBase
     /// <inheritdoc />
     protected override void Start()
     {
+        if (res)
+            WeaponSounds.Fill(res!);
         renderers = [.. GetComponentsInChildren<Renderer>(true).Where(r => r != muzzleFlash)];
         audioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         audioSource.spatialBlend = 1;
