@@ -57,6 +57,9 @@ public partial class Player : IWeaponPickups
     /// </summary>
     public void UpdateDm()
     {
+        // Every car but the local one learns where the local turret line passes it (offline cars are all ours).
+        if (!isLocal && _Player && _Player!.rocketLauncher is { turretCannon: { } barrel })
+            distanceToCursor = LinePass(pos, barrel.position, Vec3.Normalized(barrel.forward));
         if (IsMine)
         {
             var t = FirstOrDefault();
@@ -64,8 +67,6 @@ public partial class Player : IWeaponPickups
             distanceToCursor2 = t ? t!.distanceToCursor : rocketLauncher && rocketLauncher!.turretCannon ? rocketLauncher.turretCannon!.forward : transform.forward;
             return;
         }
-        if (_Player && _Player!.rocketLauncher is { turretCannon: { } barrel })
-            distanceToCursor = LinePass(pos, barrel.position, Vec3.Normalized(barrel.forward));
         UpdateTurretEuler(false);
     }
 
