@@ -1,6 +1,8 @@
+using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
 
@@ -17,6 +19,8 @@ public static partial class GameBootstrap
     {
         SandboxScene.Register();
         MapScenes.Register();
+        CarModels.Register();
+        PlayerTemplate.Register();
         GuiGalleryScene.Register();
     }
 }
