@@ -78,20 +78,23 @@ public sealed class MatchOnlineTests : IDisposable
         Assert.Equal(28, dealt.Split(',').Count(k => k != "0"));
         Assert.Equal(dealt, b.Get<string>(nameof(MatchPeer.pickups)));
 
-        // Nitro and life pickups: the car takes them whatever its weapons.
-        var first = dealt.Split(',').ToList().FindIndex(k => k is "3" or "4");
+        // A life pickup, then a nitro one: the car takes both whatever its weapons, and neither is at its cap.
+        var first = dealt.Split(',').ToList().IndexOf("4");
         b.Call(nameof(MatchPeer.DriveThroughPickup), first);
         Run(0.5f);
         var afterFirst = a.Get<string>(nameof(MatchPeer.pickups));
         Assert.Equal("0", afterFirst.Split(',')[first]);
         Assert.Equal(afterFirst, b.Get<string>(nameof(MatchPeer.pickups)));
 
-        var second = afterFirst.Split(',').ToList().FindIndex(first + 1, k => k is "3" or "4");
+        var second = afterFirst.Split(',').ToList().IndexOf("3");
+        var refilled = b.Get<int>(nameof(MatchPeer.firstEmptyPickup));
+        Assert.NotEqual(-1, refilled);
         b.Call(nameof(MatchPeer.DriveThroughPickup), second);
         Run(0.5f);
         var afterSecond = a.Get<string>(nameof(MatchPeer.pickups)).Split(',');
         Assert.Equal("0", afterSecond[second]);
-        Assert.Contains(afterSecond[first], new[] { "0", "1", "2" });
+        // The refill is never nitro or life; it may be empty again.
+        Assert.Contains(afterSecond[refilled], new[] { "0", "1", "2" });
         Assert.Equal(string.Join(",", afterSecond), b.Get<string>(nameof(MatchPeer.pickups)));
     }
 

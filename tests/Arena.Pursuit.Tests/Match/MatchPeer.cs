@@ -123,6 +123,16 @@ public sealed class MatchPeer : IDisposable
     /// <summary>The kinds the pickups show here, by view id.</summary>
     public string pickups => string.Join(",", EngineObject.FindObjectsOfType<Item>().OrderBy(i => i.viewId).Select(i => (int)i.itemEnum));
 
+    /// <summary>Place (in view id order) of the empty pickup the next pickup taken refills.</summary>
+    public int firstEmptyPickup
+    {
+        get
+        {
+            var empty = bs._Game!.disabledItems;
+            return empty.Count == 0 ? -1 : EngineObject.FindObjectsOfType<Item>().OrderBy(i => i.viewId).ToList().IndexOf(empty[0]);
+        }
+    }
+
     /// <summary>Drives a body of the local car through pickup number <paramref name="index"/> (in view id order).</summary>
     public void DriveThroughPickup(int index)
     {
