@@ -53,7 +53,4 @@ public sealed class CarModel : Behaviour
             }
         }
     }
-
-    /// <summary>The panel named <paramref name="panelName"/>, or null.</summary>
-    public MeshRenderer? Panel(string panelName) => panels.Find(p => p && p.gameObject.name == panelName);
 }

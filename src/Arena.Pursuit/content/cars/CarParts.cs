@@ -105,8 +105,10 @@ public static class CarParts
         var s = new BodyShape(d);
         var b = new LowPolyMeshBuilder();
         var glass = new Color(0.13f, 0.17f, 0.23f);
+        var body = d.accentPanels.Contains("bonnet") ? d.accent : d.paint;
+        var roof = d.accentPanels.Contains("roof") ? d.accent : d.paint;
         float low = d.sill, mid = (d.noseY + d.cowlY + d.deckY + d.tailY) / 4f;
-        b.Box(new Vector3(0f, (low + mid) / 2f, 0f), new Vector3(d.width * 0.96f, mid - low, d.length), d.paint);
+        b.Box(new Vector3(0f, (low + mid) / 2f, 0f), new Vector3(d.width * 0.96f, mid - low, d.length), body);
         var y0 = mid;
         var y1 = d.roofY;
         float bw = s.beltHalfWidth, rw = s.roofHalfWidth;
@@ -115,7 +117,7 @@ public static class CarParts
         b.Polygon(new Vector3(0f, 1f, -1f), glass, new(-bw, y0, zr), new(bw, y0, zr), new(rw, y1, rr), new(-rw, y1, rr));
         foreach (var side in new[] { -1f, 1f })
             b.Polygon(new Vector3(side, 0.3f, 0f), glass, new(side * bw, y0, zf), new(side * bw, y0, zr), new(side * rw, y1, rr), new(side * rw, y1, rf));
-        b.Polygon(Vec3.up, d.paint, new(-rw, y1, rr), new(rw, y1, rr), new(rw, y1, rf), new(-rw, y1, rf));
+        b.Polygon(Vec3.up, roof, new(-rw, y1, rr), new(rw, y1, rr), new(rw, y1, rf), new(-rw, y1, rf));
         var dark = new Color(0.08f, 0.08f, 0.09f);
         foreach (var z in new[] { s.frontAxle, s.rearAxle })
         {

@@ -16,9 +16,13 @@ public static class CarShowroom
 {
     public const string Name = "car-showroom";
 
+    /// <summary>The police car chasing the racer round the floor, seen from the chase camera.</summary>
+    public const string DriveName = "car-showroom-drive";
+
     public static void Register()
     {
         SceneManager.Register(Name, () => Build(-1));
+        SceneManager.Register(DriveName, BuildDrive);
         for (var i = 0; i < CarModels.names.Count; i++)
         {
             var focus = i;
@@ -30,13 +34,69 @@ public static class CarShowroom
     public static (Vector3 position, Quaternion rotation) Spot(int index)
     {
         var count = CarModels.names.Count;
-        var angle = (index - (count - 1) / 2f) * 30f;
-        var radius = 20f;
+        var angle = (index - (count - 1) / 2f) * 24f;
+        var radius = 22f;
         var position = new Vector3(MathF.Sin(angle * Mathf.Deg2Rad) * radius, 0.05f, MathF.Cos(angle * Mathf.Deg2Rad) * radius);
         return (position, Quat.Euler(0f, angle + 180f + 35f, 0f));
     }
 
     private static void Build(int focus)
+    {
+        Look();
+        Floor();
+        var cars = new List<Transform>();
+        for (var i = 0; i < CarModels.names.Count; i++)
+        {
+            var (position, rotation) = Spot(i);
+            var car = Templates.Instantiate(CarModels.names[i], position, rotation);
+            var controller = car.GetComponent<VehicleController>()!;
+            controller.brakeInput = 1f;
+            controller.handbrakeInput = 1f;
+            cars.Add(car.transform);
+            Plinth(position);
+            // Its distant stand-in parked behind it, to compare.
+            var lod = CarParts.Lod(CarModels.names[i]).transform;
+            lod.SetPositionAndRotation((position * 1.35f) with { Y = 0f }, rotation);
+        }
+        var orbit = MainCamera().AddComponent<ShowroomCamera>();
+        orbit.cars = cars;
+        orbit.focus = focus;
+        orbit.turning = focus < 0;
+    }
+
+    private static void BuildDrive()
+    {
+        Look();
+        Floor();
+        // Both circle the middle of the floor clockwise, the racer an eighth of a turn ahead.
+        Driven("racer", new Vector3(21.2f, 0.05f, 21.2f), 135f);
+        var police = Driven("police", new Vector3(0f, 0.05f, 30f), 90f);
+        var chase = MainCamera().AddComponent<ChaseCamera>();
+        chase.target = police.transform;
+        chase.obstacleMask = 1 << Layer.level;
+    }
+
+    private static VehicleController Driven(string model, Vector3 position, float yaw)
+    {
+        var car = Templates.Instantiate(model, position, Quat.Euler(0f, yaw, 0f)).GetComponent<VehicleController>()!;
+        var driver = car.gameObject.AddComponent<ShowroomDriver>();
+        driver.car = car;
+        driver.steer = 0.26f;
+        return car;
+    }
+
+    private static GameObject MainCamera()
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.nearClipPlane = 0.2f;
+        cam.farClipPlane = 400f;
+        camera.AddComponent<Arena.Engine.Audio.AudioListener>();
+        return camera;
+    }
+
+    private static void Look()
     {
         RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
         RenderSettings.skyTopColor = new Color(0.22f, 0.36f, 0.62f);
@@ -53,28 +113,6 @@ public static class CarShowroom
         light.type = LightType.Directional;
         light.color = new Color(1f, 0.9f, 0.76f);
         light.intensity = 0.95f;
-        Floor();
-        var cars = new List<Transform>();
-        for (var i = 0; i < CarModels.names.Count; i++)
-        {
-            var (position, rotation) = Spot(i);
-            var car = Templates.Instantiate(CarModels.names[i], position, rotation);
-            var controller = car.GetComponent<VehicleController>()!;
-            controller.brakeInput = 1f;
-            controller.handbrakeInput = 1f;
-            cars.Add(car.transform);
-            Plinth(position);
-        }
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 50f;
-        cam.nearClipPlane = 0.2f;
-        cam.farClipPlane = 400f;
-        camera.AddComponent<Arena.Engine.Audio.AudioListener>();
-        var orbit = camera.AddComponent<ShowroomCamera>();
-        orbit.cars = cars;
-        orbit.focus = focus;
-        orbit.turning = focus < 0;
     }
 
     private static void Floor()

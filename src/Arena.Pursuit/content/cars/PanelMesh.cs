@@ -17,8 +17,6 @@ internal sealed class PanelMesh
     /// <summary>For a triangle's centre, a point inside the car: the triangle is wound to face away from it.</summary>
     public Func<Vector3, Vector3> inside { get; set; } = _ => Vector3.Zero;
 
-    public int triangleCount => triangles.Count / 3;
-
     /// <summary>A surface through a grid of points (rows × columns); neighbouring cells share their corners.</summary>
     public void Grid(Vector3[,] points)
     {
