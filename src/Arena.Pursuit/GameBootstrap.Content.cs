@@ -21,6 +21,7 @@ public static partial class GameBootstrap
         MapScenes.Register();
         CarModels.Register();
         PlayerTemplate.Register();
+        Arena.Pursuit.Match.MatchTemplates.Register();
         GuiGalleryScene.Register();
     }
 }

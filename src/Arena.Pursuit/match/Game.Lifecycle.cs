@@ -126,6 +126,10 @@ public partial class Game
         if (prepared)
             return;
         prepared = true;
+        if (!MainCamera)
+            MainCamera = FindObjectOfType<CameraController>();
+        _MainCamera = MainCamera;
+        RefreshMainCamera();
         bounds = GetLevelBounds();
         var all = FindObjectsOfType<Spawn>();
         spawns = all.Where(s => !s.race && bounds.Contains(s.transform.position)).ToArray();
