@@ -132,6 +132,8 @@ public static partial class GameBootstrap
         if (!options.offline && LoopbackServerHost.IsLoopback(host))
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
+        if (options.autoplay)
+            Vehicle.Autoplay.Install();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
         return null;
     }
