@@ -4,6 +4,8 @@ using Arena.Engine.Core;
 using Arena.Engine.Hosting;
 using Arena.Pursuit;
 using Arena.Pursuit.Match;
+using Arena.Pursuit.Overlay;
+using Arena.Pursuit.Ui;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Bench;
@@ -44,6 +46,7 @@ public sealed class SurvivalRun
             }
         };
         var host = GameBootstrap.StartHeadless(new HostOptions { scene = map, offline = true, mode = "survival", autoplay = true, headless = true });
+        StartUpObject();
         host.Step();
         host.Step();
         var installed = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
@@ -54,6 +57,15 @@ public sealed class SurvivalRun
             if (measuring)
                 physics += Stopwatch.GetElapsedTime(s0).TotalSeconds;
         };
+    }
+
+    // What the menu's start-up object gives a match (the window stack for the scoreboard, the key bindings), until the bootstrap makes it.
+    private static void StartUpObject()
+    {
+        var go = new GameObject("start-up");
+        go.AddComponent<Window>();
+        bsInput.Input2 = go.AddComponent<InputManager>();
+        EngineObject.DontDestroyOnLoad(go);
     }
 
     /// <summary>The match controller.</summary>
@@ -76,6 +88,9 @@ public sealed class SurvivalRun
 
     /// <summary>The longest any car went without moving <see cref="StuckDistance"/>, seconds, and which car.</summary>
     public (float seconds, string car) longestStuck { get; private set; }
+
+    /// <summary>Seconds the local car stood still with police cars around it (caught, not stuck).</summary>
+    public int pinnedSeconds { get; private set; }
 
     /// <summary>Times a car was seen outside the map's bounds (once per car-second).</summary>
     public int outsideBounds { get; private set; }
@@ -135,7 +150,13 @@ public sealed class SurvivalRun
             if (trail.Count > StuckWindow + 1)
                 trail.RemoveAt(0);
             var moved = trail.Max(p => Vector3.Distance(p, car.pos));
-            var still = moved < StuckDistance ? stuckFor.GetValueOrDefault(car) + 1 : 0;
+            // Police cars pinning the hunted car, and the car they pin, are a catch, not stuck.
+            var pinned = car.isLocal
+                ? game.bots.Any(b => b && b.active && b.inited && Vector3.Distance(b.pos, car.pos) < Player.PinDistance)
+                : bs._Player && Vector3.Distance(bs._Player!.pos, car.pos) < Player.PinDistance;
+            if (pinned && car.isLocal)
+                pinnedSeconds++;
+            var still = moved < StuckDistance && !pinned ? stuckFor.GetValueOrDefault(car) + 1 : 0;
             stuckFor[car] = still;
             if (still > longestStuck.seconds)
                 longestStuck = (still, car.playerName);

@@ -18,7 +18,8 @@ public sealed class SurvivalSoak : IBenchmark
 
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["minutes", "map"]);
+        var a = BenchArgs.Parse(args, ["minutes", "map"], flagNames: ["--trace"]);
+        var trace = a.Has("--trace");
         var minutes = a.Int(0, 10);
         var map = a.Choice(1, "mp", "mpOld");
         var run = new SurvivalRun(map);
@@ -35,6 +36,8 @@ public sealed class SurvivalSoak : IBenchmark
                 run.Frame();
                 if (i % 250 == 0)
                     nearest.Add(NearestCop());
+                if (trace && i % 250 == 0)
+                    Trace(minute, i);
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -48,8 +51,8 @@ public sealed class SurvivalSoak : IBenchmark
         Console.WriteLine($"errors/exceptions logged: {run.errors}{(run.firstErrors.Count > 0 ? " — first: " + string.Join(" | ", run.firstErrors) : "")}");
         Console.WriteLine($"longest time a live, active car moved less than {SurvivalRun.StuckDistance} m: {run.longestStuck.seconds:F0} s ({run.longestStuck.car}); limit 10 s");
         Console.WriteLine($"car-seconds outside the bounds: {run.outsideBounds}");
-        Console.WriteLine($"player caught {run.caught} times; nearest police car, median {Median(nearest):F0} m");
-        Console.WriteLine($"police backed out of being stuck {game.bots.Sum(b => b ? b.botPilot.backing.unstuckCount : 0)} times");
+        Console.WriteLine($"player caught (killed) {run.caught} times, seconds with police within {Player.PinDistance} m: {run.pinnedSeconds}; nearest police car, median {Median(nearest):F0} m");
+        Console.WriteLine($"police backed out of being stuck {game.bots.Sum(b => b ? b.botPilot.backing.unstuckCount : 0)} times, were put back on the road {game.bots.Sum(b => b ? b.botRescues : 0)} times");
         Console.WriteLine($"paths: {BotStats.paths} planned, at most {run.busiestFrame.paths} in one frame (with {run.busiestFrame.active} police active)");
         if (managed.Count > 1)
         {
@@ -60,6 +63,39 @@ public sealed class SurvivalSoak : IBenchmark
         var failed = run.errors > 0 || run.longestStuck.seconds > 10 || run.outsideBounds > 0;
         Console.WriteLine(failed ? "SOAK FAILED" : "soak passed");
         return failed ? 1 : 0;
+    }
+
+    // One line per car: where it is, how fast, what its driver is doing.
+    private static void Trace(int minute, int frame)
+    {
+        var me = bs._Player;
+        Console.WriteLine($"-- {minute - 1}:{frame * SurvivalRun.FrameTime:00}");
+        foreach (var car in SurvivalRun.game.playersList.Where(c => c && c.inited && c.active))
+        {
+            var p = car.pos;
+            var d = me ? Vector3.Distance(p, me!.pos) : 0;
+            var pilot = car.bot ? car.botPilot : null;
+            Console.WriteLine($"   {car.playerName,-8} ({p.X,6:F0} {p.Y,4:F0} {p.Z,6:F0}) v {car.m_Car!.forwardSpeed,5:F1} up {car.transform.up.Y,5:F2} dist {d,4:F0} life {car.life,5:F0} gear {car.m_Car.gearInput} thr {car.m_Car.throttleInput:F2} br {car.m_Car.brakeInput:F2} st {car.m_Car.steerInput:F2} {(pilot is null ? "" : $"route {pilot.route.corners.Count} rev {pilot.backing.reversing} unstuck {pilot.backing.unstuckCount}")} {Blocker(car)}");
+        }
+    }
+
+    private static string Blocker(Player car)
+    {
+        if (Math.Abs(car.m_Car!.forwardSpeed) > 0.5f)
+            return "";
+        var t = car.m_Car.transform;
+        var names = new List<string>();
+        foreach (var (dir, skin) in new[] { (t.forward, 2.6f), (-t.forward, 2.6f), (t.right, 1.3f), (-t.right, 1.3f) })
+        {
+            if (Arena.Engine.Dynamics.Physics.Raycast(t.position + (t.up * 0.6f) + (dir * skin), dir, out var hit, 2f))
+                names.Add($"{hit.collider!.gameObject.name}@{hit.distance:F1}");
+            else
+                names.Add("-");
+        }
+        var grounded = car.m_Car.wheels.Count(w => w.isGrounded);
+        if (car.bot)
+            names.Add(string.Join(" ", car.botPilot.route.corners.Select(c => $"({c.X:F0},{c.Z:F0})")) + $" fwd ({t.forward.X:F1},{t.forward.Z:F1})");
+        return $"[f {names[0]} b {names[1]} r {names[2]} l {names[3]} wheels {grounded}] {(names.Count > 4 ? names[4] : "")}";
     }
 
     private static float NearestCop()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Navigation;
 using Arena.Engine.Vehicles;
@@ -24,6 +25,9 @@ public sealed class BotPilot
     public const float OnMeshDistance = 1f;
 
     private const float WheelBase = 2.6f;
+
+    // Above kerbs and ramps, below the bonnet of a planter or the foot of a post.
+    private const float FeelerHeight = 0.45f;
 
     private readonly NavMeshPath path = new();
     private readonly BotRecovery recovery;
@@ -119,12 +123,35 @@ public sealed class BotPilot
             return new BotControls(side >= 0 ? -1 : 1, 1, 0, true);
         }
         var steer = SteerFor(car.settings, heading, Math.Max(distance, 4), speed);
+        var (dodge, blocked) = Feel(t, speed);
+        steer = Math.Clamp(steer + dodge, -1, 1);
+        if (blocked)
+            safe = Math.Min(safe, 8);
         if (speed < safe - 1)
             return new BotControls(steer, 1, 0, false);
         if (speed > safe + 1.5f)
             return new BotControls(steer, 0, Math.Clamp((speed - safe) / 6, 0.2f, 1), false);
         return new BotControls(steer, 0.4f, 0, false);
     }
+
+    // Two feelers from the front corners, reaching further the faster the car goes: a post, a planter or a wall
+    // edge that the route passes too closely pushes the nose away from its side.
+    private static (float dodge, bool blocked) Feel(Arena.Engine.Core.Transform t, float speed)
+    {
+        var reach = Math.Clamp(2 + (0.35f * speed), 2, 10);
+        var forward = t.forward;
+        var nose = t.position + (t.up * FeelerHeight) + (forward * 2.3f);
+        var left = Hit(nose - (t.right * 0.85f), forward, reach);
+        var right = Hit(nose + (t.right * 0.85f), forward, reach);
+        if (left < 0 && right < 0)
+            return (0, false);
+        var pushLeft = left < 0 ? 0 : 1 - (left / reach);
+        var pushRight = right < 0 ? 0 : 1 - (right / reach);
+        return ((pushLeft - pushRight) * 0.8f, left >= 0 && right >= 0);
+    }
+
+    private static float Hit(Vector3 from, Vector3 direction, float reach) =>
+        Physics.Raycast(from, direction, out var hit, reach, Layer.levelMask) && hit.normal.Y < 0.7f ? hit.distance : -1;
 
     private bool IsLastStretch(Vector3 pos)
     {

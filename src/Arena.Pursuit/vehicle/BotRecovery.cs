@@ -28,6 +28,9 @@ public sealed class BotRecovery
     /// <summary>A recovery whose reversing lasts a little longer or shorter by <paramref name="seed"/>, so two bots stuck on each other do not mirror each other.</summary>
     public BotRecovery(int seed) => jitter = (seed * 0.37f % 1 + 1) % 1 * 0.6f;
 
+    /// <summary>Back up further when stuck, for a run-up: set while pressing against the hunted car.</summary>
+    public bool runUp { get; set; }
+
     /// <summary>Backing up now.</summary>
     public bool reversing { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class BotRecovery
         if (stuckSince >= 0 && now - stuckSince > StuckSeconds)
         {
             unstuckCount++;
-            Start(now, 1.2f + jitter);
+            Start(now, (runUp ? 2.2f : 1.2f) + jitter);
         }
         else if (ahead < BehindDot && speed < 6 && now >= calmUntil)
         {
