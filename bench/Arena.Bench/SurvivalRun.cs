@@ -46,7 +46,6 @@ public sealed class SurvivalRun
             }
         };
         var host = GameBootstrap.StartHeadless(new HostOptions { scene = map, offline = true, mode = "survival", autoplay = true, headless = true });
-        StartUpObject();
         host.Step();
         host.Step();
         var installed = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
@@ -57,15 +56,6 @@ public sealed class SurvivalRun
             if (measuring)
                 physics += Stopwatch.GetElapsedTime(s0).TotalSeconds;
         };
-    }
-
-    // What the menu's start-up object gives a match (the window stack for the scoreboard, the key bindings), until the bootstrap makes it.
-    private static void StartUpObject()
-    {
-        var go = new GameObject("start-up");
-        go.AddComponent<Window>();
-        bsInput.Input2 = go.AddComponent<InputManager>();
-        EngineObject.DontDestroyOnLoad(go);
     }
 
     /// <summary>The match controller.</summary>

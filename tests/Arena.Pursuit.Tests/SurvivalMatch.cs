@@ -23,7 +23,6 @@ public abstract class SurvivalMatch : GameTest
     protected void Start(string map = "mp", bool autoplay = false)
     {
         Restart(new HostOptions { offline = true, mode = "survival", autoplay = autoplay });
-        TestMap.StartUpObject();
         host = Play(map);
         RunUntil(() => game.started && game.stateChangeTime > 0, 15);
     }
