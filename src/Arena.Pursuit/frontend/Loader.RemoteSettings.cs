@@ -83,7 +83,7 @@ public partial class Loader
     public void InitUrl()
     {
         Url(isDebug ? TestAddress : Application.absoluteURL);
-        ExternalEval("var u = typeof GetUrl === 'function' ? GetUrl() : document.location.toString(); SendMessage('Loader', 'Url', u);");
+        ExternalEval("var u = typeof GetUrl === 'function' ? GetUrl() : document.location.toString(); SendMessage('" + StartupObject.Name + "', 'Url', u);");
         if (isDebug)
             StartCoroutine(AddMethod(1, () => web.LogEvent(EventGroup.Site, GetHostName())));
     }

@@ -26,7 +26,7 @@ public static class CarShopScene
 
     private static void Build()
     {
-        StartupObject.EnsureExists();
+        MenuStartup.EnsureLoader();
         Look();
         Garage();
         var stage = Turntable();

@@ -33,7 +33,7 @@ public static class MenuScene
 
     private static void Build()
     {
-        StartupObject.EnsureExists();
+        MenuStartup.EnsureLoader();
         MenuStreet.Build();
         DisplayCar();
         var panel = new Material(Shader.Find("Diffuse")) { name = "menu button" };
