@@ -22,6 +22,8 @@ public static partial class GameBootstrap
         SandboxScene.Register();
         MapScenes.Register();
         CarModels.Register();
+        Arena.Pursuit.Vehicle.PlayerTemplate.Register();
+        Arena.Pursuit.Match.MatchTemplates.Register();
         GuiGalleryScene.Register();
         CarShopScene.Register();
     }

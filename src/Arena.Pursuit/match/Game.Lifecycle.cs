@@ -75,7 +75,7 @@ public partial class Game
             Debug.LogError("server sync error");
         DebugKeys();
         var keys = inputManger;
-        if (keys && keys!.GetKeyDown(KeyCode.B))
+        if (keys && keys!.GetKeyDown(KeyCode.B) && win)
             ToggleWindow(AllyWindow);
         if (ErrorCounter.count > 100 && !isDebug)
             LeaveRoom();
@@ -126,6 +126,10 @@ public partial class Game
         if (prepared)
             return;
         prepared = true;
+        if (!MainCamera)
+            MainCamera = FindObjectOfType<CameraController>();
+        _MainCamera = MainCamera;
+        RefreshMainCamera();
         bounds = GetLevelBounds();
         var all = FindObjectsOfType<Spawn>();
         spawns = all.Where(s => !s.race && bounds.Contains(s.transform.position)).ToArray();

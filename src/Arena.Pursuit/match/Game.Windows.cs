@@ -10,8 +10,12 @@ public partial class Game
     /// <summary>The kill feed, written by the cars as they die.</summary>
     public readonly Chat killFeed = new();
 
-    /// <summary>Opens or closes the scoreboard.</summary>
-    public void ShowScoreBoard() => ToggleWindow(ScoreBoard);
+    /// <summary>Opens or closes the scoreboard; without a window stack (a map started on its own) there is none.</summary>
+    public void ShowScoreBoard()
+    {
+        if (win)
+            ToggleWindow(ScoreBoard);
+    }
 
     /// <summary>The scoreboard: every car's participant with kills, deaths and score, best first.</summary>
     public void ScoreBoard()
