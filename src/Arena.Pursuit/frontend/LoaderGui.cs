@@ -1,6 +1,7 @@
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Net.Client;
+using Arena.Pursuit.Match;
 using ServiceRoomInfo = Arena.Net.Client.RoomInfo;
 
 namespace Arena.Pursuit.Frontend;
@@ -24,8 +25,6 @@ public class LoaderGui : GuiClasses
     public const int SurvivalLimit = 4;
 
     private const int OtherModesLimit = 99;
-
-    private static readonly string[] GameTypeNames = ["Street Race", "RaceOld", "Death Match", "Survival"];
 
     /// <summary>The room list's search text.</summary>
     public string search = "";
@@ -113,7 +112,7 @@ public class LoaderGui : GuiClasses
         room.privateRoom = Toggle(room.privateRoom, "Private Room");
         room.lifeDef = HorizontalSlider("Life", room.lifeDef, 30, 300);
         var survival = room.gameType == GameType.survival;
-        var chosen = Toolbar((int)room.gameType, GameTypeNames, true, false, 99, 2, true, "Game Type");
+        var chosen = Toolbar((int)room.gameType, GameType2.names, true, false, 99, 2, true, "Game Type");
         if (chosen != (int)room.gameType)
         {
             room.gameType = (GameType)chosen;
