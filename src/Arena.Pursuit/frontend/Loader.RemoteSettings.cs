@@ -117,11 +117,17 @@ public partial class Loader
         var builtIn = settings ? settings!.settingsTxt : "";
         var address = "cops.txt" + (isDebug ? "?" + Random.Shared.NextDouble().ToString(CultureInfo.InvariantCulture) : "");
         string? downloaded = null;
-        var request = web.Download(address, (text, ok) => downloaded = ok ? text : null, false);
-        var started = Time.realtimeSinceStartup;
-        while (request is not null && !request.isDone && Time.realtimeSinceStartup - started < SettingsTimeout)
+        var replied = false;
+        var request = web.Download(address, (text, ok) =>
+        {
+            replied = true;
+            downloaded = ok ? text : null;
+        }, false);
+        // Wall time: a headless run's game clock races ahead of the network.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (request is not null && !replied && waited.Elapsed.TotalSeconds < SettingsTimeout)
             yield return null;
-        ApplySettingsText(request is { isDone: true } ? Downloaded(request, downloaded) : null, builtIn);
+        ApplySettingsText(request is not null && replied ? Downloaded(request, downloaded) : null, builtIn);
 
         if (tryGet("minVer" + platformPrefix))
         {
@@ -188,19 +194,18 @@ public partial class Loader
     {
         var records = new List<string>();
         var start = 0;
-        var from = 0;
         while (true)
         {
-            var a = text.IndexOf("##", from, StringComparison.Ordinal);
+            var a = start < text.Length ? text.IndexOf("##", start, StringComparison.Ordinal) : -1;
             if (a < 0)
                 break;
             records.Add(text[start..a]);
             if (records.Count == MaxRecords)
                 return records;
-            start = a + 2;
-            from = Math.Min(text.Length - 1, a + 2);
+            // The next record starts after the separator, or at the last character when the text ends there.
+            start = Math.Min(text.Length - 1, a + 2);
         }
-        records.Add(text[Math.Min(start, text.Length)..]);
+        records.Add(text[start..]);
         return records;
     }
 
