@@ -4,6 +4,9 @@ using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Menu;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Content.Toolkit;
+using Arena.Pursuit.Match;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
 
@@ -20,11 +23,12 @@ public static partial class GameBootstrap
     {
         MenuScene.Register();
         SandboxScene.Register();
-        MapScenes.Register();
         CarModels.Register();
-        Arena.Pursuit.Vehicle.PlayerTemplate.Register();
-        Arena.Pursuit.Match.MatchTemplates.Register();
+        MapScenes.Register();
+        PlayerTemplate.Register();
+        MatchTemplates.Register();
         GuiGalleryScene.Register();
+        ToolkitGalleryScene.Register();
         CarShopScene.Register();
     }
 }

@@ -118,6 +118,7 @@ public partial class Player
         if (res && res!.explosion)
         {
             var boom = Instantiate(res.explosion!, pos, Quaternion.Identity);
+            boom.SetActive(true);
             Destroy(boom, 5);
         }
         StartCoroutine(AddMethod(RespawnDelay, Respawn));

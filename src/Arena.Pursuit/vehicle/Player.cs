@@ -241,6 +241,8 @@ public partial class Player : bsNetwork
         }
         if (lodRenderer)
             lodRenderer!.enabled = false;
+        if (res)
+            CarResources.Fill(res!);
         nitroAudio = InitSound(res ? res!.nitro : null, false);
         if (bot2 && !online && weapons)
             weapons!.gameObject.SetActive(false);
