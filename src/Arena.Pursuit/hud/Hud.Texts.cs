@@ -77,9 +77,10 @@ public partial class Hud
     // The weapons' counters are looked up once per car model.
     private (float bullets, float rockets) Ammo(Player car)
     {
-        if (ammoOf != car || ammo.Length == 0)
+        if (ammoOf != car || ammoModel != car.m_Car)
         {
             ammoOf = car;
+            ammoModel = car.m_Car;
             ammo = car.GetComponentsInChildren<Behaviour>(true).OfType<IAmmoCounter>()
                 .Concat(car.m_Car ? car.m_Car!.GetComponentsInChildren<Behaviour>(true).OfType<IAmmoCounter>() : [])
                 .Distinct().ToArray();

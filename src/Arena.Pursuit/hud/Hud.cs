@@ -82,6 +82,7 @@ public partial class Hud : bs
     private readonly StringBuilder list = new();
     private readonly List<HudTexts.Entry> entries = [];
     private Player? ammoOf;
+    private Arena.Engine.Vehicles.VehicleController? ammoModel;
     private IAmmoCounter[] ammo = [];
 
     /// <inheritdoc />
