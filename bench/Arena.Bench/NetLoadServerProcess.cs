@@ -58,6 +58,8 @@ internal sealed class NetLoadServerProcess : IDisposable
         {
             Port = 0,
             MaxPeers = 20_000,
+            // Every load client comes from 127.0.0.1; the other defences stay at their defaults.
+            MaxPeersPerAddress = 20_000,
             MaxRooms = 5_000,
             SummaryInterval = TimeSpan.Zero,
         }, new WarningsOnly(new ConsoleLogSink()));

@@ -2,6 +2,7 @@ using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
+using Arena.Pursuit.Content.Toolkit;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
@@ -18,10 +19,11 @@ public static partial class GameBootstrap
     public static void RegisterContent()
     {
         SandboxScene.Register();
-        MapScenes.Register();
         CarModels.Register();
+        MapScenes.Register();
         PlayerTemplate.Register();
         Arena.Pursuit.Match.MatchTemplates.Register();
         GuiGalleryScene.Register();
+        ToolkitGalleryScene.Register();
     }
 }

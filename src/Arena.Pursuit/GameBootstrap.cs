@@ -101,7 +101,7 @@ public static partial class GameBootstrap
     /// <summary>
     /// Wires the game into a fresh or freshly reset engine: names the game's layers, registers the content, applies
     /// developer mode and the game mode, installs the multiplayer client (offline with --offline) pumped at the start
-    /// of every frame, and starts the loopback room server when needed. Loads no scene. Returns null when the game
+    /// of every frame, starts the loopback room server when needed and creates the start-up object. Loads no scene. Returns null when the game
     /// started, else what is wrong with the options (nothing is started then).
     /// </summary>
     public static string? Start(HostOptions options)
@@ -132,6 +132,7 @@ public static partial class GameBootstrap
         if (!options.offline && LoopbackServerHost.IsLoopback(host))
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
+        StartupObject.Create();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
         return null;
     }

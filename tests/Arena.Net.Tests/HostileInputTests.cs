@@ -132,10 +132,11 @@ public sealed class HostileInputTests
     [InlineData(ProtocolVersion.Current, "other-app", "unknown application id")]
     public void HandshakeWithWrongProtocolOrAppIdIsRefusedWithAReason(int protocol, string appId, string reason)
     {
-        using var f = new ServerFixture(new RoomServerSettings { AllowedAppIds = ["test-app"] });
-        using var raw = new RawPeer(f.Server.Port, MessageCodec.Encode(new HelloMessage(protocol, appId, "v1", "raw")));
+        using var f = new ServerFixture(new RoomServerSettings { AllowedAppIds = ["test-app"], RefusalLogInterval = TimeSpan.FromMilliseconds(100) });
+        using var raw = new RawPeer(f.Server.Port, new HelloMessage(protocol, appId, "v1", "raw"));
         f.Until(() => raw.IsDisconnected);
-        Assert.Contains(f.Log, l => l.Contains("refused") && l.Contains(reason));
+        var category = reason.StartsWith("protocol", StringComparison.Ordinal) ? "protocol version" : reason;
+        f.Until(() => f.Log.Any(l => l.Contains($"1 × refused: {category}")));
 
         var client = f.NewClient(f.ClientSettings() with { AppId = appId });
         var failures = new List<(DisconnectCause, string)>();
@@ -193,7 +194,7 @@ public sealed class HostileInputTests
         f.Until(() => raw.Received.OfType<LobbyJoinedMessage>().Count() == 100);
         f.Settle();
         Assert.InRange(raw.Received.OfType<RoomListMessage>().Count(), 1, 5);
-        Assert.Single(raw.Last<RoomListMessage>()!.Rooms);
+        Assert.Single(raw.Received.OfType<RoomListMessage>().Last(m => m.Full).Rooms);
     }
 
     private static void Decode(Func<IMessage> decode)

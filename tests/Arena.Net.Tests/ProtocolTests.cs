@@ -37,7 +37,7 @@ public sealed class ProtocolTests
             new RegionPingMessage(3.5),
             new WelcomeMessage(99.5),
             new LobbyJoinedMessage(),
-            new RoomListMessage([new RoomListEntry("a", true, false, 8, 3, table)], 10, 4),
+            new RoomListMessage(false, [new RoomListEntry("a", true, false, 8, 3, table)], ["gone"], 10, 4),
             new JoinedRoomMessage(new RoomDescription("a", 8, true, true, table, ["b"]), 2, 1, [participant, participant with { Actor = 1 }]),
             new RoomOperationFailedMessage(false, RoomError.Full, "a"),
             new LeftRoomMessage(),

@@ -12,7 +12,8 @@ internal sealed class ServerFixture : IDisposable
 
     public ServerFixture(RoomServerSettings? settings = null)
     {
-        Server = new RoomServer((settings ?? new RoomServerSettings()) with { Port = 0 }, new DelegateLogSink((l, m) => Log.Enqueue($"{l} {m}")));
+        // Every test client comes from 127.0.0.1, so the per-address limits are raised unless a test sets its own.
+        Server = new RoomServer((settings ?? new RoomServerSettings { MaxPeersPerAddress = 1000, MaxRoomsPerAddress = 1000 }) with { Port = 0 }, new DelegateLogSink((l, m) => Log.Enqueue($"{l} {m}")));
         Server.Start();
     }
 

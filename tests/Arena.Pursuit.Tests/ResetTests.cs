@@ -58,6 +58,8 @@ public sealed class ResetTests : GameTest
         StringBuilder sb => sb.Length == 0,
         Dictionary<string, string> d => d.Count == 0,
         Room r => r.name == "'s room" && r.gameType == GameBootstrap.DefaultMode,
+        // The new start publishes the start-up object's records afresh.
+        Component c => c && c.gameObject.name == StartupObject.Name,
         _ => false,
     };
 

@@ -20,6 +20,9 @@ internal sealed class ClientTransport : IDisposable
     private readonly NetManager _manager;
     private readonly PacketWriter _writer = new(256);
     private NetPeer? _peer;
+    private HelloMessage? _hello;
+    private IPEndPoint? _endPoint;
+    private bool _answeredChallenge;
     private bool _disconnectRequested;
     private double _nextFlush;
 
@@ -33,6 +36,8 @@ internal sealed class ClientTransport : IDisposable
             UnconnectedMessagesEnabled = true,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // The server drops datagrams above the base packet size.
+            MtuDiscovery = false,
             EnableStatistics = true,
             DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
             ReconnectDelay = ConnectRetryMs,
@@ -66,12 +71,18 @@ internal sealed class ClientTransport : IDisposable
         }
     }
 
-    /// <summary>Starts connecting with the encoded handshake; false when the connection could not even start.</summary>
-    public bool Connect(IPEndPoint endPoint, byte[] hello)
+    /// <summary>
+    /// Starts connecting with the handshake; the server first answers with a challenge cookie, and the transport
+    /// connects again with it at once. False when the connection could not even start.
+    /// </summary>
+    public bool Connect(IPEndPoint endPoint, HelloMessage hello)
     {
         EnsureStarted();
         _disconnectRequested = false;
-        _peer = _manager.Connect(endPoint, hello);
+        _hello = hello;
+        _endPoint = endPoint;
+        _answeredChallenge = false;
+        _peer = _manager.Connect(endPoint, MessageCodec.Encode(hello));
         return _peer is not null;
     }
 
@@ -156,9 +167,32 @@ internal sealed class ClientTransport : IDisposable
     {
         if (peer != _peer)
             return;
+        if (!_disconnectRequested && !_answeredChallenge && Challenge(info) is { } cookie)
+        {
+            _answeredChallenge = true;
+            _peer = _manager.Connect(_endPoint!, MessageCodec.Encode(_hello! with { Cookie = cookie }));
+            if (_peer is not null)
+                return;
+        }
         _peer = null;
         var (cause, reason) = _disconnectRequested ? (DisconnectCause.ClientRequest, "disconnected by the client") : Describe(info);
         Closed?.Invoke(cause, reason, _disconnectRequested);
+    }
+
+    private byte[]? Challenge(DisconnectInfo info)
+    {
+        if (info.Reason != DisconnectReason.ConnectionRejected)
+            return null;
+        try
+        {
+            var data = info.AdditionalData;
+            var r = new PacketReader(data.RawData, data.Position, data.AvailableBytes, _settings.Limits);
+            return (MessageType)r.ReadByte() == MessageType.Challenge ? ChallengeMessage.Read(r).Cookie : null;
+        }
+        catch (ProtocolException)
+        {
+            return null;
+        }
     }
 
     private (DisconnectCause, string) Describe(DisconnectInfo info)

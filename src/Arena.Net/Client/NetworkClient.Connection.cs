@@ -139,7 +139,7 @@ public partial class NetworkClient
         _joinedLobby = false;
         State = ClientState.Connecting;
         _helloName = LocalParticipant.Name;
-        var hello = MessageCodec.Encode(new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName));
+        var hello = new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName);
         bool started;
         try
         {

@@ -30,6 +30,32 @@ public partial class NetworkClient
         return true;
     }
 
+    /// <summary>The list after a whole list or a list of changes: changed rooms replace their entries in place, new ones follow.</summary>
+    private RoomInfo[] MergeRoomList(RoomListMessage m)
+    {
+        var entries = m.Rooms.Select(r => new RoomInfo(r.Name)
+        {
+            IsOpen = r.Open,
+            IsVisible = r.Visible,
+            MaxPlayers = r.MaxPlayers,
+            PlayerCount = r.PlayerCount,
+            CustomProperties = r.Properties,
+        }).ToList();
+        if (m.Full)
+            return [.. entries];
+        var changed = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        var removed = m.Removed.ToHashSet(StringComparer.Ordinal);
+        var merged = new List<RoomInfo>(RoomList.Count + entries.Count);
+        foreach (var room in RoomList)
+        {
+            if (removed.Contains(room.Name))
+                continue;
+            merged.Add(changed.Remove(room.Name, out var update) ? update : room);
+        }
+        merged.AddRange(entries.Where(e => changed.ContainsKey(e.Name)));
+        return [.. merged];
+    }
+
     /// <summary>Asks which of these names are online and in which room; the answer arrives in <see cref="Friends"/>.</summary>
     public bool FindFriends(IEnumerable<string> names)
     {

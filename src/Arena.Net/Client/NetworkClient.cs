@@ -235,14 +235,7 @@ public sealed partial class NetworkClient : IDisposable
                 JoinedLobby?.Invoke();
                 break;
             case RoomListMessage m:
-                RoomList = m.Rooms.Select(r => new RoomInfo(r.Name)
-                {
-                    IsOpen = r.Open,
-                    IsVisible = r.Visible,
-                    MaxPlayers = r.MaxPlayers,
-                    PlayerCount = r.PlayerCount,
-                    CustomProperties = r.Properties,
-                }).ToArray();
+                RoomList = MergeRoomList(m);
                 PlayersOnline = m.PlayersOnline;
                 RoomCount = m.RoomCount;
                 RoomListUpdated?.Invoke();

@@ -38,4 +38,5 @@ internal enum MessageType : byte
     TimeResponse = 80,
     RegionPong = 81,
     Refused = 82,
+    Challenge = 83,
 }

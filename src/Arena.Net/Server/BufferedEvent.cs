@@ -1,4 +1,4 @@
 namespace Arena.Net.Server;
 
 /// <summary>An encoded instantiation or call kept for later joiners, dropped together with its view.</summary>
-internal sealed record BufferedEvent(int ViewId, byte[] Packet);
+internal sealed record BufferedEvent(int ViewId, int SenderActor, byte[] Packet);

@@ -28,6 +28,10 @@ public sealed class RoomServer : IDisposable
     private readonly ServerCore _core;
     private readonly NetManager _manager;
     private readonly EventBasedNetListener _listener = new();
+    private readonly DatagramGuard _guard;
+    private readonly HandshakeCookies _cookies;
+    private readonly RefusalCounter _refusals;
+    private readonly Dictionary<uint, int> _peersPerAddress = [];
     private Thread? _thread;
     private readonly Lock _stopLock = new();
     private volatile bool _stopping;
@@ -37,19 +41,24 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerSettings settings, ILogSink? log = null)
     {
         settings.Validate();
+        NetDebug.Logger = TransportLogCounter.Instance;
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
-        _manager = new NetManager(_listener)
+        _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
+        _refusals = new RefusalCounter(_log, settings.RefusalLogInterval);
+        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer);
+        _manager = new NetManager(_listener, _guard)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
             AutoRecycle = true,
             IPv6Enabled = false,
+            // The guard drops datagrams above the base packet size, so neither end may grow it.
+            MtuDiscovery = false,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
-        _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
         _listener.NetworkReceiveUnconnectedEvent += OnReceiveUnconnected;
@@ -108,7 +117,12 @@ public sealed class RoomServer : IDisposable
             try
             {
                 _manager.PollEvents();
+                DisconnectOffenders();
+                _core.FlushBacklogs();
                 var now = _clock.Elapsed;
+                _refusals.Count("datagrams dropped by the transport guard", _guard.TakeDropCount());
+                _refusals.Count("transport library complaints", TransportLogCounter.Instance.Take());
+                _refusals.Flush(now);
                 if (now >= nextList)
                 {
                     _core.FlushRoomLists();
@@ -140,6 +154,17 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    private void DisconnectOffenders()
+    {
+        foreach (var offender in _guard.TakeOffenders())
+        {
+            if (offender is not NetPeer { Tag: ServerSession session } peer)
+                continue;
+            _log.Log(LogSeverity.Warning, $"{session}: disconnected for transport fragments beyond its reassembly allowance");
+            peer.Disconnect();
+        }
+    }
+
     private void LogSummary(RoomServerStatistics from, RoomServerStatistics to, double seconds) =>
         _log.Log(LogSeverity.Info,
             $"summary: {to.Peers} peers, {to.Rooms} rooms, {(to.MessagesIn - from.MessagesIn) / seconds:F0} msg/s in, " +
@@ -148,22 +173,34 @@ public sealed class RoomServer : IDisposable
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
-        var refusal = CheckHello(request, out var hello);
+        var (category, refusal) = CheckHello(request, out var hello);
+        if (category == ChallengeCategory)
+        {
+            // The cookie goes only to the address the request came from: a forged source never completes this.
+            _refusals.Count("challenges sent");
+            request.RejectForce(MessageCodec.Encode(new ChallengeMessage(_cookies.Issue(request.RemoteEndPoint))));
+            return;
+        }
         if (refusal is not null)
         {
-            _log.Log(LogSeverity.Warning, $"connection from {request.RemoteEndPoint} refused: {refusal}");
-            request.Reject(MessageCodec.Encode(new RefusedMessage(refusal)));
+            _refusals.Count("refused: " + category);
+            request.RejectForce(MessageCodec.Encode(new RefusedMessage(refusal)));
             return;
         }
         var peer = request.Accept();
-        peer.Tag = _core.AddSession(peer, hello!);
+        _guard.Admit(peer, peer);
+        var address = DatagramGuard.AddressKey(peer);
+        _peersPerAddress[address] = _peersPerAddress.GetValueOrDefault(address) + 1;
+        var session = _core.AddSession(peer, hello!);
+        peer.Tag = session;
+        _log.Log(LogSeverity.Info, $"connect {session} (app '{LogText.Quote(session.Lobby.AppId)}', version '{LogText.Quote(session.Lobby.VersionLabel)}')");
     }
 
-    private string? CheckHello(ConnectionRequest request, out HelloMessage? hello)
+    private const string ChallengeCategory = "challenge";
+
+    private (string? Category, string? Text) CheckHello(ConnectionRequest request, out HelloMessage? hello)
     {
         hello = null;
-        if (_core.SessionCount >= _settings.MaxPeers)
-            return $"server full ({_settings.MaxPeers} peers)";
         try
         {
             var data = request.Data;
@@ -175,34 +212,39 @@ public sealed class RoomServer : IDisposable
         }
         catch (ProtocolException e)
         {
-            return "malformed handshake: " + e.Message;
+            return ("malformed handshake", "malformed handshake: " + e.Message);
         }
         if (hello.ProtocolVersion != ProtocolVersion.Current)
-            return $"protocol version {hello.ProtocolVersion} is not supported (server speaks {ProtocolVersion.Current}); update the game";
+            return ("protocol version", $"protocol version {hello.ProtocolVersion} is not supported (server speaks {ProtocolVersion.Current}); update the game");
+        if (!_cookies.IsValid(request.RemoteEndPoint, hello.Cookie))
+            return (ChallengeCategory, null);
+        if (_core.SessionCount >= _settings.MaxPeers)
+            return ("server full", $"server full ({_settings.MaxPeers} peers)");
+        if (_peersPerAddress.GetValueOrDefault(DatagramGuard.AddressKey(request.RemoteEndPoint)) >= _settings.MaxPeersPerAddress)
+            return ("too many connections from one address", $"too many connections from your address ({_settings.MaxPeersPerAddress})");
         if (_settings.AllowedAppIds.Count > 0 && !_settings.AllowedAppIds.Contains(hello.AppId))
-            return "unknown application id";
+            return ("unknown application id", "unknown application id");
         if (_settings.AllowedVersionLabels.Count > 0 && !_settings.AllowedVersionLabels.Contains(hello.VersionLabel))
-            return $"version '{hello.VersionLabel}' is not served here";
-        return null;
-    }
-
-    private void OnPeerConnected(NetPeer peer)
-    {
-        if (peer.Tag is ServerSession session)
-            _log.Log(LogSeverity.Info, $"connect {session} (app '{session.Lobby.AppId}', version '{session.Lobby.VersionLabel}')");
+            return ("unknown version label", $"version '{hello.VersionLabel}' is not served here");
+        return (null, null);
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        _guard.Forget(peer);
         if (peer.Tag is not ServerSession session)
             return;
         peer.Tag = null;
+        var address = DatagramGuard.AddressKey(peer);
+        if (--_peersPerAddress[address] == 0)
+            _peersPerAddress.Remove(address);
         _core.RemoveSession(session);
         _log.Log(LogSeverity.Info, $"disconnect {session}: {info.Reason}");
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
+        _guard.Delivered(peer, channel * 4 + (int)method, reader.AvailableBytes);
         if (peer.Tag is ServerSession session)
             _core.Receive(session, reader.RawData, reader.Position, reader.AvailableBytes);
     }

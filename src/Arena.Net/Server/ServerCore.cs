@@ -15,6 +15,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 {
     private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
+    private readonly HashSet<ServerSession> _backlogged = [];
+    private readonly Dictionary<uint, int> _roomsPerAddress = [];
     private int _roomCount;
     private int _generatedRoomNames;
 
@@ -50,6 +52,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not null)
             LeaveRoom(session);
+        _backlogged.Remove(session);
         session.Lobby.Sessions.Remove(session);
         session.Lobby.IndexName(session, session.Name);
         session.Lobby.ListDirty = true;
@@ -90,7 +93,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
-    /// <summary>Sends each lobby's room list to its listeners when it changed.</summary>
+    /// <summary>Sends each lobby's listeners what changed in its room list since the last time.</summary>
     public void FlushRoomLists()
     {
         foreach (var lobby in _lobbies.Values)
@@ -103,9 +106,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             {
                 if (!session.InLobby || session.Room is not null)
                     continue;
-                packet ??= MessageCodec.Encode(BuildRoomList(lobby));
+                packet ??= MessageCodec.Encode(BuildRoomChanges(lobby));
                 SendPacket(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
             }
+            lobby.ChangedRooms.Clear();
         }
     }
 
@@ -138,11 +142,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         Send(session, new LobbyJoinedMessage());
         if (session.Room is not null)
             return;
-        // A one-byte request must not buy a whole room list each time: repeats wait for the next periodic list.
-        if (first)
+        // A two-byte request must not buy a whole room list each time: listeners get the changes as they happen,
+        // and one that keeps asking gets the whole list again only now and then.
+        var now = clock();
+        if (first || now >= session.NextFullListAt)
+        {
+            session.NextFullListAt = now + settings.RoomListRefreshInterval.TotalSeconds;
             Send(session, BuildRoomList(session.Lobby));
-        else
-            session.Lobby.ListDirty = true;
+        }
     }
 
     private void CreateRoom(ServerSession session, CreateRoomMessage create)
@@ -163,16 +170,26 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 Send(session, new RoomOperationFailedMessage(true, RoomError.Exists, name));
             return;
         }
-        if (_roomCount >= settings.MaxRooms)
+        var address = DatagramGuard.AddressKey(session.Peer);
+        if (_roomCount >= settings.MaxRooms || lobby.Rooms.Count >= settings.MaxRoomsPerLobby
+            || _roomsPerAddress.GetValueOrDefault(address) >= settings.MaxRoomsPerAddress)
         {
             Send(session, new RoomOperationFailedMessage(true, RoomError.TooManyRooms, name));
             return;
         }
         var maxPlayers = m.MaxPlayers == 0 || m.MaxPlayers > settings.MaxPlayersPerRoom ? (byte)settings.MaxPlayersPerRoom : m.MaxPlayers;
         var lobbyKeys = m.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
-        var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys);
+        if (LobbyBytes(m.Properties, lobbyKeys) > settings.MaxLobbyPropertyBytes)
+        {
+            log.Log(LogSeverity.Warning, $"{session}: room refused: its lobby-visible properties exceed {settings.MaxLobbyPropertyBytes} bytes");
+            Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, name));
+            return;
+        }
+        var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys) { CreatorAddress = address };
         lobby.Rooms[name] = room;
         _roomCount++;
+        _roomsPerAddress[address] = _roomsPerAddress.GetValueOrDefault(address) + 1;
+        lobby.RoomChanged(name);
         log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
         Enter(session, room);
     }
@@ -208,9 +225,10 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         room.Participants[session.Actor] = session;
         Send(session, new JoinedRoomMessage(
             new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+        // The replay goes through the peer's backlog, so a joiner that acknowledges nothing never gets more queued.
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
-        session.Lobby.ListDirty = true;
+        session.Lobby.RoomChanged(room.Name);
     }
 
     private void OnLeaveRequest(ServerSession session)
@@ -225,6 +243,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     private void LeaveRoom(ServerSession session)
     {
         var room = session.Room!;
+        // What was held back belongs to the room being left; the client drops it on leaving anyway.
+        session.Backlog.Clear();
+        session.BacklogBytes = 0;
         var actor = session.Actor;
         room.Participants.Remove(actor);
         session.Room = null;
@@ -232,11 +253,13 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         foreach (var view in room.Views.Values.Where(v => v.OwnerActor == actor).ToList())
             room.RemoveView(view.ViewId);
         var lobby = session.Lobby;
-        lobby.ListDirty = true;
+        lobby.RoomChanged(room.Name);
         if (room.Participants.Count == 0)
         {
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
+            if (--_roomsPerAddress[room.CreatorAddress] == 0)
+                _roomsPerAddress.Remove(room.CreatorAddress);
             log.Log(LogSeverity.Info, $"room '{room.Name}' removed (last participant left)");
             return;
         }
@@ -247,14 +270,25 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not { } room)
             return;
+        var touchesLobby = changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal));
+        if (touchesLobby)
+        {
+            var merged = new PropertyTable(room.Properties);
+            merged.Merge(changes);
+            if (LobbyBytes(merged, room.LobbyKeys) > settings.MaxLobbyPropertyBytes)
+            {
+                Bad(session, $"lobby-visible room properties would exceed {settings.MaxLobbyPropertyBytes} bytes");
+                return;
+            }
+        }
         if (!MergeWithinLimit(room.Properties, changes))
         {
             Bad(session, $"room properties would exceed {settings.MaxPropertyEntries} keys");
             return;
         }
         Broadcast(room, new RoomPropertiesChangedMessage(session.Actor, changes), except: null);
-        if (changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal)))
-            session.Lobby.ListDirty = true;
+        if (touchesLobby)
+            session.Lobby.RoomChanged(room.Name);
     }
 
     private void SetPlayerName(ServerSession session, string name)
@@ -326,14 +360,14 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, "empty template name");
             return;
         }
-        if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+        var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
+        if (BufferRefusal(room, session, packet) is { } refusal)
         {
-            Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+            Bad(session, refusal);
             return;
         }
         room.Views[m.ViewId] = new ServerView(m.ViewId, owner);
-        var packet = MessageCodec.Encode(new ObjectInstantiatedMessage(owner, m.ViewId, m.Template, m.Position, m.Rotation, m.Group, clock()));
-        room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+        room.AddBuffered(new BufferedEvent(m.ViewId, session.Actor, packet));
         BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
     }
 
@@ -375,12 +409,18 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                     SendPacket(target, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             case RpcWireTarget.OthersBuffered:
-                if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+                // Kept calls replay to every later joiner, so only whoever decides for the view may leave them.
+                if (!room.Controls(session.Actor, m.ViewId))
                 {
-                    Bad(session, $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)");
+                    Bad(session, $"buffered call on view {m.ViewId}, which it does not control");
                     return;
                 }
-                room.Buffer.Add(new BufferedEvent(m.ViewId, packet));
+                if (BufferRefusal(room, session, packet) is { } refusal)
+                {
+                    Bad(session, refusal);
+                    return;
+                }
+                room.AddBuffered(new BufferedEvent(m.ViewId, session.Actor, packet));
                 BroadcastPacket(room, packet, except: session, DeliveryMethod.ReliableOrdered, Channels.Reliable);
                 break;
             default:
@@ -388,6 +428,44 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 break;
         }
     }
+
+    private string? BufferRefusal(ServerRoom room, ServerSession session, byte[] packet)
+    {
+        if (room.Buffer.Count >= settings.MaxBufferedEventsPerRoom)
+            return $"room buffer is full ({settings.MaxBufferedEventsPerRoom} events)";
+        if (room.BufferBytes + packet.Length > settings.MaxBufferedBytesPerRoom)
+            return $"room buffer is full ({settings.MaxBufferedBytesPerRoom} bytes)";
+        if (room.BufferBytesOf(session.Actor) + packet.Length > settings.MaxBufferedBytesPerSender)
+            return $"its share of the room buffer is used up ({settings.MaxBufferedBytesPerSender} bytes)";
+        return null;
+    }
+
+    /// <summary>Hands held-back packets to the transport as far as each peer has acknowledged what it already has.</summary>
+    public void FlushBacklogs()
+    {
+        if (_backlogged.Count == 0)
+            return;
+        foreach (var session in _backlogged.ToList())
+        {
+            if (session.Stalled)
+            {
+                _backlogged.Remove(session);
+                session.Peer.Disconnect();
+                continue;
+            }
+            while (session.Backlog.Count > 0 && HasRoom(session))
+            {
+                var packet = session.Backlog.Dequeue();
+                session.BacklogBytes -= packet.Length;
+                Transmit(session, packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
+            }
+            if (session.Backlog.Count == 0)
+                _backlogged.Remove(session);
+        }
+    }
+
+    private bool HasRoom(ServerSession session) =>
+        session.Peer.GetPacketsCountInReliableQueue(Channels.Reliable, true) < settings.MaxUnacknowledgedPackets;
 
     private void StateBatch(ServerSession session, StateBatchMessage m)
     {
@@ -417,11 +495,32 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
-    private RoomListMessage BuildRoomList(ServerLobby lobby) => new(
-        lobby.Rooms.Values.Where(r => r.Visible)
-            .Select(r => new RoomListEntry(r.Name, r.Open, r.Visible, r.MaxPlayers, r.Participants.Count, r.Properties.Subset(r.LobbyKeys)))
-            .ToArray(),
-        lobby.Sessions.Count, lobby.Rooms.Count);
+    private static RoomListMessage BuildRoomList(ServerLobby lobby) => new(
+        true, [.. lobby.Rooms.Values.Where(r => r.Visible).Select(Entry)], [], lobby.Sessions.Count, lobby.Rooms.Count);
+
+    private static RoomListMessage BuildRoomChanges(ServerLobby lobby)
+    {
+        var changed = new List<RoomListEntry>();
+        var removed = new List<string>();
+        foreach (var name in lobby.ChangedRooms)
+        {
+            if (lobby.Rooms.TryGetValue(name, out var room) && room.Visible)
+                changed.Add(Entry(room));
+            else
+                removed.Add(name);
+        }
+        return new(false, [.. changed], [.. removed], lobby.Sessions.Count, lobby.Rooms.Count);
+    }
+
+    private static RoomListEntry Entry(ServerRoom r) =>
+        new(r.Name, r.Open, r.Visible, r.MaxPlayers, r.Participants.Count, r.Properties.Subset(r.LobbyKeys));
+
+    private static int LobbyBytes(PropertyTable properties, string[] lobbyKeys)
+    {
+        var w = new PacketWriter(64);
+        properties.Subset(lobbyKeys).Write(w);
+        return w.Length;
+    }
 
     private ParticipantData Describe(ServerSession session) => new(session.Actor, session.Name, session.Properties);
 
@@ -459,6 +558,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
 
     private void Send(ServerSession session, IMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
+        if (method == DeliveryMethod.ReliableOrdered && (session.Backlog.Count > 0 || !HasRoom(session)))
+        {
+            SendPacket(session, MessageCodec.Encode(message), method, Channels.Reliable);
+            return;
+        }
         _writer.Reset();
         MessageCodec.Encode(message, _writer);
         session.Peer.Send(_writer.Span, Channels.Reliable, method);
@@ -479,6 +583,30 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     }
 
     private void SendPacket(ServerSession session, byte[] packet, DeliveryMethod method, byte channel)
+    {
+        if (method != DeliveryMethod.ReliableOrdered || (session.Backlog.Count == 0 && HasRoom(session)))
+        {
+            Transmit(session, packet, method, channel);
+            return;
+        }
+        if (session.Stalled)
+            return;
+        if (session.BacklogBytes + packet.Length > settings.MaxBacklogBytesPerPeer)
+        {
+            // Disconnected on the next flush: this may run inside a walk over the room's participants.
+            log.Log(LogSeverity.Warning, $"{session}: disconnected: it acknowledges nothing and {session.BacklogBytes} bytes wait for it");
+            session.Stalled = true;
+            session.Backlog.Clear();
+            session.BacklogBytes = 0;
+            _backlogged.Add(session);
+            return;
+        }
+        session.Backlog.Enqueue(packet);
+        session.BacklogBytes += packet.Length;
+        _backlogged.Add(session);
+    }
+
+    private void Transmit(ServerSession session, byte[] packet, DeliveryMethod method, byte channel)
     {
         session.Peer.Send(packet, channel, method);
         MessagesOut++;

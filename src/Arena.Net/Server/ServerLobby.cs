@@ -31,4 +31,13 @@ internal sealed class ServerLobby(string appId, string versionLabel)
 
     /// <summary>Set when the room list or the counts changed since the list was last sent.</summary>
     public bool ListDirty { get; set; } = true;
+
+    /// <summary>Rooms whose list entry changed (or that left the list) since the list was last sent.</summary>
+    public HashSet<string> ChangedRooms { get; } = new(StringComparer.Ordinal);
+
+    public void RoomChanged(string name)
+    {
+        ChangedRooms.Add(name);
+        ListDirty = true;
+    }
 }

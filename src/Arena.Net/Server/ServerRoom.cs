@@ -23,7 +23,24 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, boo
 
     public List<BufferedEvent> Buffer { get; } = [];
 
+    /// <summary>Bytes of <see cref="Buffer"/>, in all and per sending actor.</summary>
+    public long BufferBytes { get; private set; }
+
+    private readonly Dictionary<int, long> _bufferBytesBySender = [];
+
+    public long BufferBytesOf(int actor) => _bufferBytesBySender.GetValueOrDefault(actor);
+
+    public void AddBuffered(BufferedEvent buffered)
+    {
+        Buffer.Add(buffered);
+        BufferBytes += buffered.Packet.Length;
+        _bufferBytesBySender[buffered.SenderActor] = BufferBytesOf(buffered.SenderActor) + buffered.Packet.Length;
+    }
+
     public int NextActor { get; set; } = 1;
+
+    /// <summary>The IP address the room was created from, for the per-address room limit.</summary>
+    public uint CreatorAddress { get; init; }
 
     /// <summary>The lowest actor number present, or 0 in an empty room.</summary>
     public int MasterActor => Participants.Count > 0 ? Participants.Keys.First() : 0;
@@ -43,6 +60,13 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, boo
     public void RemoveView(int viewId)
     {
         Views.Remove(viewId);
-        Buffer.RemoveAll(e => e.ViewId == viewId);
+        Buffer.RemoveAll(e =>
+        {
+            if (e.ViewId != viewId)
+                return false;
+            BufferBytes -= e.Packet.Length;
+            _bufferBytesBySender[e.SenderActor] -= e.Packet.Length;
+            return true;
+        });
     }
 }

@@ -16,6 +16,9 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public bool InLobby { get; set; }
 
+    /// <summary>When this peer may next be sent the whole room list on asking again, in server seconds.</summary>
+    public double NextFullListAt { get; set; }
+
     public ServerRoom? Room { get; set; }
 
     public int Actor { get; set; }
@@ -27,6 +30,14 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
     public int MessagesInWindow { get; set; }
 
     public bool RateExceededInWindow { get; set; }
+
+    /// <summary>Reliable packets held back until the peer acknowledges what the transport already queued for it.</summary>
+    public Queue<byte[]> Backlog { get; } = new();
+
+    public long BacklogBytes { get; set; }
+
+    /// <summary>Set when the backlog overflowed; the peer is disconnected on the next flush.</summary>
+    public bool Stalled { get; set; }
 
     public override string ToString() => $"peer #{Peer.Id} '{Name}' {Peer.Address}:{Peer.Port}";
 }

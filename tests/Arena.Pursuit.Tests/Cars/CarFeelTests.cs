@@ -13,12 +13,15 @@ public class CarFeelTests(ITestOutputHelper output) : GameTest
     public void ModelMeetsTheFeelTargets(string model)
     {
         var accel = ModelRig.ZeroToHundred(model);
+        // The quality settings lengthen the physics step on slow machines: the car must not change character.
+        var coarse = ModelRig.ZeroToHundred(model, 0.04f);
         var top = ModelRig.TopSpeed(model);
         var circle = ModelRig.TurnCircle(model);
         var stop = ModelRig.StoppingDistance(model, bypassABS: false);
         var locked = ModelRig.StoppingDistance(model, bypassABS: true);
-        output.WriteLine($"{model}: 0-100 {accel:F2} s, top {top:F0} km/h, turn circle {circle.X:F1} x {circle.Y:F1} m, stop {stop:F1} m (locked {locked:F1} m)");
+        output.WriteLine($"{model}: 0-100 {accel:F2} s ({coarse:F2} s at 25 Hz physics), top {top:F0} km/h, turn circle {circle.X:F1} x {circle.Y:F1} m, stop {stop:F1} m (locked {locked:F1} m)");
         Assert.InRange(accel, 3.5f, 5f);
+        Assert.InRange(coarse, 3.5f, 5f);
         Assert.InRange(top, 160f, 200f);
         Assert.InRange(circle.X, 10f, 16f);
         Assert.InRange(circle.Y, 10f, 16f);

@@ -68,10 +68,10 @@ internal sealed class ModelRig
         return time - start;
     }
 
-    /// <summary>Seconds from rest to 100 km/h.</summary>
-    public static float ZeroToHundred(string model)
+    /// <summary>Seconds from rest to 100 km/h, physics stepping every <paramref name="fixedStep"/> seconds.</summary>
+    public static float ZeroToHundred(string model, float fixedStep = Dt)
     {
-        var rig = new ModelRig(model);
+        var rig = new ModelRig(model, fixedStep);
         rig.Run(1f);
         return rig.AccelerateTo(100f);
     }

@@ -1,8 +1,18 @@
 namespace Arena.Net.Protocol.Messages;
 
-/// <summary>Handshake carried in the connection request: protocol version, application id, version label, player name.</summary>
-internal sealed record HelloMessage(int ProtocolVersion, string AppId, string VersionLabel, string PlayerName) : IMessage
+/// <summary>
+/// Handshake carried in the connection request: protocol version, application id, version label, player name,
+/// and the cookie of the server's challenge (empty on the first attempt), which proves the client's address.
+/// </summary>
+internal sealed record HelloMessage(int ProtocolVersion, string AppId, string VersionLabel, string PlayerName, byte[] Cookie) : IMessage
 {
+    public const int MaxCookieBytes = 32;
+
+    public HelloMessage(int protocolVersion, string appId, string versionLabel, string playerName)
+        : this(protocolVersion, appId, versionLabel, playerName, [])
+    {
+    }
+
     public MessageType Type => MessageType.Hello;
 
     public void Write(PacketWriter w)
@@ -11,7 +21,8 @@ internal sealed record HelloMessage(int ProtocolVersion, string AppId, string Ve
         w.WriteString(AppId);
         w.WriteString(VersionLabel);
         w.WriteString(PlayerName);
+        w.WriteBytes(Cookie);
     }
 
-    public static HelloMessage Read(PacketReader r) => new(r.ReadInt(), r.ReadName(), r.ReadName(), r.ReadName());
+    public static HelloMessage Read(PacketReader r) => new(r.ReadInt(), r.ReadName(), r.ReadName(), r.ReadName(), r.ReadBytes(MaxCookieBytes));
 }

@@ -27,7 +27,8 @@ internal static class CarAssembler
         var controller = root.AddComponent<VehicleController>();
         controller.settings = Settings(d, shape);
         root.AddComponent<VehicleEffects>();
-        root.AddComponent<VehicleAudio>();
+        var audio = root.AddComponent<VehicleAudio>();
+        (audio.minPitch, audio.maxPitch) = d.enginePitch;
         var model = root.AddComponent<CarModel>();
         model.modelName = d.name;
 

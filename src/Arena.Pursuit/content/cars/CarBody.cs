@@ -81,7 +81,7 @@ internal static class CarBody
             {
                 var v = s.Deck(zs[r], us[c]);
                 if (d.scoop && MathF.Abs(us[c]) < 0.3f && r is >= 1 and <= 3)
-                    v.Y += 0.07f;
+                    v.Y += r == 1 ? 0.05f : 0.09f;
                 p[r, c] = v;
             }
         }
@@ -163,7 +163,6 @@ internal static class CarBody
     {
         var d = s.design;
         float z = end > 0 ? d.front : d.rear;
-        float w = s.HalfWidth(z) * 1.01f;
         float y0 = BumperBottom(d), y1 = BumperTop(d);
         (float y, float dz)[] rows = [(y1, -0.02f), (y1 - 0.04f, 0.07f), (y0 + 0.05f, 0.08f), (y0, 0f)];
         var us = BodyShape.Steps(-1f, 1f, 11);
@@ -173,9 +172,10 @@ internal static class CarBody
             for (var c = 0; c < us.Length; c++)
             {
                 var u = us[c];
-                // Wraps round the corners towards the wheels.
-                var back = 0.22f * MathF.Pow(MathF.Abs(u), 6f);
-                p[r, c] = new Vector3(u * w, rows[r].y, z + end * (rows[r].dz * (1f - back * 3f) - back));
+                // Wraps round the corners towards the wheels, tucked just inside the wings so it never pokes through them.
+                var corner = MathF.Pow(MathF.Abs(u), 6f);
+                var zv = z + end * (rows[r].dz * (1f - corner * 0.7f) - 0.14f * corner);
+                p[r, c] = new Vector3(u * s.HalfWidth(zv) * (1.01f - 0.08f * corner), rows[r].y, zv);
             }
         }
         var m = Mesh(s);

@@ -79,6 +79,9 @@ internal sealed class CarDesign
     /// <summary>A scoop on the bonnet (muscle car).</summary>
     public bool scoop { get; init; }
 
+    /// <summary>Engine sound pitch at idle and at the red line: low and lazy for the big engines, high for the small ones.</summary>
+    public (float idle, float redline) enginePitch { get; init; } = (0.6f, 2.1f);
+
     public required Color paint { get; init; }
 
     /// <summary>Second colour, on the panels named in <see cref="accentPanels"/>.</summary>

@@ -26,7 +26,7 @@ internal static class CarDesigns
             length = 4.35f, width = 1.82f,
             noseY = 0.7f, cowlY = 0.87f, deckY = 0.92f, tailY = 0.9f, roofY = 1.26f,
             windscreenZ = 0.62f, roofFrontZ = -0.08f, roofRearZ = -0.88f, rearWindowZ = -1.5f,
-            roofWidth = 0.72f, spoiler = true, tyreWidth = 0.27f, bumpers = PanelKind.Paint,
+            roofWidth = 0.72f, spoiler = true, tyreWidth = 0.27f, bumpers = PanelKind.Paint, enginePitch = (0.65f, 2.25f),
             tuning = () => Tuned(1150f, 340f, s =>
             {
                 s.grip = 1.3f;
@@ -57,7 +57,7 @@ internal static class CarDesigns
             length = 4.2f, width = 1.8f, sill = 0.27f,
             noseY = 0.62f, cowlY = 0.82f, deckY = 0.87f, tailY = 0.86f, roofY = 1.18f,
             windscreenZ = 0.5f, roofFrontZ = -0.22f, roofRearZ = -0.82f, rearWindowZ = -1.5f,
-            roofWidth = 0.7f, noseTaper = 0.2f, wheelbase = 2.5f, crown = 0.05f,
+            roofWidth = 0.7f, noseTaper = 0.2f, wheelbase = 2.5f, crown = 0.05f, enginePitch = (0.7f, 2.4f),
             tuning = () => Tuned(1000f, 290f, s =>
             {
                 s.maxSteerAngle = 28f;
@@ -79,7 +79,7 @@ internal static class CarDesigns
             windscreenZ = 1.0f, roofFrontZ = 0.42f, roofRearZ = -0.5f, rearWindowZ = -0.58f,
             roofWidth = 0.8f, noseTaper = 0.05f, tailTaper = 0.02f, crown = 0.02f,
             wheelbase = 3.15f, track = 1.7f, wheelRadius = 0.42f, tyreWidth = 0.3f,
-            bed = true, lightBar = true, bumpers = PanelKind.Chrome,
+            bed = true, lightBar = true, bumpers = PanelKind.Chrome, enginePitch = (0.45f, 1.6f),
             tuning = () => Tuned(1900f, 600f, s =>
             {
                 s.centerOfMass = new Vector3(0f, 0.4f, 0f);
@@ -130,7 +130,7 @@ internal static class CarDesigns
             noseY = 0.8f, cowlY = 0.9f, deckY = 0.94f, tailY = 0.94f, roofY = 1.27f,
             windscreenZ = 0.42f, roofFrontZ = -0.28f, roofRearZ = -0.95f, rearWindowZ = -1.7f,
             roofWidth = 0.7f, noseTaper = 0.04f, tailTaper = 0.03f, scoop = true, bumpers = PanelKind.Chrome,
-            wheelbase = 2.75f, tyreWidth = 0.3f, frontWheelDrive = false,
+            wheelbase = 2.75f, tyreWidth = 0.3f, frontWheelDrive = false, enginePitch = (0.5f, 1.8f),
             tuning = () => Tuned(1450f, 540f, s =>
             {
                 // Weight over the driven rear wheels, so it launches without only spinning them.

@@ -17,11 +17,11 @@ public static class CarParts
     /// </summary>
     public static GameObject Fire(Transform parent)
     {
-        var fire = Effect("fire", parent, 0.7f, out var ps);
-        ps.emissionRate = 40f;
-        ps.startLifetime = 0.7f;
-        ps.startSpeed = 2.2f;
-        ps.startSize = 0.8f;
+        var fire = Effect("fire", parent, 1f, out var ps);
+        ps.emissionRate = 60f;
+        ps.startLifetime = 0.8f;
+        ps.startSpeed = 2.5f;
+        ps.startSize = 1.1f;
         ps.endSizeMultiplier = 0.25f;
         ps.startColor = new Color(1f, 0.62f, 0.18f, 0.95f);
         ps.endColor = new Color(0.9f, 0.15f, 0.02f, 0f);

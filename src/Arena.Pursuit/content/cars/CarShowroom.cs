@@ -16,7 +16,7 @@ public static class CarShowroom
 {
     public const string Name = "car-showroom";
 
-    /// <summary>The police car chasing the racer round the floor, seen from the chase camera.</summary>
+    /// <summary>The police car chasing a smoking racer on nitro round the floor past a burning wreck, seen from the chase camera.</summary>
     public const string DriveName = "car-showroom-drive";
 
     public static void Register()
@@ -68,9 +68,21 @@ public static class CarShowroom
     {
         Look();
         Floor();
-        // Both circle the middle of the floor clockwise, the racer an eighth of a turn ahead.
-        Driven("racer", new Vector3(21.2f, 0.05f, 21.2f), 135f);
+        // Both circle the middle of the floor clockwise, the racer an eighth of a turn ahead, smoking and on nitro.
+        var racer = Driven("racer", new Vector3(21.2f, 0.05f, 21.2f), 135f);
+        var smoke = CarParts.Smoke(racer.transform);
+        smoke.SetActive(true);
+        smoke.transform.rotation = Quaternion.Identity;
+        foreach (var exhaust in racer.GetComponent<CarModel>()!.exhausts)
+            CarParts.NitroFlames(exhaust).enableEmission = true;
         var police = Driven("police", new Vector3(0f, 0.05f, 30f), 90f);
+        // A wreck burning at the edge of the circle.
+        var wreck = Templates.Instantiate("taxi", new Vector3(16f, 0.05f, 35f), Quat.Euler(0f, 60f, 0f));
+        wreck.GetComponent<VehicleController>()!.brakeInput = 1f;
+        var fire = CarParts.Fire(wreck.transform);
+        fire.SetActive(true);
+        fire.transform.rotation = Quaternion.Identity;
+        CarParts.Smoke(wreck.transform).SetActive(true);
         var chase = MainCamera().AddComponent<ChaseCamera>();
         chase.target = police.transform;
         chase.obstacleMask = 1 << Layer.level;

@@ -28,8 +28,6 @@ internal static class CarTrim
         // Cabin core: the glass is opaque, but the shell fills the gaps between the glass and the roof.
         b.Box(new Vector3(0f, (d.cowlY + d.roofY) / 2f - 0.05f, (d.roofFrontZ + d.roofRearZ) / 2f),
             new Vector3(s.roofHalfWidth * 1.9f, d.roofY - d.cowlY, d.roofFrontZ - d.roofRearZ), Shell);
-        // Wheel wells, dark against the bright paint.
-        b.Box(new Vector3(0f, d.sill + 0.02f, 0f), new Vector3(d.width * 0.92f, 0.06f, d.length * 0.9f), Shell);
         Grille(b, s);
         foreach (var side in new[] { -1f, 1f })
         {

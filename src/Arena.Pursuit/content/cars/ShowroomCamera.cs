@@ -49,8 +49,8 @@ internal sealed class ShowroomCamera : Behaviour
         {
             // The line-up: from behind the arc's centre, looking out over all the cars.
             var a = (angle - 40f) * 0.3f * Mathf.Deg2Rad;
-            transform.position = new Vector3(MathF.Sin(a) * 6f, 10f, -18f + MathF.Cos(a) * 2f);
-            transform.LookAt(new Vector3(0f, 0.6f, 14f));
+            transform.position = new Vector3(MathF.Sin(a) * 4f, 12f, -27f + MathF.Cos(a) * 2f);
+            transform.LookAt(new Vector3(0f, 0.6f, 11f));
             return;
         }
         var target = cars[focus];
