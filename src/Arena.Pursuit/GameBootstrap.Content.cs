@@ -3,6 +3,7 @@ using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Toolkit;
+using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
@@ -22,7 +23,7 @@ public static partial class GameBootstrap
         CarModels.Register();
         MapScenes.Register();
         PlayerTemplate.Register();
-        Arena.Pursuit.Match.MatchTemplates.Register();
+        MatchTemplates.Register();
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
     }

@@ -16,6 +16,7 @@ public static class WorldDriver
     private static NetworkClient? client;
     private static string prefs = "";
     private static readonly List<string> log = [];
+    private static bool driving;
 
     public static void Start(int port, string name, string room, bool deathmatch)
     {
@@ -42,8 +43,19 @@ public static class WorldDriver
 
     public static void Step()
     {
+        if (driving && bs._Player)
+            Route();
         client!.Pump();
         EngineLoop.Step(Frame);
+    }
+
+    // The scripted route: always forward, four seconds of left turn then two straight, so the car loops round
+    // the arena without leaving it.
+    private static void Route()
+    {
+        Player.pressedKey.Add(Arena.Engine.InputDevices.KeyCode.W);
+        if (Time.time % 6 < 4)
+            Player.pressedKey.Add(Arena.Engine.InputDevices.KeyCode.A);
     }
 
     public static void Stop()
@@ -56,7 +68,7 @@ public static class WorldDriver
 
     /// <summary>
     /// "local": view id of this client's car; "car": "life dead pos.x pos.y pos.z" of car <c>arg</c>;
-    /// "record": "kills deaths score" of car <c>arg</c>'s record; "feed": the kill feed; "log": lines logged
+    /// "record": "kills deaths score" of car <c>arg</c>'s record; "pos": where car <c>arg</c> is; "received": bytes this client received; "feed": the kill feed; "log": lines logged
     /// containing <c>arg</c>; "cars": view ids of every car here with its model name; "spawnDistance": metres from
     /// car <c>arg</c> to the nearest spawn point.
     /// </summary>
@@ -72,12 +84,15 @@ public static class WorldDriver
             "feed" => game.killFeed.text,
             "log" => string.Join("\n", log.Where(l => l.Contains(arg, StringComparison.Ordinal))),
             "cars" => string.Join(" ", game.playersList.Where(p => p).Select(p => $"{p.viewId}:{(p.m_Car ? p.m_Car!.GetComponent<Arena.Pursuit.Content.Cars.CarModel>()?.modelName : "-")}:{(int)p.teamEnum}:{p.life}:{p.active}")),
+            "pos" => string.Create(CultureInfo.InvariantCulture, $"{Car().pos.X} {Car().pos.Y} {Car().pos.Z}"),
+            "received" => client!.Traffic.BytesReceived.ToString(CultureInfo.InvariantCulture),
             "spawnDistance" => game.spawns.Concat(game.raceSpawns).Min(s => Vector3.Distance(s.transform.position with { Y = 0 }, Car().pos with { Y = 0 })).ToString(CultureInfo.InvariantCulture),
             _ => throw new ArgumentException(what),
         };
     }
 
-    /// <summary>"clock": the master sets a long match running; "ram": this client's car is rammed hard by car <c>arg</c>.</summary>
+    /// <summary>"clock": the master sets a long match running; "drive": the local car follows the scripted route from now on;
+    /// "ram": this client's car is rammed hard by car <c>arg</c>.</summary>
     public static void Act(string what, string arg)
     {
         var game = bs._Game!;
@@ -85,6 +100,9 @@ public static class WorldDriver
         {
             case "clock":
                 game.CallRPC(game.SetTimeCount, 150f);
+                break;
+            case "drive":
+                driving = true;
                 break;
             case "ram":
                 var other = game.players[int.Parse(arg, CultureInfo.InvariantCulture)];

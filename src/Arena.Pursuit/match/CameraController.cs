@@ -25,6 +25,13 @@ public class CameraController : bs
         set => Chase().target = value;
     }
 
+    /// <summary>Chase the target; off for a fixed camera (an overview of the map).</summary>
+    public bool follow
+    {
+        get => Chase().enabled;
+        set => Chase().enabled = value;
+    }
+
     /// <inheritdoc />
     protected override void Awake() => Chase();
 
@@ -41,5 +48,7 @@ public class CameraController : bs
         shake *= MathF.Exp(-6 * Time.deltaTime);
     }
 
+    // Made while this controller wakes, so the chase camera is queued first and places the camera each frame
+    // before the shake is added on top.
     private ChaseCamera Chase() => chase ??= GetComponent<ChaseCamera>() ?? gameObject.AddComponent<ChaseCamera>();
 }

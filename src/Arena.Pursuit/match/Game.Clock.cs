@@ -9,8 +9,6 @@ public partial class Game
     /// <summary>Length of a single-player match, in seconds.</summary>
     public const float OfflineMatchTime = 900;
 
-    private int lastBeep = int.MaxValue;
-
     /// <summary>Countdown before a match: 3 seconds, 1 in a debug build.</summary>
     public static float preparationTime => isDebug ? 1 : 3;
 
@@ -37,7 +35,6 @@ public partial class Game
         if (Time.timeScale > 0)
             clock -= (double)Time.deltaTime / Time.timeScale;
         spTime += Time.deltaTime / 60;
-        CountdownBeep();
     }
 
     /// <summary>Enters <paramref name="state"/> on this client.</summary>
@@ -195,15 +192,6 @@ public partial class Game
         CenterText(playerWin!.playerName + " Win Race!");
         if (playerWin == _Player)
             PlayOneShotGui(res ? res!.victoryWin : null, 3);
-    }
-
-    // One beep for each of the last whole seconds of the countdown before a match.
-    private void CountdownBeep()
-    {
-        var left = none ? (int)MathF.Ceiling(timeCountMatch - room.matchTime) : int.MaxValue;
-        if (left < lastBeep && left is > 0 and <= 3)
-            PlayOneShotGui(res ? res!.beep : null, 1);
-        lastBeep = left;
     }
 
     private void Refuse(string handler, string why) => Debug.LogWarning($"{handler} refused: {why}.");

@@ -62,7 +62,6 @@ public partial class Game
         CenterText(survival ? "Escape cops as long as possible" : "Press shift to use nitro");
         if (_AutoQuality)
             _AutoQuality!.OnQualityChanged();
-        Multiplayer.client.SetLocalProperties(new PropertyTable { ["url"] = HostPageUrl });
         OnRoomPropertiesChanged();
         fieldOfView = CameraMain ? CameraMain!.fieldOfView : 60;
     }
@@ -71,11 +70,12 @@ public partial class Game
     protected override void Update()
     {
         SpeedZoom();
-        if (online && playersList.Count(p => p && !p.enabled) > 2 && Time.timeSinceLevelLoad > 5)
+        // Diagnostic only, and once a second rather than every frame while it lasts.
+        if (online && TimeElapsed(1) && Time.timeSinceLevelLoad > 5 && playersList.Count(p => p && !p.enabled) > 2)
             Debug.LogError("server sync error");
         DebugKeys();
         var keys = inputManger;
-        if (keys && keys!.GetKeyDown(KeyCode.B))
+        if (keys && keys!.GetKeyDown(KeyCode.B) && win)
             ToggleWindow(AllyWindow);
         if (ErrorCounter.count > 100 && !isDebug)
             LeaveRoom();
@@ -110,15 +110,15 @@ public partial class Game
         var nick = nickname;
         if (nick.Length > 0)
             client.PlayerName = nick;
+        else if (win && _GameGui)
+            ShowWindow(_GameGui!.EnterPlayerNickName);
     }
 
-    /// <summary>The local player's nickname: the one saved by the menu, or the service name given before the match.</summary>
+    /// <summary>The local player's nickname as the menu saved it; empty when none was given yet.</summary>
     public static string nickname => Arena.Engine.Storage.PlayerPrefs.GetString(NicknameKey, "");
 
     /// <summary>The saved nickname's key.</summary>
     public const string NicknameKey = "name3";
-
-    private static string HostPageUrl => "";
 
     // Collects the markers once, when the scene is built or at the latest before the first frame.
     private void Prepare()

@@ -1,5 +1,3 @@
-using Arena.Engine.Gui;
-
 namespace Arena.Pursuit.Match;
 
 public partial class Game
@@ -10,29 +8,17 @@ public partial class Game
     /// <summary>The kill feed, written by the cars as they die.</summary>
     public readonly Chat killFeed = new();
 
-    /// <summary>Opens or closes the scoreboard.</summary>
-    public void ShowScoreBoard() => ToggleWindow(ScoreBoard);
-
-    /// <summary>The scoreboard: every car's participant with kills, deaths and score, best first.</summary>
-    public void ScoreBoard()
+    /// <summary>Opens or closes the in-match menus' scoreboard; without a window stack (a bare map) there is none.</summary>
+    public void ShowScoreBoard()
     {
-        SetupWindow(500, 400);
-        // The window stack runs a screen once outside the GUI pass to learn its size; widgets wait for the pass.
-        if (Event.current.type == EventType.Ignore)
-            return;
-        if (pursuit)
-            GUILayout.Label(blueTeam.teamName + " " + blueTeam.score + " : " + redTeam.score + " " + redTeam.teamName);
-        foreach (var car in GetPlayers(true, true))
-        {
-            if (car.pv is { } pv && pv)
-                GUILayout.Label($"{pv.getText()}   {pv.kills} / {pv.deaths}   {pv.scoreInt}");
-        }
+        if (win && _GameGui)
+            ToggleWindow(_GameGui!.ScoreBoard);
     }
 
     // Preparation and a new match close an open scoreboard.
     private void CloseScoreBoard()
     {
-        if (win && win!.act == ScoreBoard)
+        if (win && _GameGui && win!.act == _GameGui!.ScoreBoard)
             Back();
     }
 }

@@ -50,6 +50,13 @@ public partial class Player
 
     private float lastStreamRefusal = MinValue;
 
+    // What the other clients last heard, to skip updates they can work out for themselves.
+    private CarState lastSent;
+    private float lastSentTime = MinValue;
+
+    /// <summary>Longest gap between two states of a moving car, in seconds.</summary>
+    public const float MaxStateGap = 0.5f;
+
     /// <summary>Online: tells every client, now and later, which record belongs to this car.</summary>
     public void SetPv2()
     {
@@ -181,7 +188,12 @@ public partial class Player
             syncRot = rigidbody.rotation;
             syncVel = rigidbody.velocity;
             syncAng = rigidbody.angularVelocity;
-            stream.SendNext(CarState.Encode(new CarState(syncPos, syncRot, syncVel, syncAng, distanceToCursor2, TargetPlayerId), deathmatch));
+            var state = new CarState(syncPos, syncRot, syncVel, syncAng, distanceToCursor2, TargetPlayerId);
+            if (Predictable(state))
+                return;
+            stream.SendNext(CarState.Encode(state, deathmatch));
+            lastSent = state;
+            lastSentTime = Time.time;
         }
         else
         {
@@ -193,6 +205,24 @@ public partial class Player
             ApplyState(state);
         }
         ping += (Math.Max(0, (float)(Multiplayer.client.ServerTime - info.Timestamp)) - ping) * 0.1f;
+    }
+
+    /// <summary>
+    /// Whether the other clients, moving the last state sent along its velocity and driving the car by its keys,
+    /// are still close enough to <paramref name="state"/> that this update can be left out.
+    /// </summary>
+    public bool Predictable(CarState state)
+    {
+        var age = Time.time - lastSentTime;
+        if (age >= MaxStateGap)
+            return false;
+        var predicted = lastSent.pos + (lastSent.vel * age);
+        return Vector3.Distance(predicted, state.pos) < 0.25f
+            && Vector3.Distance(lastSent.vel, state.vel) < 1
+            && Vector3.Distance(lastSent.ang, state.ang) < 0.3f
+            && MathF.Abs(Quaternion.Dot(lastSent.rot, state.rot)) > 0.9995f
+            && lastSent.target == state.target
+            && Vector3.Distance(lastSent.aim, state.aim) < 0.5f;
     }
 
     /// <summary>Takes a received state: snap when far off, else leave the pull to the physics steps.</summary>

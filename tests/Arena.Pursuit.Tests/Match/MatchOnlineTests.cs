@@ -35,9 +35,11 @@ public sealed class MatchOnlineTests : IDisposable
         Assert.Equal(board, Board(b));
 
         var c = Join("carol", GameType.pursuitRace, 6);
-        Run(1);
+        Run(0.3f);
+        var gaps = 0f;
+        RunUntil(() => false, 0.7f, () => gaps = Math.Max(gaps, Math.Max(ClockGap(a, c), ClockGap(a, b))), mustHold: false);
         Assert.Equal(GameState.started, State(c));
-        Assert.InRange(ClockGap(a, c), 0, Dt * 1.01f);
+        Assert.InRange(gaps, 0, Dt * 1.01f);
         Assert.Equal(board.Replace(" | ", "; carol 0/0/0/0 team 1 | ", StringComparison.Ordinal), Board(c));
 
         c.Call(nameof(MatchPeer.Score), 2, 0, 6f);
@@ -46,6 +48,25 @@ public sealed class MatchOnlineTests : IDisposable
         Assert.Equal(Board(a), Board(b));
         Assert.Equal(Board(a), Board(c));
         Assert.Contains("carol 2/0/6/6", Board(a));
+
+        // A broken or hostile sender: a non-finite clock never leaves the wire's reader (only the sender's own copy
+        // sees it); a negative team score and unknown cars reach everyone. Each refused with one line, nothing changes.
+        var warned = peers.Select(p => p.Get<List<string>>(nameof(MatchPeer.warnings)).Count).ToList();
+        b.Call(nameof(MatchPeer.SendToGame), "SetTimeCount", new object?[] { float.NaN });
+        b.Call(nameof(MatchPeer.SendToGame), "SetTeamScore", new object?[] { 0, -3 });
+        b.Call(nameof(MatchPeer.SendToGame), "SetAlly", new object?[] { 31337, 4242, true });
+        Run(0.3f);
+        for (var i = 0; i < peers.Count; i++)
+        {
+            var lines = peers[i].Get<List<string>>(nameof(MatchPeer.warnings)).Skip(warned[i]).ToList();
+            string[] expected = peers[i] == b
+                ? ["SetTimeCount refused: clock value NaN.", "SetTeamScore refused: team 0, score -3.", "SetAlly refused: no car has view id 31337."]
+                : ["SetTeamScore refused: team 0, score -3.", "SetAlly refused: no car has view id 31337."];
+            Assert.Equal(expected, lines);
+        }
+        Assert.InRange(ClockGap(a, b), 0, Dt * 1.01f);
+        Assert.True(float.IsFinite(a.Get<float>(nameof(MatchPeer.clock))));
+        Assert.Equal(Board(a), Board(c));
 
         var before = a.Get<float>(nameof(MatchPeer.clock));
         Assert.True(before > 1, "the master should leave before the match ends");

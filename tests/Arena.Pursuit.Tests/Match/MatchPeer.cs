@@ -37,6 +37,7 @@ public sealed class MatchPeer : IDisposable
         PlayerPrefs.UsePath(prefsPath);
         PlayerPrefs.SetString(Game.NicknameKey, name);
         TestMap.RegisterTemplates();
+        Arena.Engine.Gui.GuiSystem.Install();
         TestMap.StartUpObject();
         TestMap.Register();
         client = new NetworkClient(new NetworkClientSettings { AppId = "match-tests", VersionLabel = "test2", ConnectTimeoutSeconds = 2 }, Multiplayer.log);

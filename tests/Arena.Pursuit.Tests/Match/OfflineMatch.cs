@@ -1,18 +1,21 @@
 using Arena.Engine.Core;
+using Arena.Engine.Hosting;
 using Arena.Pursuit.Match;
 
 namespace Arena.Pursuit.Tests.Match;
 
-/// <summary>A single-player match on the test map, on the offline client, driven frame by frame.</summary>
+/// <summary>A single-player match on the test map: the game as the test base starts it offline, on the headless host.</summary>
 public abstract class OfflineMatch : GameTest
 {
     /// <summary>Frame time of the simulated loop.</summary>
     protected const float Dt = 1 / 50f;
 
+    private static HeadlessHost? host;
+
     protected OfflineMatch()
     {
-        Multiplayer.client.OfflineMode = true;
-        TestMap.RegisterTemplates();
+        host = new HeadlessHost(new HostOptions { offline = true, headless = true }) { frameTime = Dt };
+        host.Install();
         TestMap.StartUpObject();
     }
 
@@ -28,13 +31,6 @@ public abstract class OfflineMatch : GameTest
         Frames(3);
     }
 
-    /// <summary>Runs <paramref name="n"/> frames, pumping the service client before each.</summary>
-    protected static void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Multiplayer.client.Pump();
-            EngineLoop.Step(Dt);
-        }
-    }
+    /// <summary>Runs <paramref name="n"/> frames; the bootstrap pumps the service client at the start of each.</summary>
+    protected static void Frames(int n) => host!.RunFrames(n);
 }

@@ -38,7 +38,6 @@ internal static class TestMap
     /// <summary>What the start-up object gives a match: the window stack and the key bindings, kept across scene loads.</summary>
     public static void StartUpObject()
     {
-        GuiSystem.Install();
         var go = new GameObject("start-up");
         go.AddComponent<Window>();
         bsInput.Input2 = go.AddComponent<InputManager>();
