@@ -3,6 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Storage;
+using Arena.Net.Client;
 using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
@@ -79,6 +80,8 @@ public class GameGui : GuiClasses
             ShowWindow(game.AllyWindow);
         // The settings content sizes the window as the settings window: 400 × 500 with a back button.
         SetupWindow(400, 500);
+        if (_Loader)
+            _Loader!.SettingsWindow();
         if (isDebug)
         {
             room.gravity = -HorizontalSlider("gravity", -room.gravity, 9.81f, 20);
@@ -120,6 +123,7 @@ public class GameGui : GuiClasses
                 Column("Ver", p => p.pv!.version.ToString(CultureInfo.InvariantCulture));
                 Column("url", Url);
             }
+            ProfileColumn();
             GUILayout.EndHorizontal();
         }
         finally
@@ -155,6 +159,21 @@ public class GameGui : GuiClasses
         GUILayout.Label(Tr(title), head, h);
         foreach (var p in players)
             GUILayout.Label(cell(p), h);
+        GUILayout.EndVertical();
+    }
+
+    // An empty head, then a "View Profile" button per participant opening the friend window for that name.
+    private void ProfileColumn()
+    {
+        if (!_Loader)
+            return;
+        GUILayout.BeginVertical();
+        GUILayout.Label("", h);
+        foreach (var p in players)
+        {
+            if (GUILayout.Button(Tr("View Profile"), h, GUILayout.ExpandWidth(false)))
+                _Loader!.FriendWindow(new FriendInfo(p.playerName, true, true, room.name));
+        }
         GUILayout.EndVertical();
     }
 

@@ -17,6 +17,7 @@ public sealed class GameGuiTests : OfflineMatch
     public GameGuiTests()
     {
         host.Install();
+        PlayerPrefs.SetString(Game.NicknameKey, "tester");
         Load(GameType.DeathMatch);
         HudBuilder.Create();
         Frames(2);
@@ -81,6 +82,7 @@ public sealed class GameGuiTests : OfflineMatch
     [Fact]
     public void The_nickname_prompt_stores_what_is_typed_up_to_12_characters_and_Ok_renames_the_player()
     {
+        PlayerPrefs.SetString(Game.NicknameKey, "");
         GuiClasses_Show(gui.EnterPlayerNickName);
         var prompt = GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == "Enter name/Введите ник:").rect;
         host.input.Click(new Vector2(prompt.center.X, prompt.yMax + 14));
