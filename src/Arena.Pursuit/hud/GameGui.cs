@@ -27,6 +27,8 @@ public class GameGui : GuiClasses
     /// <summary>The scoreboard's row height.</summary>
     public GUILayoutOption h = GUILayout.Height(RowHeight);
 
+    private bool windowShown;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -46,11 +48,16 @@ public class GameGui : GuiClasses
     {
         if (!win || !inputManger || !inputManger!.GetKeyDown(KeyCode.Escape))
             return;
-        if (win!.act is null)
+        // The start-up controller already goes back on this key; judging by the frame's start keeps the two from
+        // closing a screen and opening the menu again in one press.
+        if (!windowShown)
             ShowWindow(Menu);
-        else
+        else if (!_Loader)
             Back();
     }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => windowShown = win && win!.act is not null;
 
     /// <summary>The pause menu.</summary>
     public void Menu()

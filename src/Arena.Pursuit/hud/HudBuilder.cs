@@ -5,7 +5,6 @@ using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Pursuit.Frontend;
-using Arena.Pursuit.Ui;
 
 namespace Arena.Pursuit.Overlay;
 
@@ -33,7 +32,6 @@ public static class HudBuilder
     {
         if (Object.FindObjectOfType<Hud>() is { } existing)
             return existing;
-        EnsureHost();
         var root = new GameObject(Name) { layer = HudCamera.HudLayer };
         var view = root.AddComponent<NetworkView>();
         view.viewID = ChatGui.SceneViewId;
@@ -50,7 +48,7 @@ public static class HudBuilder
         hud.life = HudText.Create("life", at, 20, TextAnchor.LowerLeft, TextAlignment.Left);
         hud.life.lineSpacing = 1.1f;
         hud.playersPanel = HudPanel.Create("players panel", at);
-        hud.players = HudText.Create("players", at, 16, TextAnchor.UpperRight, TextAlignment.Left);
+        hud.players = HudText.Create("players", at, 18, TextAnchor.UpperRight, TextAlignment.Left);
         foreach (var t in new[] { hud.time, hud.life, hud.players })
             t.color = Text;
 
@@ -60,20 +58,6 @@ public static class HudBuilder
         hud.wrongWay = WrongWay(at);
         (hud.damage, hud.damageAnim) = HitIndicator(at);
         return hud;
-    }
-
-    // A match opened without the menu has no start-up object: give its screens a window stack and its keys a table.
-    private static void EnsureHost()
-    {
-        if (bs.win && bsInput.Input2)
-            return;
-        Debug.Log("Match scene opened without the start-up object: the HUD adds a window stack and the key bindings");
-        var go = new GameObject("match start-up");
-        if (!bs.win)
-            go.AddComponent<Window>();
-        if (!bsInput.Input2)
-            bsInput.Input2 = go.AddComponent<InputManager>();
-        Object.DontDestroyOnLoad(go);
     }
 
     // The centre message pops in, holds about four seconds and fades.
