@@ -102,11 +102,12 @@ public class ChatGui : GuiClasses
             source.PlayOneShot(clip);
     }
 
-    /// <summary>Sends a message as this participant to everybody; an empty one is not sent.</summary>
+    /// <summary>Sends a message as this participant to everybody; an empty one, or one outside a room, is not sent.</summary>
     public void Send(string message)
     {
         var text = Clean(message, MaxMessage);
-        if (text.Trim().Length == 0)
+        // Between rooms (a dropped connection) there is nobody to send to.
+        if (text.Trim().Length == 0 || (online && !Multiplayer.client.InRoom))
             return;
         var name = _PlayerView ? _PlayerView!.playerName : Multiplayer.client.PlayerName;
         CallRPC(Chat, name + ": " + text);

@@ -99,6 +99,17 @@ public sealed class ChatGuiTests : OfflineMatch
         Assert.Equal(bs._PlayerView!.playerName + ": gg\r\n", chat.chatOutput.text);
     }
 
+    [Fact]
+    public void A_message_typed_after_the_connection_dropped_is_not_sent_and_logs_nothing()
+    {
+        LoadWithHud();
+        Multiplayer.Use(new Arena.Net.Client.NetworkClient(new Arena.Net.Client.NetworkClientSettings { AppId = "chat-tests", VersionLabel = "test2" }, Multiplayer.log));
+        chat.Send("anyone?");
+        Frames(2);
+        Assert.Equal("", chat.chatOutput.text);
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData("bob: a\r\nb\u0007c\u001b[2J", "bob: abc[2J")]
     [InlineData("bob: <size=300><color=red>big</color></size>", "bob: <size=300><color=red>big</color></size>")]
