@@ -82,6 +82,7 @@ public partial class Hud : bs
     private readonly StringBuilder lines = new();
     private readonly StringBuilder list = new();
     private readonly List<HudTexts.Entry> entries = [];
+    private string? killShown;
     private Player? ammoOf;
     private Arena.Engine.Vehicles.VehicleController? ammoModel;
     private IAmmoCounter[] ammo = [];
@@ -194,7 +195,11 @@ public partial class Hud : bs
         if (bsInput.inputManger is { } keys && keys && keys.GetKeyUp(KeyCode.Return) && _ChatGui)
             _ChatGui!.EnableChat();
         chatGui.text = ChatText();
-        killGui.text = killText.text.TrimEnd();
+        if (!ReferenceEquals(killText.text, killShown))
+        {
+            killShown = killText.text;
+            killGui.text = HudTexts.ReadableColours(killShown.TrimEnd());
+        }
         if (!_Player || !_Player!.inited)
             return;
         var car = _Player;

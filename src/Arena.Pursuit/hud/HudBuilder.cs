@@ -101,7 +101,7 @@ public static class HudBuilder
     {
         var root = new GameObject("damage pop-up") { layer = at.gameObject.layer };
         root.transform.SetParent(at, false);
-        root.transform.localPosition = new Vector3(120, 60, 1) * HudCamera.UnitsPerPixel;
+        root.transform.localPosition = new Vector3(120 * HudCamera.UnitsPerPixel, 60 * HudCamera.UnitsPerPixel, 1);
         var text = HudText.Create("score", root.transform, 34, TextAnchor.MiddleCenter, TextAlignment.Center);
         text.shadowColor = new Color(1, 1, 1, 0.8f);
         text.fade = 0;
@@ -140,12 +140,12 @@ public static class HudBuilder
         wedge.transform.SetParent(pivot.transform, false);
         wedge.transform.localPosition = new Vector3(0, 170 * HudCamera.UnitsPerPixel, 0);
         var sprite = wedge.AddComponent<SpriteRenderer>();
-        var texture = Wedge(96, 28);
+        var texture = Wedge(128, 40);
         sprite.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 1 / HudCamera.UnitsPerPixel);
         sprite.color = Color.clear;
         var anim = pivot.AddComponent<HudAnimation>();
-        anim.length = 1;
-        anim.pose = n => sprite.color = new Color(Warning.r, Warning.g, Warning.b, 0.9f * (1 - n));
+        anim.length = 1.2f;
+        anim.pose = n => sprite.color = new Color(Warning.r, Warning.g, Warning.b, n < 0.5f ? 0.95f : 0.95f * (1 - n) * 2);
         return (pivot.transform, anim);
     }
 

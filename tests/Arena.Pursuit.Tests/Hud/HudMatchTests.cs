@@ -162,7 +162,7 @@ public sealed class HudMatchTests : OfflineMatch
         game.killFeed.chat("<color=red>a</color> died");
         Frames(1);
         Assert.DoesNotContain("Life: 42", hud.life!.text, StringComparison.Ordinal);
-        Assert.Equal("<color=red>a</color> died", hud.killGui.text);
+        Assert.Equal("<color=#FF6659>a</color> died", hud.killGui.text);
         Frames(29);
         Assert.Contains("Life: 42", hud.life.text, StringComparison.Ordinal);
     }
