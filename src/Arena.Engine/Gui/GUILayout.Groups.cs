@@ -38,9 +38,13 @@ public static partial class GUILayout
         }
 
         bool vertical = GuiLayoutState.current?.current.isVertical ?? true;
-        GUILayoutUtility.Add(vertical
+        var entry = vertical
             ? new LayoutEntry(0, 0, pixels, pixels, GUIStyle.none, null)
-            : new LayoutEntry(pixels, pixels, 0, 0, GUIStyle.none, null));
+            : new LayoutEntry(pixels, pixels, 0, 0, GUIStyle.none, null);
+        // A fixed space never takes the room a flexible space or a stretching control would.
+        entry.stretchWidth = 0;
+        entry.stretchHeight = 0;
+        GUILayoutUtility.Add(entry);
     }
 
     /// <summary>Space that takes all the room left in the current group, pushing what follows to the far end.</summary>

@@ -38,7 +38,11 @@ public partial class Loader
     }
 
     /// <summary>Stores the friends under "friends2", one per line.</summary>
-    public void SaveFriends() => PlayerPrefs.SetString("friends2", string.Join("\n", friends));
+    public void SaveFriends()
+    {
+        PlayerPrefs.SetString("friends2", string.Join("\n", friends));
+        PlayerPrefs.Save();
+    }
 
     /// <summary>Adds a friend (a nickname: filtered and cut like one), saves and asks for the status.</summary>
     public void AddFriend(string name)

@@ -68,7 +68,12 @@ public partial class Loader : GuiClasses
             var name = Filter(PlayerPrefs.GetString("name3", ""));
             return name.Length > MaxNickLength ? name[..MaxNickLength] : name;
         }
-        set => PlayerPrefs.SetString("name3", value);
+        set
+        {
+            PlayerPrefs.SetString("name3", value);
+            // Written at once: a game that is killed rather than quit must not ask again.
+            PlayerPrefs.Save();
+        }
     }
 
     /// <summary>Day number from which the rating poll counts.</summary>

@@ -99,6 +99,8 @@ public class LoaderGui : GuiClasses
     public void HostGameWindow()
     {
         SetupWindow(600, 600);
+        // "Back" sits beside "Start" at the top.
+        win!.showBackButton = false;
         var room = hostRoom;
         GUILayout.BeginHorizontal();
         var start = Button("Start");

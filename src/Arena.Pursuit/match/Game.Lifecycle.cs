@@ -59,6 +59,8 @@ public partial class Game
         teams = [new() { team = 0 }, new() { team = 1 }];
         CreatePlayer();
         ResetCheckPoints();
+        if (survival)
+            SpawnBots();
         CenterText(survival ? "Escape cops as long as possible" : "Press shift to use nitro");
         if (_AutoQuality)
             _AutoQuality!.OnQualityChanged();
@@ -81,6 +83,7 @@ public partial class Game
             LeaveRoom();
         if (keys && keys!.GetKeyDown(KeyCode.Tab))
             ShowScoreBoard();
+        UpdateBots();
         UpdateGameState();
     }
 
@@ -205,11 +208,9 @@ public partial class Game
         client.RoomPropertiesChanged += OnRoomPropertiesChanged;
     }
 
-    // A map opened without the menu: the mode comes from the build settings, and the match joins a room itself.
+    // A map opened without the menu joins a room itself; the host room already holds the mode the command line chose.
     private void DirectStart()
     {
-        if (settings)
-            room.gameType = settings!.gameType;
         var client = Multiplayer.client;
         if (client.OfflineMode)
             client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });

@@ -9,6 +9,31 @@ namespace Arena.Engine.Tests.Gui;
 public class GuiLayoutTests
 {
     [Fact]
+    public void A_fixed_space_in_a_row_keeps_its_size_and_takes_no_spare_room()
+    {
+        using var gui = new GuiFixture();
+        var style = Plain();
+        Rect label = default;
+        gui.Host(() =>
+        {
+            GUILayout.BeginArea(R(0, 0, 400, 60));
+            GUILayout.BeginHorizontal();
+            GUILayout.Space(9);
+            GUILayout.Label("Nitro", style);
+            if (Event.current.type == EventType.Repaint)
+            {
+                label = GUILayoutUtility.GetLastRect();
+            }
+
+            GUILayout.EndHorizontal();
+            GUILayout.EndArea();
+        });
+
+        gui.Frame();
+        Assert.Equal(9, label.x, 0.01f);
+    }
+
+    [Fact]
     public void FlexibleSpacePushesAButtonToTheRightEdgeOfItsArea()
     {
         using var gui = new GuiFixture();

@@ -1,5 +1,6 @@
 using Arena.Net.Client;
 using Arena.Net.Data;
+using Arena.Net.Server;
 using Arena.Pursuit.Frontend;
 
 namespace Arena.Pursuit.Tests.Frontend;
@@ -10,7 +11,8 @@ public sealed class RoomListTests : GameTest
     private const int Build = 10;
     private const int PlainRooms = 44;
 
-    private readonly RoomService service = new();
+    // Every client of the test comes from 127.0.0.1, which the server's per-address limits would otherwise cap.
+    private readonly RoomService service = new(new RoomServerSettings { MaxPeersPerAddress = 100, MaxRoomsPerAddress = 100 });
     private readonly NetworkClient player;
 
     public RoomListTests()

@@ -54,8 +54,8 @@ public static class CarShopScene
             new Color(1f, 0.62f, 0.22f), TextAnchor.MiddleLeft);
         MenuWidgets.Label("model name", Model, camera.transform.position + Vector3.Transform(new Vector3(-1.9f, 1.2f, 5.5f), facing), facing, 0.18f,
             new Color(0.92f, 0.92f, 0.96f), TextAnchor.MiddleLeft);
-        var back = MenuWidgets.Button("back", bs.Tr("Back"), camera.transform.position + Vector3.Transform(new Vector3(2.0f, -1.45f, 5.5f), facing), facing,
-            new Vector2(1.4f, 0.38f), panel);
+        var back = MenuWidgets.Button("back", bs.Tr("Back"), camera.transform.position + Vector3.Transform(new Vector3(1.75f, -0.75f, 3.5f), facing), facing,
+            new Vector2(1.0f, 0.3f), panel);
         back.transform.SetParent(camera.transform, true);
         var shop = new GameObject("LoaderShop").AddComponent<LoaderShop>();
         shop.mainRig = rig.transform;

@@ -42,7 +42,7 @@ public static class MenuScene
         var (rig, camera) = Rig();
         hud.mainRig = rig;
         hud.mainCam = camera;
-        hud.mainMenu = Anchor("main menu", new Vector3(-0.5f, 2.3f, -8f), 5f, -30f);
+        hud.mainMenu = Anchor("main menu", new Vector3(0.5f, 2.3f, -9f), 5f, -38f);
         hud.EnterNick = Anchor("nickname", new Vector3(1f, 2.8f, -26f), 5f, 172f);
         hud.multiplayerScene = Anchor("multiplayer", new Vector3(-2f, 2.0f, 30f), 3f, -72f);
         rig.SetPositionAndRotation(hud.mainMenu.position + new Vector3(0, 1.5f, -6f), hud.mainMenu.rotation);
@@ -81,7 +81,7 @@ public static class MenuScene
     private static void MainMenu(LoaderHud hud, Material panel)
     {
         var a = hud.mainMenu!;
-        const float x = 1.75f;
+        const float x = 2.1f;
         MenuWidgets.Label("title", "PURSUIT ARENA", At(a, x, 2.05f), a.rotation, 0.5f, TitleColor, TextAnchor.MiddleCenter);
         MenuWidgets.Label("subtitle", bs.Tr("cops, gangs and rockets"), At(a, x, 1.62f), a.rotation, 0.2f, Caption, TextAnchor.MiddleCenter);
         hud.singlePlayer = Stack(a, panel, "single player", "Single Player", x, 1.1f);

@@ -16,7 +16,7 @@ public static class MenuStreet
 
     private const float RoadHalf = 6f;
     private const float WalkWidth = 4f;
-    private const float PlazaSouth = -4f;
+    private const float PlazaSouth = -14f;
 
     public static void Build()
     {
@@ -202,7 +202,7 @@ public static class MenuStreet
     {
         var b = new LowPolyMeshBuilder();
         var stone = new Color(0.42f, 0.40f, 0.42f);
-        b.Box(new Vector3(-14.5f, 0.08f, 5f), new Vector3(17f, 0.16f, 18f), stone);
+        b.Box(new Vector3(-14.5f, 0.08f, 0f), new Vector3(17f, 0.16f, 28f), stone);
         foreach (var dz in new[] { -5.5f, 5.5f })
         {
             b.Box(new Vector3(DisplaySpot.X - 5f, 0.5f, DisplaySpot.Z + dz), new Vector3(1.6f, 0.7f, 1.6f), new Color(0.35f, 0.33f, 0.34f));

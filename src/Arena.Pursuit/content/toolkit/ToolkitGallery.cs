@@ -45,12 +45,12 @@ public sealed class ToolkitGallery : Behaviour
         widgets.Draggable = true;
         widgets.UseFadeAnimation = false;
         widgets.Show();
-        var table = UIWindow.Create(new Rect(720, 180, 430, 280), TableId, DrawTable);
+        var table = UIWindow.Create(new Rect(700, 180, 458, 280), TableId, DrawTable);
         table.Title = "Standings";
         table.Draggable = true;
         table.UseFadeAnimation = false;
         table.Show();
-        fading = UIWindow.Create(new Rect(720, 470, 430, 150), FadingId, DrawFading);
+        fading = UIWindow.Create(new Rect(700, 470, 458, 150), FadingId, DrawFading);
         fading.Show();
         ticker = new UICoroutine(this, Tick());
     }
@@ -87,8 +87,6 @@ public sealed class ToolkitGallery : Behaviour
         foreach (var window in UIWindow.mWindows.Values.Where(w => w.WindowId < WidgetsId))
             GUI.Box(window.mCurrentRect, GUIContent.none, skin.box);
         UIWindow.DrawAll();
-        if (GUI.tooltip.Length > 0 && !GUI.tooltip.StartsWith("mouseOverWindow:", StringComparison.Ordinal))
-            UIElements.TooltipBox(GUI.tooltip, 260);
         UIElements.LoadingBar(new Vector2((Screen.width - 756) / 2f, 70), ticks % 100 / 100f);
     }
 
@@ -97,6 +95,8 @@ public sealed class ToolkitGallery : Behaviour
         scroll = UIElements.BeginScrollView(scroll, GUILayout.Height(300));
         UIElements.Text("Pursuit Arena", TextStyle.Two);
         UIElements.Text(status);
+        toggleA = UIElements.Toggle(toggleA, "Nitro on pickup");
+        GUILayout.Label(new GUIContent("Hover me for a tooltip", "Tooltips follow the pointer and wrap long text inside their box."), GUI.skin.GetStyle("toggleText"));
         UIElements.Separator();
         if (UIElements.Button("Start Race"))
             status = "Start Race clicked";
@@ -123,17 +123,19 @@ public sealed class ToolkitGallery : Behaviour
         GUILayout.FlexibleSpace();
         spinner.Draw();
         GUILayout.EndHorizontal();
-        toggleA = UIElements.Toggle(toggleA, "Nitro on pickup");
         toggleB = UIElements.Toggle(toggleB, "Show ghosts");
         radio = UIElements.ToggleList(radio, ["Street Race", "Death Match", "Survival"]);
         nickname = UIElements.LabeledTextField(nickname, "Nickname");
         UIElements.BeginBox();
         UIElements.BoxTitle("Tip");
-        UIElements.BoxText("Nitro also presses the throttle. <color=#E07A1F>Hover</color> the label below for a tooltip.");
-        GUILayout.Label(new GUIContent("Hover me", "Tooltips follow the pointer and wrap long text inside their box."), GUI.skin.GetStyle("toggleText"));
+        UIElements.BoxText("Nitro also presses the throttle. <color=#E07A1F>Orange</color> text keeps a plain shadow.");
         UIElements.EndBox();
         UIElements.Label("A plain shadowed label");
         UIElements.EndScrollView();
+        // Inside a window the tooltip is the window's own: show it here, before the window's hover box takes it over.
+        var tip = GUI.tooltip;
+        if (tip.Length > 0 && !tip.StartsWith("mouseOverWindow:", StringComparison.Ordinal))
+            UIElements.TooltipBox(Event.current.mousePosition + new Vector2(12, 8), tip, 220);
     }
 
     private void DrawTable(int id)

@@ -57,7 +57,9 @@ public static partial class UIElements
         var t = Table;
         t.BodyHeight = height;
         GUILayout.BeginHorizontal();
-        t.ScrollPosition = GUILayout.BeginScrollView(t.ScrollPosition, Style("tableScrollView"), GUILayout.Height(height));
+        // Columns keep the header's widths, so the body only ever scrolls down.
+        t.ScrollPosition = GUILayout.BeginScrollView(t.ScrollPosition, false, false, GUIStyle.none, GUI.skin.verticalScrollbar,
+            Style("tableScrollView"), GUILayout.Height(height));
         GUILayout.BeginVertical();
     }
 
