@@ -69,7 +69,6 @@ public sealed class ChatOnlineTests : GameTest
     {
         PlayerPrefs.SetString(Game.NicknameKey, name);
         TestMap.RegisterTemplates();
-        TestMap.StartUpObject();
         TestMap.Register();
         var client = Connect(name);
         Multiplayer.Use(client);
