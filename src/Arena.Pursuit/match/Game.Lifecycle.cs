@@ -6,6 +6,7 @@ using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 using Arena.Net.Client;
 using Arena.Net.Data;
+using Arena.Pursuit.Overlay;
 
 namespace Arena.Pursuit.Match;
 
@@ -21,6 +22,7 @@ public partial class Game
     protected override void Awake()
     {
         _Game = this;
+        HudBuilder.Create();
         if (!res)
             gameObject.AddComponent<Res>();
         MatchSounds.Fill(res!);
