@@ -29,6 +29,7 @@ public partial class Game
         var view = GetComponent<NetworkView>() ?? gameObject.AddComponent<NetworkView>();
         if (view.viewID == 0)
             view.viewID = SceneViewId;
+        TrackSender(view);
         Listen(Multiplayer.client);
         // The menu joins the room before it loads the map; a map opened directly waits for its own join.
         enabled = Multiplayer.client.InRoom;

@@ -84,6 +84,9 @@ public sealed class MatchPeer : IDisposable
     /// <summary>The match state.</summary>
     public int state => bs._Game ? (int)bs._Game!.gameState : -1;
 
+    /// <summary>This client's actor number in the room.</summary>
+    public int actor => client!.LocalParticipant.ActorNumber;
+
     /// <summary>Whether this client is the master.</summary>
     public bool isMaster => client!.IsMasterClient;
 
