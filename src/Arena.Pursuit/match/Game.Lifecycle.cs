@@ -209,11 +209,23 @@ public partial class Game
     // A map opened without the menu joins a room itself; the host room already holds the mode the command line chose.
     private void DirectStart()
     {
+        HostRoomDefaults();
         var client = Multiplayer.client;
         if (client.OfflineMode)
             client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });
         else if (client.InLobby)
             OnJoinedLobby();
+    }
+
+    // The rules the menu's host window writes into the host room before it creates a room.
+    private static void HostRoomDefaults()
+    {
+        var host = hostRoom;
+        host.gravity = RoomInfo.DefaultGravity;
+        if (settings)
+            host.version = settings!.mpVersion;
+        host.collFix = host.gameType == GameType.pursuitRace;
+        host.android = android;
     }
 
     private void OnJoinedRoom()

@@ -102,11 +102,13 @@ public sealed class MatchOnlineTests : IDisposable
     }
 
     [Fact]
-    public void A_pickup_taken_is_gone_on_every_client_and_a_later_pickup_refills_it_the_same_everywhere()
+    public void A_pickup_taken_is_gone_on_every_client_a_later_pickup_refills_it_and_it_comes_back_in_time_the_same_everywhere()
     {
         var a = Join("alice", GameType.DeathMatch, 60);
         var b = Join("bob", GameType.DeathMatch, 60);
         Run(1);
+        a.Call(nameof(MatchPeer.SetPickupRespawn), 2f);
+        b.Call(nameof(MatchPeer.SetPickupRespawn), 2f);
         var dealt = a.Get<string>(nameof(MatchPeer.pickups));
         Assert.Equal(28, dealt.Split(',').Count(k => k != "0"));
         Assert.Equal(dealt, b.Get<string>(nameof(MatchPeer.pickups)));
@@ -129,6 +131,13 @@ public sealed class MatchOnlineTests : IDisposable
         // The refill is never nitro or life; it may be empty again.
         Assert.Contains(afterSecond[refilled], new[] { "0", "1", "2" });
         Assert.Equal(string.Join(",", afterSecond), b.Get<string>(nameof(MatchPeer.pickups)));
+
+        // The master brings each taken pickup back with what it held; one refilled meanwhile keeps its new kind.
+        Run(2.5f);
+        var later = a.Get<string>(nameof(MatchPeer.pickups)).Split(',');
+        Assert.Equal(refilled == first ? afterSecond[first] : "4", later[first]);
+        Assert.Equal("3", later[second]);
+        Assert.Equal(string.Join(",", later), b.Get<string>(nameof(MatchPeer.pickups)));
     }
 
     public void Dispose()

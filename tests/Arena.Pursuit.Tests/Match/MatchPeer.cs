@@ -137,6 +137,13 @@ public sealed class MatchPeer : IDisposable
         }
     }
 
+    /// <summary>Taken pickups here come back after <paramref name="seconds"/>.</summary>
+    public void SetPickupRespawn(float seconds)
+    {
+        foreach (var item in EngineObject.FindObjectsOfType<Item>())
+            item.respawnTime = seconds;
+    }
+
     /// <summary>Drives a body of the local car through pickup number <paramref name="index"/> (in view id order).</summary>
     public void DriveThroughPickup(int index)
     {
