@@ -218,6 +218,14 @@ public partial class Game
             client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });
         else if (client.InLobby)
             OnJoinedLobby();
+        else if (client.State == ClientState.Disconnected)
+        {
+            // Nobody has connected yet (no menu ran): connect as the start-up controller would; the lobby then joins a room.
+            if (_Loader is { } loader)
+                loader.Connect();
+            else
+                client.ConnectToRegion(Frontend.Loader.ConfiguredRegion);
+        }
     }
 
     // The rules the menu's host window writes into the host room before it creates a room.
