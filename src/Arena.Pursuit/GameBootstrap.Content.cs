@@ -1,3 +1,4 @@
+using Arena.Pursuit.Content.Bsp;
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
@@ -22,5 +23,6 @@ public static partial class GameBootstrap
         MapScenes.Register();
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
+        BspLevelScene.Register();
     }
 }
