@@ -1,3 +1,4 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
@@ -10,6 +11,10 @@ public sealed partial class GenerateMapVis
     private readonly Dictionary<int, FaceBuild> faceBuilds = [];
     private readonly Dictionary<(uint miptex, bool lit), Material> materials = [];
     private LightmapAtlas? atlas;
+    private long colliderTicks;
+
+    /// <summary>Where the last build's time went, in milliseconds: face objects and meshes, colliders, lightmap atlas.</summary>
+    public (double objectsMs, double collidersMs, double atlasMs) lastBuildTimes { get; private set; }
 
     /// <summary>A BSP face's mesh and light, shared by all objects that reference it.</summary>
     private sealed class FaceBuild(Mesh mesh, FaceGeometry geometry, int lightmap, bool sky, bool lit)
@@ -24,13 +29,18 @@ public sealed partial class GenerateMapVis
 
     private void Build(BSP30map level)
     {
+        var start = Stopwatch.GetTimestamp();
+        colliderTicks = 0;
         missingtexture ??= MissingTexture();
         atlas = renderlights && level.lightlump is not null ? new LightmapAtlas() : null;
         GenerateVisArrays();
         GenerateVisObjects();
         GenerateBrushModels();
+        var objects = Stopwatch.GetTimestamp();
         if (atlas is not null)
             FinishLightmaps();
+        var colliders = Stopwatch.GetElapsedTime(0, colliderTicks).TotalMilliseconds;
+        lastBuildTimes = (Stopwatch.GetElapsedTime(start, objects).TotalMilliseconds - colliders, colliders, Stopwatch.GetElapsedTime(objects).TotalMilliseconds);
         faceBuilds.Clear();
         materials.Clear();
         atlas = null;
@@ -110,7 +120,9 @@ public sealed partial class GenerateMapVis
         if (!build.hasCollider && build.geometry.triangles.Length > 0)
         {
             // One collider per face, on its first reference: a face listed by several leaves is still one wall.
+            var before = Stopwatch.GetTimestamp();
             go.AddComponent<MeshCollider>().SetMesh(build.mesh);
+            colliderTicks += Stopwatch.GetTimestamp() - before;
             build.hasCollider = true;
         }
         return go;
