@@ -1,3 +1,4 @@
+using Arena.Pursuit.Content.Bsp;
 using Arena.Pursuit.Content.Carshop;
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
@@ -30,5 +31,6 @@ public static partial class GameBootstrap
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
         CarShopScene.Register();
+        BspLevelScene.Register();
     }
 }

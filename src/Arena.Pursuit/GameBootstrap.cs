@@ -2,6 +2,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Hosting;
 using Arena.Net.Client;
 using Arena.Net.Server;
+using Arena.Pursuit.Content.Bsp;
 
 namespace Arena.Pursuit;
 
@@ -141,6 +142,11 @@ public static partial class GameBootstrap
 
     private static string FirstSceneOf(HostOptions options)
     {
+        if (options.bsp is { } level)
+        {
+            BspLevelScene.Use(new BspLevelSource(level, options.wadDir));
+            return BspLevelScene.Name;
+        }
         if (options.scene is { } scene)
             return scene;
         Debug.Log($"No --scene given: starting '{FirstScene}'");

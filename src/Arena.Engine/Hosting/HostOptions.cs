@@ -39,7 +39,14 @@ public sealed record HostOptions
     /// <summary>The computer drives the local car, like a player would (for soak runs and unattended looks).</summary>
     public bool autoplay { get; init; }
 
+    /// <summary>A version-30 BSP level to open as a drivable scene; the file exists (checked when parsed).</summary>
+    public string? bsp { get; init; }
+
+    /// <summary>Folder searched first for the level's texture archives (--wad-dir).</summary>
+    public string? wadDir { get; init; }
+
     public const string Usage =
         "usage: PursuitArena [--size WxH] [--fullscreen] [--frames N] [--screenshot PATH] [--scene NAME] " +
-        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev] [--autoplay]";
+        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev] [--autoplay] " +
+        "[--bsp PATH [--wad-dir DIR]]";
 }

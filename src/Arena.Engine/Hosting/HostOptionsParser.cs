@@ -58,6 +58,18 @@ public static class HostOptionsParser
                         return Fail($"--server needs HOST:PORT with a port from 1 to 65535, got '{server}'");
                     o = o with { server = server };
                     break;
+                case "--bsp":
+                    var level = Value();
+                    if (string.IsNullOrWhiteSpace(level) || !File.Exists(level))
+                        return Fail($"--bsp needs the path of a level file that exists, got '{level}'");
+                    o = o with { bsp = level };
+                    break;
+                case "--wad-dir":
+                    var wads = Value();
+                    if (string.IsNullOrWhiteSpace(wads) || !Directory.Exists(wads))
+                        return Fail($"--wad-dir needs a folder that exists, got '{wads}'");
+                    o = o with { wadDir = wads };
+                    break;
                 case "--offline" when inline is null:
                     o = o with { offline = true };
                     break;
