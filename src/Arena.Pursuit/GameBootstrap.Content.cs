@@ -1,15 +1,19 @@
+using Arena.Pursuit.Content.Carshop;
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
+using Arena.Pursuit.Content.Menu;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Toolkit;
+using Arena.Pursuit.Match;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit;
 
 public static partial class GameBootstrap
 {
-    /// <summary>The scene a run starts in without --scene: the driving sandbox, until the menu scene exists.</summary>
-    public const string FirstScene = SandboxScene.Name;
+    /// <summary>The scene a run starts in without --scene: the menu.</summary>
+    public const string FirstScene = MenuScene.Name;
 
     /// <summary>
     /// Registers every scene and template of the game with the engine. This is the one place content is wired in:
@@ -17,10 +21,14 @@ public static partial class GameBootstrap
     /// </summary>
     public static void RegisterContent()
     {
+        MenuScene.Register();
         SandboxScene.Register();
         CarModels.Register();
         MapScenes.Register();
+        PlayerTemplate.Register();
+        MatchTemplates.Register();
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
+        CarShopScene.Register();
     }
 }

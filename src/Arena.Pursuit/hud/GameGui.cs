@@ -1,4 +1,166 @@
+using System.Globalization;
+using Arena.Engine.Core;
+using Arena.Engine.Gui;
+using Arena.Engine.InputDevices;
+using Arena.Engine.Storage;
+using Arena.Pursuit.Match;
+using Arena.Pursuit.Vehicle;
+
 namespace Arena.Pursuit.Overlay;
 
-/// <summary>The in-match menus: pause menu, scoreboard and nickname prompt.</summary>
-public class GameGui : GuiClasses;
+/// <summary>
+/// The in-match screens, shown one at a time through the window stack: the pause menu (the "Menu" key), the
+/// scoreboard and the nickname prompt.
+/// </summary>
+public class GameGui : GuiClasses
+{
+    /// <summary>Height of a scoreboard row.</summary>
+    public const float RowHeight = 20;
+
+    /// <summary>Longest nickname.</summary>
+    public const int MaxNickname = 12;
+
+    /// <summary>The participants of the scoreboard, filled when it is drawn.</summary>
+    public Player[] players = [];
+
+    /// <summary>The scoreboard's row height.</summary>
+    public GUILayoutOption h = GUILayout.Height(RowHeight);
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        base.Awake();
+        _GameGui = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_GameGui == this)
+            _GameGui = null;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!win || !inputManger || !inputManger!.GetKeyDown(KeyCode.Escape))
+            return;
+        if (win!.act is null)
+            ShowWindow(Menu);
+        else
+            Back();
+    }
+
+    /// <summary>The pause menu.</summary>
+    public void Menu()
+    {
+        SetupWindow(400, 600);
+        win!.showBackButton = false;
+        var game = _Game;
+        if (Event.current.type == EventType.Ignore || !game)
+            return;
+        if (Button("Resume"))
+        {
+            game!.editControls = false;
+            Back();
+            return;
+        }
+        if (game!.editControls)
+        {
+            win.style = GUIStyle.none;
+            Label("Now Drag and Scale Icons, press back button when done");
+            return;
+        }
+        if (android && Button("Edit Controls"))
+            game.editControls = true;
+        if (Button("ScoreBoard"))
+            ToggleWindow(ScoreBoard);
+        if (dm && Button("Ally"))
+            ShowWindow(game.AllyWindow);
+        // The settings content sizes the window as the settings window: 400 × 500 with a back button.
+        SetupWindow(400, 500);
+        if (isDebug)
+        {
+            room.gravity = -HorizontalSlider("gravity", -room.gravity, 9.81f, 20);
+            room.collFix = Toggle(room.collFix, "Coll Fix");
+        }
+        if (Button("Quit"))
+            game.LeaveRoom();
+    }
+
+    /// <summary>The scoreboard: a column per figure, a row per participant, best first.</summary>
+    public void ScoreBoard()
+    {
+        SetupWindow(500, 700);
+        if (Event.current.type == EventType.Ignore || !_Game)
+            return;
+        var game = _Game!;
+        Label("Scoreboard", "label");
+        GUILayout.Label(Trs("Server Name: ") + room.name);
+        if (online && game.finnish && game.playerWin)
+            GUILayout.Box("***<size=30>" + game.playerWin!.playerName + " Win</size>***");
+        players = game.GetPlayers(true, true).Where(p => p.pv).ToArray();
+        var label = skin.label;
+        var alignment = label.alignment;
+        label.alignment = TextAnchor.MiddleLeft;
+        try
+        {
+            GUILayout.BeginHorizontal();
+            Column("Name", p => p.pv!.getText());
+            if (!dm)
+                Column("Score", p => p.pv!.scoreInt.ToString(CultureInfo.InvariantCulture));
+            Column("Kills", p => p.pv!.kills.ToString(CultureInfo.InvariantCulture));
+            if (dm)
+                Column("Deaths", p => p.pv!.deaths.ToString(CultureInfo.InvariantCulture));
+            Column("Total Score", p => p.pv!.totalScore.ToString(CultureInfo.InvariantCulture));
+            if (online)
+                Column("ping", Ping);
+            if (isDebug)
+            {
+                Column("Ver", p => p.pv!.version.ToString(CultureInfo.InvariantCulture));
+                Column("url", Url);
+            }
+            GUILayout.EndHorizontal();
+        }
+        finally
+        {
+            label.alignment = alignment;
+        }
+    }
+
+    /// <summary>Asks for a nickname when none is stored; "Ok" names the player on the service.</summary>
+    public void EnterPlayerNickName()
+    {
+        if (Event.current.type == EventType.Ignore)
+            return;
+        GUILayout.Label("Enter name/Введите ник:");
+        var nick = PlayerPrefs.GetString(Game.NicknameKey, "");
+        var edited = GUILayout.TextField(nick, MaxNickname);
+        if (edited != nick)
+            PlayerPrefs.SetString(Game.NicknameKey, edited);
+        if (Button("Ok") && edited.Trim().Length > 0)
+        {
+            Multiplayer.client.PlayerName = edited;
+            // The record was named before the nickname existed: rename it everywhere, or nobody sees the new name.
+            if (_PlayerView)
+                _PlayerView!.CallRPC(_PlayerView.SetName, edited);
+            Back();
+        }
+    }
+
+    private void Column(string title, Func<Player, string> cell)
+    {
+        GUILayout.BeginVertical();
+        var head = new GUIStyle(skin.label) { wordWrap = false };
+        GUILayout.Label(Tr(title), head, h);
+        foreach (var p in players)
+            GUILayout.Label(cell(p), h);
+        GUILayout.EndVertical();
+    }
+
+    private static string Ping(Player p) =>
+        (p == _Player ? Multiplayer.client.Ping : (int)(p.ping * 1000)).ToString(CultureInfo.InvariantCulture);
+
+    private static string Url(Player p) =>
+        p.pv!.networkView?.owner is { } owner && owner.CustomProperties.TryGet<string>("url", out var url) ? url : "";
+}

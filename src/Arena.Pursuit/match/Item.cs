@@ -1,4 +1,7 @@
+using System.Globalization;
 using Arena.Engine.Core;
+using Arena.Engine.Dynamics;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Match;
 
@@ -19,4 +22,92 @@ public class Item : bsNetwork
 
     /// <summary>What the pickup holds; the map gives the starting kind.</summary>
     public ItemEnum itemEnum;
+
+    /// <summary>Random key that fixes this pickup's place in the match's shuffled list.</summary>
+    public float sortKey;
+
+    /// <summary>Shows what the pickup now holds; an empty one waits in the match's list of empty pickups.</summary>
+    [Rpc]
+    public void SetItem(int item2)
+    {
+        if (item2 is < (int)ItemEnum.None or > (int)ItemEnum.Life)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "SetItem for pickup '{0}' refused: no pickup kind {1}.", name, item2));
+            return;
+        }
+        itemEnum = (ItemEnum)item2;
+        Show(ammo, ItemEnum.Ammo);
+        Show(rocket, ItemEnum.Rocket);
+        Show(nitro, ItemEnum.Nitro);
+        Show(life, ItemEnum.Life);
+        if (!_Game)
+            return;
+        var disabled = _Game!.disabledItems;
+        if (itemEnum == ItemEnum.None)
+        {
+            if (!disabled.Contains(this))
+                disabled.Add(this);
+        }
+        else
+            disabled.Remove(this);
+    }
+
+    /// <inheritdoc />
+    public override void OnPlConnected()
+    {
+        CallRPC(SetItem, (int)itemEnum);
+        base.OnPlConnected();
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var car = CheckPoint.CarOf(other);
+        if (!car || !car!.IsMine || !_Game || !Give(car))
+            return;
+        var disabled = _Game!.disabledItems;
+        if (disabled.Count > 0)
+            disabled[0].CallRPC(disabled[0].SetItem, Random.Shared.Next(0, 3));
+        if (res)
+        {
+            if (res!.pickup.Count > 0)
+                car.PlayOneShot(res.pickup[Random.Shared.Next(res.pickup.Count)], 2, true, 1);
+            if ((int)itemEnum < res.item.Count)
+                PlayOneShotGui(res.item[(int)itemEnum], 4);
+        }
+        CallRPC(SetItem, (int)ItemEnum.None);
+    }
+
+    // The car's own values change here only (its owner's copy); a pickup the car cannot use stays in place.
+    private bool Give(Player car)
+    {
+        switch (itemEnum)
+        {
+            case ItemEnum.Life:
+                var cap = room.lifeDef + 100;
+                if (car.life >= cap)
+                    return false;
+                car.life = Math.Min(cap, Math.Max(car.life, 100) + 50);
+                if (car.meshTest)
+                    car.meshTest!.Reset(car.isLocal);
+                return true;
+            case ItemEnum.Nitro:
+                if (car.nitro >= 4)
+                    return false;
+                car.nitro = Math.Min(car.nitro + 2, 4);
+                return true;
+            case ItemEnum.Ammo:
+                return car.GetComponent<IWeaponPickups>() is { } gun && gun.TakeAmmo();
+            case ItemEnum.Rocket:
+                return car.GetComponent<IWeaponPickups>() is { } launcher && launcher.TakeRocket();
+            default:
+                return false;
+        }
+    }
+
+    private void Show(GameObject? display, ItemEnum kind)
+    {
+        if (display)
+            display!.SetActive(itemEnum == kind);
+    }
 }

@@ -38,7 +38,8 @@ public sealed class MapSceneTests : GameTest
         Assert.True(Spawns(true).Length >= 10, $"{map}: {Spawns(true).Length} race spawn points");
         Assert.True(Spawns(false).Length >= 20, $"{map}: {Spawns(false).Length} free spawn points");
 
-        var checkPoints = EngineObject.FindObjectsOfType<CheckPoint>();
+        // Outside races and pursuits (the offline default is a deathmatch) the checkpoints hide themselves.
+        var checkPoints = EngineObject.FindObjectsOfType<CheckPoint>(true);
         Assert.Equal(10, checkPoints.Length);
         Assert.Equal(checkPoints.Length, checkPoints.Select(c => c.name).Distinct().Count());
         Assert.All(checkPoints, c => Assert.True(c.mc is { isTrigger: true } mc && mc.gameObject == c.gameObject, c.name));

@@ -26,12 +26,13 @@ internal static class MapView
         camera.fieldOfView = 62f;
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 900f;
-        go.AddComponent<CameraController>();
+        var cc = go.AddComponent<CameraController>();
         go.AddComponent<AudioListener>();
         if (Environment.GetEnvironmentVariable(ViewVariable) == "overhead")
         {
             // Fog would wash out a view from this high up; the overhead view is for reading the layout.
             RenderSettings.fog = false;
+            cc.follow = false;
             go.transform.position = new Vector3(0f, mapSize * 1.25f, -mapSize * 0.45f);
             go.transform.LookAt(new Vector3(0f, 0f, mapSize * 0.02f));
             return camera;

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Arena.Engine.Gui;
+using Arena.Engine.Hosting;
+using Arena.Engine.InputDevices;
+using Arena.Engine.Storage;
+using Arena.Pursuit.Match;
+using Arena.Pursuit.Overlay;
+using Arena.Pursuit.Tests.Match;
+
+namespace Arena.Pursuit.Tests.Hud;
+
+/// <summary>The in-match screens through the window stack, on the test map.</summary>
+public sealed class GameGuiTests : OfflineMatch
+{
+    private readonly HeadlessHost host = new();
+
+    public GameGuiTests()
+    {
+        host.Install();
+        Load(GameType.DeathMatch);
+        HudBuilder.Create();
+        Frames(2);
+    }
+
+    private static GameGui gui => bs._GameGui!;
+
+    [Fact]
+    public void The_menu_is_400_by_500_with_back_outside_editing_and_400_by_600_bare_while_editing_which_only_Resume_ends()
+    {
+        host.input.Tap(KeyCode.Escape);
+        Frames(2);
+        var win = bs.win!;
+        Assert.Equal(gui.Menu, win.act);
+        Assert.Equal(new Vector2(400, 500), win.size);
+        Assert.True(win.showBackButton);
+        Assert.Contains("Quit", GuiSystem.drawList.Texts());
+
+        game.editControls = true;
+        Frames(2);
+        Assert.Equal(new Vector2(400, 600), win.size);
+        Assert.False(win.showBackButton);
+        Assert.Same(GUIStyle.none, win.style);
+        var texts = GuiSystem.drawList.Texts().ToList();
+        Assert.Contains(texts, t => t.StartsWith("Now Drag and Scale Icons", StringComparison.Ordinal));
+        Assert.DoesNotContain("Quit", texts);
+
+        Click("Resume");
+        Assert.False(game.editControls);
+        Assert.Null(win.act);
+    }
+
+    [Fact]
+    public void Escape_opens_the_menu_and_goes_back_through_the_scoreboard_it_opened()
+    {
+        host.input.Tap(KeyCode.Escape);
+        Frames(2);
+        Click("ScoreBoard");
+        var win = bs.win!;
+        Assert.Equal(gui.ScoreBoard, win.act);
+        Assert.Equal(new Vector2(500, 700), win.size);
+        host.input.Tap(KeyCode.Escape);
+        Frames(2);
+        Assert.Equal(gui.Menu, win.act);
+        host.input.Tap(KeyCode.Escape);
+        Frames(2);
+        Assert.Null(win.act);
+    }
+
+    [Fact]
+    public void The_scoreboard_has_the_deathmatch_columns_and_a_coloured_row_per_participant()
+    {
+        GuiClasses_Show(gui.ScoreBoard);
+        var texts = GuiSystem.drawList.Texts().ToList();
+        foreach (var title in new[] { "Scoreboard", "Name", "Kills", "Deaths", "Total Score" })
+            Assert.Contains(title, texts);
+        Assert.DoesNotContain("Score", texts);
+        Assert.DoesNotContain("ping", texts);
+        Assert.Contains(bs._PlayerView!.playerName, texts);
+    }
+
+    [Fact]
+    public void The_nickname_prompt_stores_what_is_typed_up_to_12_characters_and_Ok_renames_the_player()
+    {
+        GuiClasses_Show(gui.EnterPlayerNickName);
+        var prompt = GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == "Enter name/Введите ник:").rect;
+        host.input.Click(new Vector2(prompt.center.X, prompt.yMax + 14));
+        Frames(2);
+        host.input.TypeText("Speedy McRacer");
+        Frames(2);
+        Assert.Equal("Speedy McRac", PlayerPrefs.GetString(Game.NicknameKey, ""));
+        Click("Ok");
+        Assert.Equal("Speedy McRac", Multiplayer.client.PlayerName);
+        Assert.Equal("Speedy McRac", bs._PlayerView!.playerName);
+        Assert.Null(bs.win!.act);
+    }
+
+    private void GuiClasses_Show(Action screen)
+    {
+        bs.win!.ShowWindow(screen);
+        Frames(2);
+    }
+
+    // Clicks the button showing this text in the last repaint.
+    private void Click(string text)
+    {
+        var label = GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == text);
+        host.input.Click(label.rect.center);
+        Frames(3);
+    }
+}
