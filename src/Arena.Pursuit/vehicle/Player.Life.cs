@@ -178,8 +178,9 @@ public partial class Player
         if (!checkVisible(point))
             return;
         hitTime = Time.time;
-        body.Hit(point, vel * 0.5f, cnt, max);
-        if (destruction == 2 && !skip)
+        if (!skip)
+            body.Hit(point, vel * 0.5f, cnt, max);
+        if (destruction == 2)
             body.Damage(point);
     }
 
@@ -294,6 +295,5 @@ public partial class Player
     private bool FromOwnerOrMaster() =>
         FromOwner() || rpcInfo is not { } info || info.SenderActor == Multiplayer.client.CurrentRoom?.MasterActor;
 
-    // Until the quality settings choose it: no dents on the lowest level, parts come off from High up.
-    private static int DestructionQuality => lowestQuality ? 0 : highQuality ? 2 : 1;
+    private static int DestructionQuality => MeshTest.destrQuality;
 }

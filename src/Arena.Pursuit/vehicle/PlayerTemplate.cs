@@ -49,6 +49,7 @@ public static class PlayerTemplate
         car.lodRacer = lodRacer;
         car.lodRenderer = lodRacer;
         car.weapons = weapons.transform;
+        Weapons.WeaponRig.Build(car, weapons.transform);
         return go;
     }
 }
