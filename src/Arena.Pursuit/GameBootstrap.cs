@@ -133,6 +133,8 @@ public static partial class GameBootstrap
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
         StartupObject.Create();
+        if (options.autoplay)
+            Vehicle.Autoplay.Install();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
         return null;
     }

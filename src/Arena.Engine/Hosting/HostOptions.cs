@@ -36,7 +36,10 @@ public sealed record HostOptions
 
     public bool help { get; init; }
 
+    /// <summary>The computer drives the local car, like a player would (for soak runs and unattended looks).</summary>
+    public bool autoplay { get; init; }
+
     public const string Usage =
         "usage: PursuitArena [--size WxH] [--fullscreen] [--frames N] [--screenshot PATH] [--scene NAME] " +
-        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev]";
+        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev] [--autoplay]";
 }

@@ -67,6 +67,9 @@ public static class HostOptionsParser
                 case "--headless" when inline is null:
                     o = o with { headless = true };
                     break;
+                case "--autoplay" when inline is null:
+                    o = o with { autoplay = true };
+                    break;
                 case "--fullscreen" when inline is null:
                     o = o with { fullScreen = true };
                     break;

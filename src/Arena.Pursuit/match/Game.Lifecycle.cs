@@ -59,6 +59,8 @@ public partial class Game
         teams = [new() { team = 0 }, new() { team = 1 }];
         CreatePlayer();
         ResetCheckPoints();
+        if (survival)
+            SpawnBots();
         CenterText(survival ? "Escape cops as long as possible" : "Press shift to use nitro");
         if (_AutoQuality)
             _AutoQuality!.OnQualityChanged();
@@ -81,6 +83,7 @@ public partial class Game
             LeaveRoom();
         if (keys && keys!.GetKeyDown(KeyCode.Tab))
             ShowScoreBoard();
+        UpdateBots();
         UpdateGameState();
     }
 

@@ -36,6 +36,12 @@ public partial class Game
         record.InitNetwork();
     }
 
+    /// <summary>Creates this client's police cars for survival, switched off.</summary>
+    public void SpawnBots() => BotSquad.Spawn(this);
+
+    /// <summary>Switches this client's police cars on and off as the match goes on.</summary>
+    public void UpdateBots() => BotSquad.Update(this);
+
     /// <summary>Refills this lap's checkpoints in name order, shuffles the pickups once, and on the master deals out their kinds.</summary>
     public void ResetCheckPoints()
     {
