@@ -26,6 +26,7 @@ public static partial class GameBootstrap
     private static NetworkClient? ownClient;
     private static RoomServer? ownServer;
     private static bool started;
+    private static RuntimePlatform? desktopPlatform;
 
     static GameBootstrap() => EngineLoop.Resetting += Release;
 
@@ -123,6 +124,11 @@ public static partial class GameBootstrap
         server = address;
         mode = chosenMode;
         Application.isEditor = options.dev;
+        if (options.touch)
+        {
+            desktopPlatform = Application.platform;
+            Application.platform = RuntimePlatform.Android;
+        }
         bs.hostRoom.gameType = chosenMode;
         ownClient = new NetworkClient(new NetworkClientSettings { Regions = [new Region("local", address)] }, Multiplayer.log)
         {
@@ -133,6 +139,8 @@ public static partial class GameBootstrap
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
         StartupObject.Create();
+        if (options.quality is { } preset)
+            bs._AutoQuality!.ChoosePreset(preset);
         if (options.autoplay)
             Vehicle.Autoplay.Install();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
@@ -182,5 +190,8 @@ public static partial class GameBootstrap
         started = false;
         server = DefaultServer;
         mode = DefaultMode;
+        if (desktopPlatform is { } platform)
+            Application.platform = platform;
+        desktopPlatform = null;
     }
 }
