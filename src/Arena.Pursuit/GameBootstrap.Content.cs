@@ -23,8 +23,8 @@ public static partial class GameBootstrap
     {
         MenuScene.Register();
         SandboxScene.Register();
-        CarModels.Register();
         MapScenes.Register();
+        CarModels.Register();
         PlayerTemplate.Register();
         MatchTemplates.Register();
         GuiGalleryScene.Register();

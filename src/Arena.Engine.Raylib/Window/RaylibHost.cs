@@ -59,7 +59,7 @@ public sealed class RaylibHost : IGameHost
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
         appliedVSync = flags.HasFlag(ConfigFlags.VSyncHint);
-        Rl.InitWindow(options.width, options.height, "Pursuit Arena");
+        Rl.InitWindow(options.width, options.height, $"Pursuit Arena {Application.version}");
         if (!Rl.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (no OpenGL 3.3 driver?). Install the Mesa GL packages: scripts/ensure-deps.sh ensure_window_deps");

@@ -1,3 +1,4 @@
+using System.Reflection;
 namespace Arena.Engine.Core;
 
 /// <summary>Application-wide state that the backend and the command line fill in; the game reads it.</summary>
@@ -24,7 +25,7 @@ public static class Application
 
     public static bool runInBackground { get; set; }
 
-    public static string version { get; set; } = "1.0";
+    public static string version { get; set; } = BuildVersion();
 
     /// <summary>Writable per-user folder for saved data: $XDG_DATA_HOME (or ~/.local/share)/pursuit-arena.</summary>
     public static string persistentDataPath { get; set; } = DefaultDataPath();
@@ -82,4 +83,8 @@ public static class Application
             data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(data, "pursuit-arena");
     }
+
+    /// <summary>The version the build was stamped with (the VERSION file of the repository).</summary>
+    public static string BuildVersion() =>
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 }

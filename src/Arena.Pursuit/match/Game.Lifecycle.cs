@@ -208,11 +208,9 @@ public partial class Game
         client.RoomPropertiesChanged += OnRoomPropertiesChanged;
     }
 
-    // A map opened without the menu: the mode comes from the build settings, and the match joins a room itself.
+    // A map opened without the menu joins a room itself; the host room already holds the mode the command line chose.
     private void DirectStart()
     {
-        if (settings)
-            room.gameType = settings!.gameType;
         var client = Multiplayer.client;
         if (client.OfflineMode)
             client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });

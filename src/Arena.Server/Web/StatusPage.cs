@@ -30,7 +30,8 @@ public static class StatusPage
         var html = new StringBuilder(4096);
         html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Pursuit Arena server counts</title><style>")
             .Append(Style).Append("</style></head><body>");
-        html.Append("<h1>Pursuit Arena server counts</h1><p class=\"note\">Days in UTC, the last ")
+        html.Append("<h1>Pursuit Arena server counts</h1><p class=\"note\">Server ")
+            .Append(typeof(StatusPage).Assembly.GetName().Version?.ToString(3) ?? "").Append(". Days in UTC, the last ")
             .Append(days.ToString(CultureInfo.InvariantCulture)).Append(" days up to ").Append(Day(today)).Append(". Total start-ups: ")
             .Append(snapshot.Startups.Sum(s => s.Count).ToString(CultureInfo.InvariantCulture)).Append(", total events: ")
             .Append(snapshot.Events.Sum(e => e.Count).ToString(CultureInfo.InvariantCulture)).Append(".</p>");

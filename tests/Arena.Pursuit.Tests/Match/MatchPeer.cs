@@ -38,7 +38,7 @@ public sealed class MatchPeer : IDisposable
         PlayerPrefs.SetString(Game.NicknameKey, name);
         TestMap.RegisterTemplates();
         Arena.Engine.Gui.GuiSystem.Install();
-        TestMap.StartUpObject();
+        StartupObject.Create();
         TestMap.Register();
         client = new NetworkClient(new NetworkClientSettings { AppId = "match-tests", VersionLabel = "test2", ConnectTimeoutSeconds = 2 }, Multiplayer.log);
         client.PlayerName = name;

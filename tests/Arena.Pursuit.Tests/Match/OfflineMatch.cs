@@ -16,7 +16,6 @@ public abstract class OfflineMatch : GameTest
     {
         host = new HeadlessHost(new HostOptions { offline = true, headless = true }) { frameTime = Dt };
         host.Install();
-        TestMap.StartUpObject();
     }
 
     /// <summary>The match controller of the loaded map.</summary>

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
-using Arena.Engine.Gui;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 using Arena.Pursuit.Match;
-using Arena.Pursuit.Overlay;
-using Arena.Pursuit.Ui;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Tests.Match;
@@ -33,15 +30,6 @@ internal static class TestMap
         Arena.Pursuit.Content.Cars.CarModels.Register();
         PlayerTemplate.Register();
         MatchTemplates.Register();
-    }
-
-    /// <summary>What the start-up object gives a match: the window stack and the key bindings, kept across scene loads.</summary>
-    public static void StartUpObject()
-    {
-        var go = new GameObject("start-up");
-        go.AddComponent<Window>();
-        bsInput.Input2 = go.AddComponent<InputManager>();
-        EngineObject.DontDestroyOnLoad(go);
     }
 
     /// <summary>A car-like body at <paramref name="position"/>: kinematic rigid body, box collider and a vehicle controller pointing at <paramref name="car"/>.</summary>
