@@ -69,7 +69,7 @@ public sealed class ChatOnlineTests : GameTest
     {
         PlayerPrefs.SetString(Game.NicknameKey, name);
         TestMap.RegisterTemplates();
-        TestMap.StartUpObject();
+        StartupObject.Create();
         TestMap.Register();
         var client = Connect(name);
         Multiplayer.Use(client);
