@@ -34,8 +34,21 @@ internal sealed class RenderMatchProbe(double seconds)
 
     public void Install() => EngineLoop.Render += Frame;
 
+    private Action? drawing;
+    private double drawSeconds;
+
     private void Frame()
     {
+        // Take over the renderer's call, so the drawing's share of each frame can be timed.
+        if (drawing is null)
+        {
+            drawing = EngineLoop.Render - Frame;
+            EngineLoop.Render = Frame;
+        }
+        var drawStart = Stopwatch.GetTimestamp();
+        drawing?.Invoke();
+        if (measureStart >= 0)
+            drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
         if (done || !bs._Game || !bs._Player)
             return;
         // Police cars join by game minutes; a measurement wants all of them driving from the start.
@@ -48,6 +61,7 @@ internal sealed class RenderMatchProbe(double seconds)
             if (clock.Elapsed < WarmUp.Duration + SetOff)
                 return;
             measureStart = now;
+            drawSeconds = 0;
             cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             return;
         }
@@ -61,7 +75,7 @@ internal sealed class RenderMatchProbe(double seconds)
         var cars = bs._Game.playersList.Count(p => p && p.active);
         var quality = bs._AutoQuality ? bs._AutoQuality!.globalQuality : -1;
         Console.WriteLine(FormattableString.Invariant(
-            $"{ResultPrefix} preset {quality} cars {cars} frames {frames} fps {frames / wall:F1} cpu_ms {cpuMs:F1} rss_mb {process.WorkingSet64 / 1048576.0:F0} peak_rss_mb {process.PeakWorkingSet64 / 1048576.0:F0}"));
+            $"{ResultPrefix} preset {quality} cars {cars} frames {frames} fps {frames / wall:F1} cpu_ms {cpuMs:F1} draw_wall_ms {drawSeconds * 1000 / frames:F1} frame_wall_ms {wall * 1000 / frames:F1} rss_mb {process.WorkingSet64 / 1048576.0:F0} peak_rss_mb {process.PeakWorkingSet64 / 1048576.0:F0}"));
         Application.Quit();
     }
 }

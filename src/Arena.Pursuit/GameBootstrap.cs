@@ -73,7 +73,11 @@ public static partial class GameBootstrap
             return ExitBadArguments;
         }
         var scene = FirstSceneOf(options);
-        host.started = () => SceneManager.LoadScene(scene);
+        host.started = () =>
+        {
+            ChooseQuality(options);
+            SceneManager.LoadScene(scene);
+        };
         try
         {
             return host.Run();
@@ -95,6 +99,7 @@ public static partial class GameBootstrap
             throw new ArgumentException(problem, nameof(options));
         var host = new HeadlessHost(options);
         host.Install();
+        ChooseQuality(options);
         SceneManager.LoadScene(FirstSceneOf(options));
         return host;
     }
@@ -139,12 +144,18 @@ public static partial class GameBootstrap
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
         StartupObject.Create();
-        if (options.quality is { } preset)
-            bs._AutoQuality!.ChoosePreset(preset);
         if (options.autoplay)
             Vehicle.Autoplay.Install();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
         return null;
+    }
+
+    // Once the window exists, like a choice in the settings window: a preset chosen before it would also decide
+    // the window's multisampling, which no choice made in the game can.
+    private static void ChooseQuality(HostOptions options)
+    {
+        if (options.quality is { } preset && bs._AutoQuality)
+            bs._AutoQuality!.ChoosePreset(preset);
     }
 
     private static string FirstSceneOf(HostOptions options)

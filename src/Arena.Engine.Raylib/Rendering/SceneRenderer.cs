@@ -76,6 +76,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var blurring = blurEffect is not null && blurEffect.isActiveAndEnabled;
         if (!blurring)
             blur.Release();
+        else if (!blur.Moved(main!.transform.position, main.transform.rotation))
+            blurring = false;
         if (cameras.Length == 0)
             ClearTo(RenderSettings.skyHorizonColor, 0, 0, width, height);
         foreach (var camera in cameras)

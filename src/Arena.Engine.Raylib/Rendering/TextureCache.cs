@@ -172,15 +172,24 @@ public static class TextureCache
         var wrap = texture.wrapMode == TextureWrapMode.Clamp ? GlClamp : GlRepeat;
         Rlgl.TextureParameters(gpu.Id, GlWrapS, wrap);
         Rlgl.TextureParameters(gpu.Id, GlWrapT, wrap);
-        var aniso = QualitySettings.anisotropicFiltering switch
-        {
-            AnisotropicFiltering.Disable => 1,
-            AnisotropicFiltering.ForceEnable => Math.Max(texture.anisoLevel, 4),
-            _ => Math.Max(texture.anisoLevel, 1),
-        };
+        var aniso = Anisotropy(QualitySettings.anisotropicFiltering, texture.anisoLevel, GlNative.softwareRasteriser);
         if (mipped && texture.filterMode != FilterMode.Point)
             Rlgl.TextureParameters(gpu.Id, GlAnisotropy, aniso);
     }
+
+    /// <summary>
+    /// Anisotropic samples for a texture asking for <paramref name="level"/>. Forcing it on raises a texture only to
+    /// 2x (textures seen at grazing angles, such as roads, ask for more themselves). A software rasteriser pays every
+    /// extra sample per pixel, which more than doubles the frame, so there it is 2x at most and only when forced.
+    /// </summary>
+    internal static int Anisotropy(AnisotropicFiltering mode, int level, bool software) => mode switch
+    {
+        AnisotropicFiltering.Disable => 1,
+        AnisotropicFiltering.ForceEnable when software => 2,
+        AnisotropicFiltering.ForceEnable => Math.Max(level, 2),
+        _ when software => 1,
+        _ => Math.Max(level, 1),
+    };
 
     private sealed class Entry
     {

@@ -119,7 +119,9 @@ public partial class AutoQuality : GuiClasses
             graphQuality = g switch { 3 => 2, 2 => 1, _ => 0 };
             motionblur = g != 0;
         }
-        textureQuality = 2;
+        // Texture filtering follows the preset (anisotropy and full-size textures cost every pixel on a software
+        // rasteriser), so the lowest presets are cheap where they must be.
+        textureQuality = Math.Min(g, 2);
         skidmarks = g != 0;
         particles = g != 0;
         drawDistance = 600;
