@@ -180,14 +180,14 @@ public static class TextureCache
     /// <summary>
     /// Anisotropic samples for a texture asking for <paramref name="level"/>. Forcing it on raises a texture only to
     /// 2x (textures seen at grazing angles, such as roads, ask for more themselves). A software rasteriser pays every
-    /// extra sample per pixel, which more than doubles the frame, so there it is 2x at most and only when forced.
+    /// extra sample per pixel (in a match at 1280x720 on llvmpipe even 2x took several times the frame's CPU), so
+    /// there the mip chain's trilinear filtering is all it gets.
     /// </summary>
     internal static int Anisotropy(AnisotropicFiltering mode, int level, bool software) => mode switch
     {
-        AnisotropicFiltering.Disable => 1,
-        AnisotropicFiltering.ForceEnable when software => 2,
-        AnisotropicFiltering.ForceEnable => Math.Max(level, 2),
         _ when software => 1,
+        AnisotropicFiltering.Disable => 1,
+        AnisotropicFiltering.ForceEnable => Math.Max(level, 2),
         _ => Math.Max(level, 1),
     };
 
