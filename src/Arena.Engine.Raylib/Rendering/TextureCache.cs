@@ -146,7 +146,8 @@ public static class TextureCache
 
     private static unsafe RlTexture Upload(EngineTexture texture)
     {
-        var (rgba, w, h) = PrepareTexels(texture, QualitySettings.masterTextureLimit);
+        // Only textures with a mip chain (the scene's) are drawn smaller: GUI panels and sprites are pixel-exact.
+        var (rgba, w, h) = PrepareTexels(texture, texture.mipmaps ? QualitySettings.masterTextureLimit : 0);
         RlTexture gpu;
         fixed (byte* data = rgba)
         {

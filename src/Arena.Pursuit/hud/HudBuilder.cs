@@ -59,7 +59,6 @@ public static class HudBuilder
         (hud.zombieScore, hud.zombieAnim) = PopUp(at);
         hud.wrongWay = WrongWay(at);
         (hud.damage, hud.damageAnim) = HitIndicator(at);
-        AndroidHud.Create(root.transform);
         return hud;
     }
 
