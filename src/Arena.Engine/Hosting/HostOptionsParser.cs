@@ -82,6 +82,15 @@ public static class HostOptionsParser
                 case "--autoplay" when inline is null:
                     o = o with { autoplay = true };
                     break;
+                case "--touch" when inline is null:
+                    o = o with { touch = true };
+                    break;
+                case "--quality":
+                    var preset = Value();
+                    if (!int.TryParse(preset, NumberStyles.None, CultureInfo.InvariantCulture, out var q) || q > 3)
+                        return Fail($"--quality needs a preset from 0 (lowest) to 3 (high), got '{preset}'");
+                    o = o with { quality = q };
+                    break;
                 case "--fullscreen" when inline is null:
                     o = o with { fullScreen = true };
                     break;

@@ -66,7 +66,7 @@ public partial class Game
             SpawnBots();
         CenterText(survival ? "Escape cops as long as possible" : "Press shift to use nitro");
         if (_AutoQuality)
-            _AutoQuality!.OnQualityChanged();
+            _AutoQuality!.OnLevelWasLoaded2();
         OnRoomPropertiesChanged();
         fieldOfView = CameraMain ? CameraMain!.fieldOfView : 60;
     }
