@@ -31,6 +31,7 @@ public sealed class RoomServer : IDisposable
     private readonly DatagramGuard _guard;
     private readonly HandshakeCookies _cookies;
     private readonly RefusalCounter _refusals;
+    private readonly RefusalCounter _routine;
     private readonly Dictionary<uint, int> _peersPerAddress = [];
     private Thread? _thread;
     private readonly Lock _stopLock = new();
@@ -46,7 +47,8 @@ public sealed class RoomServer : IDisposable
         _log = log ?? NullLogSink.Instance;
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
         _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
-        _refusals = new RefusalCounter(_log, settings.RefusalLogInterval);
+        _refusals = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Warning);
+        _routine = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Info);
         _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer);
         _manager = new NetManager(_listener, _guard)
         {
@@ -123,6 +125,7 @@ public sealed class RoomServer : IDisposable
                 _refusals.Count("datagrams dropped by the transport guard", _guard.TakeDropCount());
                 _refusals.Count("transport library complaints", TransportLogCounter.Instance.Take());
                 _refusals.Flush(now);
+                _routine.Flush(now);
                 if (now >= nextList)
                 {
                     _core.FlushRoomLists();
@@ -177,7 +180,8 @@ public sealed class RoomServer : IDisposable
         if (category == ChallengeCategory)
         {
             // The cookie goes only to the address the request came from: a forged source never completes this.
-            _refusals.Count("challenges sent");
+            // Every real client gets one before it connects: routine, so counted at info level.
+            _routine.Count("challenges sent");
             request.RejectForce(MessageCodec.Encode(new ChallengeMessage(_cookies.Issue(request.RemoteEndPoint))));
             return;
         }

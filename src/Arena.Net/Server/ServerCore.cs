@@ -190,7 +190,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         _roomCount++;
         _roomsPerAddress[address] = _roomsPerAddress.GetValueOrDefault(address) + 1;
         lobby.RoomChanged(name);
-        log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
+        log.Log(LogSeverity.Info, $"room '{LogText.Quote(name)}' created by {session} (app '{LogText.Quote(lobby.AppId)}', version '{LogText.Quote(lobby.VersionLabel)}', limit {maxPlayers})");
         Enter(session, room);
     }
 
@@ -260,7 +260,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             _roomCount--;
             if (--_roomsPerAddress[room.CreatorAddress] == 0)
                 _roomsPerAddress.Remove(room.CreatorAddress);
-            log.Log(LogSeverity.Info, $"room '{room.Name}' removed (last participant left)");
+            log.Log(LogSeverity.Info, $"room '{LogText.Quote(room.Name)}' removed (last participant left)");
             return;
         }
         Broadcast(room, new ParticipantLeftMessage(actor, room.MasterActor), except: null);

@@ -1,4 +1,5 @@
 using Arena.Net.Data;
+using Arena.Net.Logging;
 using LiteNetLib;
 
 namespace Arena.Net.Server;
@@ -39,5 +40,5 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
     /// <summary>Set when the backlog overflowed; the peer is disconnected on the next flush.</summary>
     public bool Stalled { get; set; }
 
-    public override string ToString() => $"peer #{Peer.Id} '{Name}' {Peer.Address}:{Peer.Port}";
+    public override string ToString() => $"peer #{Peer.Id} '{LogText.Quote(Name)}' {Peer.Address}:{Peer.Port}";
 }
