@@ -11,7 +11,11 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public ServerLobby Lobby { get; } = lobby;
 
+    /// <summary>The name the player asked for, cleaned (see <see cref="PlayerNames"/>).</summary>
     public string Name { get; set; } = name;
+
+    /// <summary>The name the room shows: <see cref="Name"/>, with a suffix when another participant has it.</summary>
+    public string RoomName { get; set; } = name;
 
     public PropertyTable Properties { get; } = new();
 
