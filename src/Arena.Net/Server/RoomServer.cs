@@ -49,12 +49,14 @@ public sealed class RoomServer : IDisposable
         _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
         _refusals = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Warning);
         _routine = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Info);
-        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer);
+        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer, _core.Limits);
         _manager = new NetManager(_listener, _guard)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
+            // Clients give up on a silent server after a second, so the server is never silent that long.
+            PingInterval = PingIntervalMs,
             AutoRecycle = true,
             IPv6Enabled = false,
             // The guard drops datagrams above the base packet size, so neither end may grow it.
@@ -123,6 +125,7 @@ public sealed class RoomServer : IDisposable
                 _core.FlushBacklogs();
                 var now = _clock.Elapsed;
                 _refusals.Count("datagrams dropped by the transport guard", _guard.TakeDropCount());
+                _refusals.Count("reconnects without the session's token dropped", _guard.TakeForgedCount());
                 _refusals.Count("transport library complaints", TransportLogCounter.Instance.Take());
                 _refusals.Flush(now);
                 _routine.Flush(now);
@@ -191,16 +194,20 @@ public sealed class RoomServer : IDisposable
             request.RejectForce(MessageCodec.Encode(new RefusedMessage(refusal)));
             return;
         }
+        var connectTime = DatagramGuard.ConnectTimeOf(request.Data.RawData);
         var peer = request.Accept();
-        _guard.Admit(peer, peer);
         var address = DatagramGuard.AddressKey(peer);
         _peersPerAddress[address] = _peersPerAddress.GetValueOrDefault(address) + 1;
         var session = _core.AddSession(peer, hello!);
         peer.Tag = session;
+        _guard.Admit(peer, peer, session.SessionToken, connectTime);
         _log.Log(LogSeverity.Info, $"connect {session} (app '{LogText.Quote(session.Lobby.AppId)}', version '{LogText.Quote(session.Lobby.VersionLabel)}')");
     }
 
     private const string ChallengeCategory = "challenge";
+
+    /// <summary>How often the server pings each peer, in milliseconds.</summary>
+    public const int PingIntervalMs = 250;
 
     private (string? Category, string? Text) CheckHello(ConnectionRequest request, out HelloMessage? hello)
     {

@@ -44,7 +44,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         lobby.IndexName(session, null);
         lobby.ListDirty = true;
         SessionCount++;
-        Send(session, new WelcomeMessage(clock()));
+        Send(session, new WelcomeMessage(clock(), session.SessionToken));
         return session;
     }
 

@@ -19,6 +19,9 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public PropertyTable Properties { get; } = new();
 
+    /// <summary>Random token given in the welcome; a reconnect from this address must carry it.</summary>
+    public byte[] SessionToken { get; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(Protocol.Messages.WelcomeMessage.TokenBytes);
+
     public bool InLobby { get; set; }
 
     /// <summary>When this peer may next be sent the whole room list on asking again, in server seconds.</summary>
