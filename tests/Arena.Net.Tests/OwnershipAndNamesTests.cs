@@ -59,7 +59,7 @@ public sealed class OwnershipAndNamesTests
         other.SetRoomProperties(new PropertyTable { ["chatColour"] = 3 });
         f.Until(() => log.Has("room properties chatColour"));
         master.SetRoomProperties(new PropertyTable { ["winner"] = "master" });
-        f.Until(() => other.CurrentRoom!.CustomProperties["winner"] is "master");
+        f.Until(() => other.CurrentRoom!.CustomProperties["winner"] is "master" && log.Has("room properties winner"));
 
         Assert.Equal(["room properties chatColour", "room properties winner"], log.Lines.Where(l => l.StartsWith("room", StringComparison.Ordinal)));
         Assert.Contains(f.Log, l => l.Contains("'other'") && l.Contains("'winner' is the master client's"));
