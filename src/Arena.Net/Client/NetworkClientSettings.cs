@@ -27,8 +27,8 @@ public sealed record NetworkClientSettings
     public bool AutoJoinLobby { get; init; } = true;
 
     /// <summary>
-    /// Seconds without an answer after which a connection counts as lost; the server pings every quarter second, so
-    /// a client the server dropped notices within this time. With <see cref="ManualTransport"/> it counts from the
+    /// Seconds without an answer after which a connection counts as lost; the client pings four times in that
+    /// time and the server answers each, so a client the server dropped notices within this time. With <see cref="ManualTransport"/> it counts from the
     /// last pump, so such tools set it longer.
     /// </summary>
     public double TimeoutSeconds { get; init; } = 1;

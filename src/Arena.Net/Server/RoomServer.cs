@@ -55,8 +55,6 @@ public sealed class RoomServer : IDisposable
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = (int)(settings.PeerTimeoutSeconds * 1000),
-            // Clients give up on a silent server after a second, so the server is never silent that long.
-            PingInterval = PingIntervalMs,
             AutoRecycle = true,
             IPv6Enabled = false,
             // The guard drops datagrams above the base packet size, so neither end may grow it.
@@ -205,9 +203,6 @@ public sealed class RoomServer : IDisposable
     }
 
     private const string ChallengeCategory = "challenge";
-
-    /// <summary>How often the server pings each peer, in milliseconds.</summary>
-    public const int PingIntervalMs = 250;
 
     private (string? Category, string? Text) CheckHello(ConnectionRequest request, out HelloMessage? hello)
     {
