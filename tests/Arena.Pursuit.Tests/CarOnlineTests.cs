@@ -9,7 +9,9 @@ namespace Arena.Pursuit.Tests;
 /// <summary>Three whole game clients in a deathmatch room of a real room server on loopback.</summary>
 public sealed class CarOnlineTests : IDisposable
 {
-    private readonly RoomServer server = new(new RoomServerSettings { Port = 0 });
+    // The room server refuses hostile calls by its own rules too; they are off here so the game's own defence is what
+    // these tests prove (the server's rules have tests of their own).
+    private readonly RoomServer server = new(new RoomServerSettings { Port = 0, CallRules = new Dictionary<string, CallRule>() });
     private readonly List<ClientWorld> worlds = [];
 
     public CarOnlineTests()

@@ -445,9 +445,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
+    // The master brings a newcomer up to date by re-sending every object's state to it alone, so a call from the
+    // master to one participant passes the controller rule too.
     private bool MayCall(ServerRoom room, int actor, RpcMessage m) => settings.CallRules.GetValueOrDefault(m.Method) switch
     {
-        CallRule.Controller => room.Controls(actor, m.ViewId),
+        CallRule.Controller => room.Controls(actor, m.ViewId) || (m.Target == RpcWireTarget.Participant && actor == room.MasterActor),
         CallRule.ControllerOrMaster => room.Controls(actor, m.ViewId) || actor == room.MasterActor,
         _ => true,
     };

@@ -8,7 +8,9 @@ public sealed class MatchOnlineTests : IDisposable
 {
     private const float Dt = 1 / 30f;
 
-    private readonly RoomServer server = new(new RoomServerSettings { Port = 0 });
+    // The room server refuses hostile calls by its own rules too; they are off here so the game's own defence is what
+    // these tests prove (the server's rules have tests of their own).
+    private readonly RoomServer server = new(new RoomServerSettings { Port = 0, CallRules = new Dictionary<string, CallRule>() });
     private readonly List<PeerContext> peers = [];
 
     public MatchOnlineTests() => server.Start();
