@@ -75,8 +75,9 @@ public sealed class TunnellingTests : GameTest
         bs._Game.gameState = GameState.started;
         Steps(5, step);
         Park(car, new Vector3(0, 0.3f, -150), 0);
-        // A rocket meets its obstacle after more than a second at top speed, bullets near the end of their range.
-        var distance = rocket ? 120 : (WeaponRig.BulletSpeed * WeaponRig.BulletLife) - 20;
+        // A rocket meets its obstacle after more than a second at top speed, bullets a wall near the end of their
+        // range; a car rushes in from further off, but close enough that the gun's spread still finds it.
+        var distance = rocket || what == "car" ? 120 : (WeaponRig.BulletSpeed * WeaponRig.BulletLife) - 20;
         var far = car.pos.Z + distance;
         Player? victim = null;
         BulletCount? struck = null;
@@ -120,8 +121,12 @@ public sealed class TunnellingTests : GameTest
         var buffer = new Particle[64];
         for (var i = 0; i < (int)(4 / step) && blast is null; i++)
         {
+            // The car is carried along the line at full speed, upright, whatever the hits and its wheels do to it.
             if (victim)
-                victim!.vel = new Vector3(0, victim.vel.Y, -CarSpeed);
+            {
+                Park(victim!, new Vector3(0, 0.3f, victim!.pos.Z - (CarSpeed * step)), 180);
+                victim.vel = new Vector3(0, 0, -CarSpeed);
+            }
             Steps(1, step);
             var front = victim ? victim!.pos.Z - 2.5f : far + WallThickness;
             if (FindFirst<ExplosionObject>() is { } boom)

@@ -125,7 +125,9 @@ public sealed class WeaponOnlineTests : IDisposable
         worlds[1].Call(typeof(RocketDriver), nameof(RocketDriver.Respawn));
         Run(() => worlds.All(w => Effects(w) == (0, 0)), 8);
 
-        Assert.All(Blasts(worlds[0]), b => Assert.True(Vector3.Distance(b, old) > 6, $"a blast at {b}, where the car stood before it respawned ({old})"));
+        // A respawn on the same spawn point leaves no old place to tell apart.
+        if (Vector3.Distance(Pos(worlds[0], victim), old) > 12)
+            Assert.All(Blasts(worlds[0]), b => Assert.True(Vector3.Distance(b, old) > 6, $"a blast at {b}, where the car stood before it respawned ({old})"));
         Run(() => worlds.Select(w => Car(w, victim)[0]).Distinct().Count() == 1, 8);
         foreach (var w in worlds)
         {
