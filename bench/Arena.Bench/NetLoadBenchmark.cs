@@ -58,6 +58,8 @@ public sealed class NetLoadBenchmark : IBenchmark
             ManualTransport = true,
             SendRate = 1000,
             ConnectTimeoutSeconds = 20,
+            // Thousands of clients pumped by a few threads read their sockets only when pumped.
+            TimeoutSeconds = 10,
         };
         var workers = Enumerable.Range(0, threads)
             .Select(t => new NetLoadWorker(

@@ -61,6 +61,7 @@ internal sealed class NetLoadServerProcess : IDisposable
             // Every load client comes from 127.0.0.1; the other defences stay at their defaults.
             MaxPeersPerAddress = 20_000,
             MaxRooms = 5_000,
+            MaxRoomsPerAddress = 5_000,
             SummaryInterval = TimeSpan.Zero,
         }, new WarningsOnly(new ConsoleLogSink()));
         server.Start();

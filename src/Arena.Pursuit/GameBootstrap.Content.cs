@@ -1,6 +1,9 @@
+using Arena.Pursuit.Content.Bsp;
+using Arena.Pursuit.Content.Carshop;
 using Arena.Pursuit.Content.Cars;
 using Arena.Pursuit.Content.Gallery;
 using Arena.Pursuit.Content.Maps;
+using Arena.Pursuit.Content.Menu;
 using Arena.Pursuit.Content.Sandbox;
 using Arena.Pursuit.Content.Toolkit;
 using Arena.Pursuit.Match;
@@ -10,8 +13,8 @@ namespace Arena.Pursuit;
 
 public static partial class GameBootstrap
 {
-    /// <summary>The scene a run starts in without --scene: the driving sandbox, until the menu scene exists.</summary>
-    public const string FirstScene = SandboxScene.Name;
+    /// <summary>The scene a run starts in without --scene: the menu.</summary>
+    public const string FirstScene = MenuScene.Name;
 
     /// <summary>
     /// Registers every scene and template of the game with the engine. This is the one place content is wired in:
@@ -19,6 +22,7 @@ public static partial class GameBootstrap
     /// </summary>
     public static void RegisterContent()
     {
+        MenuScene.Register();
         SandboxScene.Register();
         MapScenes.Register();
         CarModels.Register();
@@ -26,5 +30,7 @@ public static partial class GameBootstrap
         MatchTemplates.Register();
         GuiGalleryScene.Register();
         ToolkitGalleryScene.Register();
+        CarShopScene.Register();
+        BspLevelScene.Register();
     }
 }

@@ -2,6 +2,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Hosting;
 using Arena.Net.Client;
 using Arena.Net.Server;
+using Arena.Pursuit.Content.Bsp;
 
 namespace Arena.Pursuit;
 
@@ -26,6 +27,7 @@ public static partial class GameBootstrap
     private static NetworkClient? ownClient;
     private static RoomServer? ownServer;
     private static bool started;
+    private static RuntimePlatform? desktopPlatform;
 
     static GameBootstrap() => EngineLoop.Resetting += Release;
 
@@ -72,7 +74,11 @@ public static partial class GameBootstrap
             return ExitBadArguments;
         }
         var scene = FirstSceneOf(options);
-        host.started = () => SceneManager.LoadScene(scene);
+        host.started = () =>
+        {
+            ChooseQuality(options);
+            SceneManager.LoadScene(scene);
+        };
         try
         {
             return host.Run();
@@ -94,6 +100,7 @@ public static partial class GameBootstrap
             throw new ArgumentException(problem, nameof(options));
         var host = new HeadlessHost(options);
         host.Install();
+        ChooseQuality(options);
         SceneManager.LoadScene(FirstSceneOf(options));
         return host;
     }
@@ -123,6 +130,11 @@ public static partial class GameBootstrap
         server = address;
         mode = chosenMode;
         Application.isEditor = options.dev;
+        if (options.touch)
+        {
+            desktopPlatform = Application.platform;
+            Application.platform = RuntimePlatform.Android;
+        }
         bs.hostRoom.gameType = chosenMode;
         ownClient = new NetworkClient(new NetworkClientSettings { Regions = [new Region("local", address)] }, Multiplayer.log)
         {
@@ -133,12 +145,27 @@ public static partial class GameBootstrap
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
         StartupObject.Create();
+        if (options.autoplay)
+            Vehicle.Autoplay.Install();
         Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
         return null;
     }
 
+    // Once the window exists, like a choice in the settings window: a preset chosen before it would also decide
+    // the window's multisampling, which no choice made in the game can.
+    private static void ChooseQuality(HostOptions options)
+    {
+        if (options.quality is { } preset && bs._AutoQuality)
+            bs._AutoQuality!.ChoosePreset(preset);
+    }
+
     private static string FirstSceneOf(HostOptions options)
     {
+        if (options.bsp is { } level)
+        {
+            BspLevelScene.Use(new BspLevelSource(level, options.wadDir));
+            return BspLevelScene.Name;
+        }
         if (options.scene is { } scene)
             return scene;
         Debug.Log($"No --scene given: starting '{FirstScene}'");
@@ -180,5 +207,8 @@ public static partial class GameBootstrap
         started = false;
         server = DefaultServer;
         mode = DefaultMode;
+        if (desktopPlatform is { } platform)
+            Application.platform = platform;
+        desktopPlatform = null;
     }
 }

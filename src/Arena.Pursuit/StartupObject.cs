@@ -28,6 +28,8 @@ public static class StartupObject
         root.AddComponent<AutoQuality>();
         root.AddComponent<Window>();
         root.AddComponent<ConsoleWindow>();
+        // Kept with the key bindings it feeds; it switches itself off on desktop builds and waits for a car in menus.
+        AndroidHud.Create(root.transform);
         return root;
     }
 }

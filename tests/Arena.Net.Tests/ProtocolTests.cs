@@ -35,7 +35,7 @@ public sealed class ProtocolTests
             new StateBatchMessage(entries),
             new TimeRequestMessage(12.25),
             new RegionPingMessage(3.5),
-            new WelcomeMessage(99.5),
+            new WelcomeMessage(99.5, [1, 2, 3]),
             new LobbyJoinedMessage(),
             new RoomListMessage(false, [new RoomListEntry("a", true, false, 8, 3, table)], ["gone"], 10, 4),
             new JoinedRoomMessage(new RoomDescription("a", 8, true, true, table, ["b"]), 2, 1, [participant, participant with { Actor = 1 }]),

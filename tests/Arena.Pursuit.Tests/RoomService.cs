@@ -7,10 +7,15 @@ namespace Arena.Pursuit.Tests;
 /// <summary>A real room server on an ephemeral loopback port, and clients connected to it.</summary>
 internal sealed class RoomService : IDisposable
 {
-    private readonly RoomServer server = new(new RoomServerSettings { Port = 0 });
+    private readonly RoomServer server;
     private readonly List<NetworkClient> clients = [];
 
-    public RoomService() => server.Start();
+    /// <summary>A server with the default limits, or with <paramref name="settings"/> (its port is always an ephemeral one).</summary>
+    public RoomService(RoomServerSettings? settings = null)
+    {
+        server = new RoomServer((settings ?? new RoomServerSettings()) with { Port = 0 });
+        server.Start();
+    }
 
     /// <summary>A client in the lobby, pumped by <see cref="Until"/>.</summary>
     public NetworkClient Connect(string name)

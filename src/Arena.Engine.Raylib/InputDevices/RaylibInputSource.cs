@@ -11,12 +11,13 @@ namespace Arena.Engine.Raylib.InputDevices;
 /// the window system's own ordered events (<see cref="WindowEventHook"/>), so a press and release between two
 /// frames still gives both edges; without the hook, the library's per-frame states are read instead. Typed
 /// characters come from the window's character queue, plus '\b' and '\r' for backspace and return (with key
-/// repeat). On a mobile platform the left mouse button stands in for a finger, so touch controls can be tried on
-/// a desktop. Create it after the window has opened.
+/// repeat). On a mobile platform the left mouse button stands in for a finger (left Ctrl adds a second one), so
+/// touch controls, their editor and pinching can be tried on a desktop. Create it after the window has opened.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private const int EmulatedFinger = 0;
+    private const int SecondFinger = 1;
 
     private readonly bool hooked = WindowEventHook.Install();
     private readonly List<KeyEdge> edges = [];
@@ -57,7 +58,14 @@ public sealed class RaylibInputSource : IInputSource
 
         if (Application.isMobilePlatform && IsMouseButtonDown(MouseButton.Left))
         {
-            frame.Touch(EmulatedFinger, RaylibInputMapping.GuiToScreen(mouse, height));
+            var finger = RaylibInputMapping.GuiToScreen(mouse, height);
+            frame.Touch(EmulatedFinger, finger);
+            // Left Ctrl adds a second finger mirrored through the window's centre: moving the mouse towards or
+            // away from the centre pinches.
+            if (IsKeyDown(KeyboardKey.LeftControl))
+            {
+                frame.Touch(SecondFinger, new System.Numerics.Vector2(GetScreenWidth(), height) - finger);
+            }
         }
         else if (Application.isMobilePlatform && tapped)
         {

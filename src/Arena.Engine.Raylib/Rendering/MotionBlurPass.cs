@@ -6,7 +6,8 @@ namespace Arena.Engine.Raylib.Rendering;
 /// <summary>
 /// Camera motion blur by feedback: after the scene is drawn, a half-resolution copy of the previous blurred
 /// frame is laid over it with the kept share as opacity, and the result is copied back for the next frame.
-/// One blended full-screen quad and one framebuffer blit per frame keep it affordable on a software rasteriser.
+/// One blended full-screen quad and one framebuffer blit per frame keep it affordable on a software rasteriser,
+/// and a camera that holds still (where a blend would change nothing worth seeing) costs neither.
 /// </summary>
 internal sealed class MotionBlurPass
 {
@@ -15,8 +16,28 @@ internal sealed class MotionBlurPass
     private const int Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
+    // Below these a frame is taken as still: a parked chase camera sways by millimetres.
+    private const float StillMetres = 0.01f;
+    private const float StillDegrees = 0.05f;
+
     private RenderTexture2D history;
     private bool primed;
+    private System.Numerics.Vector3 lastPosition;
+    private System.Numerics.Quaternion lastRotation = System.Numerics.Quaternion.Identity;
+
+    /// <summary>Whether the camera moved since the last frame; a still camera drops the history, so the next
+    /// movement starts from a fresh frame instead of an old one.</summary>
+    public bool Moved(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var dot = Math.Clamp(Math.Abs(System.Numerics.Quaternion.Dot(rotation, lastRotation)), 0f, 1f);
+        var degrees = 2f * MathF.Acos(dot) * 180f / MathF.PI;
+        var moved = System.Numerics.Vector3.Distance(position, lastPosition) > StillMetres || degrees > StillDegrees;
+        lastPosition = position;
+        lastRotation = rotation;
+        if (!moved)
+            primed = false;
+        return moved;
+    }
 
     /// <summary>Blends the history over what was drawn and keeps the result for the next frame.</summary>
     public void Apply(float keep, int width, int height)

@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkidMarksDrawer skids = new();
     private readonly TextMeshDrawer texts;
     private int frame;
+    private bool blurSkipLogged;
 
     public SceneRenderer(TextMeshDrawer textDrawer)
     {
@@ -73,9 +74,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cameras = Camera.allCameras;
         var main = Camera.main;
         var blurEffect = main is not null && main.useImageEffects ? main.GetComponent<MotionBlur>() : null;
-        var blurring = blurEffect is not null && blurEffect.isActiveAndEnabled;
+        var blurring = blurEffect is not null && blurEffect.isActiveAndEnabled && BlurAffordable();
         if (!blurring)
             blur.Release();
+        else if (!blur.Moved(main!.transform.position, main.transform.rotation))
+            blurring = false;
         if (cameras.Length == 0)
             ClearTo(RenderSettings.skyHorizonColor, 0, 0, width, height);
         foreach (var camera in cameras)
@@ -92,6 +95,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             blur.Apply(blurEffect!.blurAmount, width, height);
         EvictUnused();
         lastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    // Reading the window's back buffer for the blur stalls a software rasteriser's threads: measured in a match at
+    // 1280x720 on llvmpipe it cost 100-200 ms of CPU per frame against about 30 without. There the effect is left out.
+    private bool BlurAffordable()
+    {
+        if (!GlNative.softwareRasteriser)
+            return true;
+        if (!blurSkipLogged)
+        {
+            blurSkipLogged = true;
+            Debug.Log("Renderer: motion blur is left out on a software rasteriser (it would take several times the frame's own drawing)");
+        }
+        return false;
     }
 
     public void Dispose()

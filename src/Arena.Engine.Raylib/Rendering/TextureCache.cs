@@ -146,7 +146,8 @@ public static class TextureCache
 
     private static unsafe RlTexture Upload(EngineTexture texture)
     {
-        var (rgba, w, h) = PrepareTexels(texture, QualitySettings.masterTextureLimit);
+        // Only textures with a mip chain (the scene's) are drawn smaller: GUI panels and sprites are pixel-exact.
+        var (rgba, w, h) = PrepareTexels(texture, texture.mipmaps ? QualitySettings.masterTextureLimit : 0);
         RlTexture gpu;
         fixed (byte* data = rgba)
         {
@@ -172,15 +173,24 @@ public static class TextureCache
         var wrap = texture.wrapMode == TextureWrapMode.Clamp ? GlClamp : GlRepeat;
         Rlgl.TextureParameters(gpu.Id, GlWrapS, wrap);
         Rlgl.TextureParameters(gpu.Id, GlWrapT, wrap);
-        var aniso = QualitySettings.anisotropicFiltering switch
-        {
-            AnisotropicFiltering.Disable => 1,
-            AnisotropicFiltering.ForceEnable => Math.Max(texture.anisoLevel, 4),
-            _ => Math.Max(texture.anisoLevel, 1),
-        };
+        var aniso = Anisotropy(QualitySettings.anisotropicFiltering, texture.anisoLevel, GlNative.softwareRasteriser);
         if (mipped && texture.filterMode != FilterMode.Point)
             Rlgl.TextureParameters(gpu.Id, GlAnisotropy, aniso);
     }
+
+    /// <summary>
+    /// Anisotropic samples for a texture asking for <paramref name="level"/>. Forcing it on raises a texture only to
+    /// 2x (textures seen at grazing angles, such as roads, ask for more themselves). A software rasteriser pays every
+    /// extra sample per pixel (in a match at 1280x720 on llvmpipe even 2x took several times the frame's CPU), so
+    /// there the mip chain's trilinear filtering is all it gets.
+    /// </summary>
+    internal static int Anisotropy(AnisotropicFiltering mode, int level, bool software) => mode switch
+    {
+        _ when software => 1,
+        AnisotropicFiltering.Disable => 1,
+        AnisotropicFiltering.ForceEnable => Math.Max(level, 2),
+        _ => Math.Max(level, 1),
+    };
 
     private sealed class Entry
     {

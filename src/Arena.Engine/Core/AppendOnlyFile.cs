@@ -37,15 +37,15 @@ internal sealed partial class AppendOnlyFile : IDisposable
         return new AppendOnlyFile(new SafeFileHandle(fd, ownsHandle: true), null);
     }
 
-    /// <summary>Appends <paramref name="text"/> as UTF-8 in a single write.</summary>
-    public unsafe void Append(string text)
+    /// <summary>Appends <paramref name="text"/> as UTF-8 in a single write; returns the bytes written.</summary>
+    public unsafe int Append(string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
         if (stream is not null)
         {
             stream.Write(bytes);
             stream.Flush();
-            return;
+            return bytes.Length;
         }
         fixed (byte* data = bytes)
         {
@@ -55,6 +55,7 @@ internal sealed partial class AppendOnlyFile : IDisposable
             if (written != bytes.Length)
                 throw new IOException($"the disk took only {written} of {bytes.Length} bytes (disk full?)");
         }
+        return bytes.Length;
     }
 
     public void Dispose()

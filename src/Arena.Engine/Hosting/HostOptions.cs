@@ -36,7 +36,23 @@ public sealed record HostOptions
 
     public bool help { get; init; }
 
+    /// <summary>Behave as a touch build on this desktop: the mouse is a finger (left Ctrl adds a second one for pinching).</summary>
+    public bool touch { get; init; }
+
+    /// <summary>Graphics preset 0..3 to play at (automatic quality off, stored like a choice in the settings window); null keeps the stored settings.</summary>
+    public int? quality { get; init; }
+
+    /// <summary>The computer drives the local car, like a player would (for soak runs and unattended looks).</summary>
+    public bool autoplay { get; init; }
+
+    /// <summary>A version-30 BSP level to open as a drivable scene; the file exists (checked when parsed).</summary>
+    public string? bsp { get; init; }
+
+    /// <summary>Folder searched first for the level's texture archives (--wad-dir).</summary>
+    public string? wadDir { get; init; }
+
     public const string Usage =
         "usage: PursuitArena [--size WxH] [--fullscreen] [--frames N] [--screenshot PATH] [--scene NAME] " +
-        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev]";
+        "[--mode pursuitRace|RaceOld|DeathMatch|survival] [--offline] [--server HOST:PORT] [--headless] [--dev] [--autoplay] " +
+        "[--touch] [--quality 0-3] [--bsp PATH [--wad-dir DIR]]";
 }

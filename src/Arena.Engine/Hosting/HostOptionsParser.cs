@@ -58,6 +58,18 @@ public static class HostOptionsParser
                         return Fail($"--server needs HOST:PORT with a port from 1 to 65535, got '{server}'");
                     o = o with { server = server };
                     break;
+                case "--bsp":
+                    var level = Value();
+                    if (string.IsNullOrWhiteSpace(level) || !File.Exists(level))
+                        return Fail($"--bsp needs the path of a level file that exists, got '{level}'");
+                    o = o with { bsp = level };
+                    break;
+                case "--wad-dir":
+                    var wads = Value();
+                    if (string.IsNullOrWhiteSpace(wads) || !Directory.Exists(wads))
+                        return Fail($"--wad-dir needs a folder that exists, got '{wads}'");
+                    o = o with { wadDir = wads };
+                    break;
                 case "--offline" when inline is null:
                     o = o with { offline = true };
                     break;
@@ -66,6 +78,18 @@ public static class HostOptionsParser
                     break;
                 case "--headless" when inline is null:
                     o = o with { headless = true };
+                    break;
+                case "--autoplay" when inline is null:
+                    o = o with { autoplay = true };
+                    break;
+                case "--touch" when inline is null:
+                    o = o with { touch = true };
+                    break;
+                case "--quality":
+                    var preset = Value();
+                    if (!int.TryParse(preset, NumberStyles.None, CultureInfo.InvariantCulture, out var q) || q > 3)
+                        return Fail($"--quality needs a preset from 0 (lowest) to 3 (high), got '{preset}'");
+                    o = o with { quality = q };
                     break;
                 case "--fullscreen" when inline is null:
                     o = o with { fullScreen = true };

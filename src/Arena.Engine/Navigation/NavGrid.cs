@@ -107,16 +107,26 @@ internal sealed class NavGrid
         int z1 = Math.Min(depth - 1, (int)MathF.Floor((hi.Y - origin.Y) / cellSize));
         // A surface just below the obstacle's base (the ground it stands on) is blocked too.
         const float baseSlack = 0.5f;
+        bool covered = false;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 int i = Index(x, z);
-                if (!walkable[i] || height[i] < minY - baseSlack || height[i] > maxY)
+                if (!Inside(footprint, CellCentre(x, z)))
                     continue;
-                if (Inside(footprint, CellCentre(x, z)))
+                covered = true;
+                if (walkable[i] && height[i] >= minY - baseSlack && height[i] <= maxY)
                     walkable[i] = false;
             }
+        }
+        // A footprint thinner than a cell (a lamp post) covers no cell centre: it still blocks the cell it stands
+        // in, or the mesh would lead cars straight through it.
+        if (!covered && x0 == x1 && z0 == z1)
+        {
+            int i = Index(x0, z0);
+            if (walkable[i] && height[i] >= minY - baseSlack && height[i] <= maxY)
+                walkable[i] = false;
         }
     }
 

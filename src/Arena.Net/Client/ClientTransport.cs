@@ -22,6 +22,7 @@ internal sealed class ClientTransport : IDisposable
     private NetPeer? _peer;
     private HelloMessage? _hello;
     private IPEndPoint? _endPoint;
+    private (IPEndPoint EndPoint, byte[] Token)? _session;
     private bool _answeredChallenge;
     private bool _disconnectRequested;
     private double _nextFlush;
@@ -40,6 +41,8 @@ internal sealed class ClientTransport : IDisposable
             MtuDiscovery = false,
             EnableStatistics = true,
             DisconnectTimeout = (int)(settings.TimeoutSeconds * 1000),
+            // A few pings inside the time-out, so a server that dropped this client is noticed at the time-out.
+            PingInterval = Math.Clamp((int)(settings.TimeoutSeconds * 1000 / 4), 50, 1000),
             ReconnectDelay = ConnectRetryMs,
             MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
         };
@@ -82,7 +85,10 @@ internal sealed class ClientTransport : IDisposable
         _hello = hello;
         _endPoint = endPoint;
         _answeredChallenge = false;
-        _peer = _manager.Connect(endPoint, MessageCodec.Encode(hello));
+        // Reconnecting to the same server: the token of the last welcome proves this is the same client.
+        if (_session is { } session && session.EndPoint.Equals(endPoint))
+            _hello = hello with { SessionToken = session.Token };
+        _peer = _manager.Connect(endPoint, MessageCodec.Encode(_hello));
         return _peer is not null;
     }
 
@@ -160,6 +166,8 @@ internal sealed class ClientTransport : IDisposable
             _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
             return;
         }
+        if (message is WelcomeMessage welcome)
+            _session = (_endPoint!, welcome.SessionToken);
         MessageReceived?.Invoke(message);
     }
 

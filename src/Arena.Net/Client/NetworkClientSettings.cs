@@ -26,8 +26,12 @@ public sealed record NetworkClientSettings
     /// <summary>Whether the client enters the lobby by itself once connected.</summary>
     public bool AutoJoinLobby { get; init; } = true;
 
-    /// <summary>Seconds without an answer after which a connection counts as lost.</summary>
-    public double TimeoutSeconds { get; init; } = 10;
+    /// <summary>
+    /// Seconds without an answer after which a connection counts as lost; the client pings four times in that
+    /// time and the server answers each, so a client the server dropped notices within this time. With <see cref="ManualTransport"/> it counts from the
+    /// last pump, so such tools set it longer.
+    /// </summary>
+    public double TimeoutSeconds { get; init; } = 1;
 
     /// <summary>Seconds a connection attempt waits for the server's answer before it fails.</summary>
     public double ConnectTimeoutSeconds { get; init; } = 5;

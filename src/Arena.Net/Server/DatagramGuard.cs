@@ -1,4 +1,7 @@
 using System.Net;
+using System.Security.Cryptography;
+using Arena.Net.Protocol;
+using Arena.Net.Protocol.Messages;
 using LiteNetLib.Layers;
 
 namespace Arena.Net.Server;
@@ -10,9 +13,15 @@ namespace Arena.Net.Server;
 /// messages in reassembly, each of no more fragments than the largest allowed message needs, and datagrams larger
 /// than the transport's packet size are dropped. A peer that breaks these rules is reported through
 /// <see cref="TakeOffenders"/> so the server can disconnect it, which frees whatever the library still holds.
+/// <para>
+/// It also keeps a datagram with a forged source address from ending someone else's connection: the library
+/// drops a connected peer when a newer connection request (or a "peer not found" reply) arrives from its
+/// address and port, so such a request passes only when it carries the peer's session token (or repeats the
+/// request that made the connection), and "peer not found" from a connected peer's address never passes.
+/// </para>
 /// Runs on the server's loop thread only (the server polls its socket by hand).
 /// </summary>
-internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembliesPerPeer, int maxReassemblyBytesPerPeer) : PacketLayerBase(0)
+internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembliesPerPeer, int maxReassemblyBytesPerPeer, ProtocolLimits limits) : PacketLayerBase(0)
 {
     // LiteNetLib 2.1 wire layout: the first byte holds the packet kind in its low 5 bits and the fragment flag in
     // its top bit; a channeled packet continues with a 2-byte sequence and a channel byte, and a fragmented one
@@ -20,6 +29,11 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
     private const byte KindMask = 0x1F;
     private const byte FragmentedFlag = 0x80;
     private const byte ChanneledKind = 1;
+    private const byte ConnectRequestKind = 6;
+    private const byte PeerNotFoundKind = 15;
+    // A connection request: kind, protocol id (4), connect time (8), peer id (4), address size (1), address, data.
+    private const int ConnectTimeOffset = 5;
+    private const int ConnectHeaderBytes = 18;
     private const int FragmentHeaderBytes = 10;
 
     /// <summary>Largest datagram the library sends with path MTU discovery off (both ends keep it off).</summary>
@@ -37,6 +51,9 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
     /// <summary>Datagrams dropped since the last <see cref="TakeDropCount"/>.</summary>
     private long _dropped;
 
+    /// <summary>Requests that would have ended a connected peer's session, dropped since the last <see cref="TakeForgedCount"/>.</summary>
+    private long _forged;
+
     /// <summary>Fragment count of the largest message of <paramref name="maxMessageBytes"/> bytes.</summary>
     public static int FragmentsFor(int maxMessageBytes) => (maxMessageBytes + FragmentPayloadBytes - 1) / FragmentPayloadBytes;
 
@@ -51,7 +68,11 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
     }
 
     /// <summary>Starts guarding a peer the server accepted; <paramref name="owner"/> is what <see cref="TakeOffenders"/> reports.</summary>
-    public void Admit(IPEndPoint endPoint, object owner) => _peers[Key(endPoint)] = new PeerGuardState(owner);
+    public void Admit(IPEndPoint endPoint, object owner, byte[] sessionToken, long connectTime) =>
+        _peers[Key(endPoint)] = new PeerGuardState(owner, sessionToken, connectTime);
+
+    /// <summary>The connect time stamp of a connection request's raw datagram, as the library reads it.</summary>
+    public static long ConnectTimeOf(byte[] datagram) => BitConverter.ToInt64(datagram, ConnectTimeOffset);
 
     /// <summary>Forgets a peer that left.</summary>
     public void Forget(IPEndPoint endPoint) => _peers.Remove(Key(endPoint));
@@ -84,6 +105,13 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
         return taken;
     }
 
+    public long TakeForgedCount()
+    {
+        var forged = _forged;
+        _forged = 0;
+        return forged;
+    }
+
     public long TakeDropCount()
     {
         var dropped = _dropped;
@@ -97,6 +125,35 @@ internal sealed class DatagramGuard(int maxFragmentsPerMessage, int maxReassembl
         {
             length = 0;
             _dropped++;
+        }
+        else if (length > 0 && (data[0] & KindMask) is ConnectRequestKind or PeerNotFoundKind
+            && _peers.TryGetValue(Key(endPoint), out var state) && !IsSamePeer(state, data, length))
+        {
+            length = 0;
+            _forged++;
+        }
+    }
+
+    private bool IsSamePeer(PeerGuardState state, byte[] data, int length)
+    {
+        if ((data[0] & KindMask) != ConnectRequestKind || length < ConnectHeaderBytes)
+            return false;
+        if (ConnectTimeOf(data) == state.ConnectTime)
+            return true;
+        var helloAt = ConnectHeaderBytes + data[ConnectHeaderBytes - 1];
+        if (helloAt >= length)
+            return false;
+        try
+        {
+            var r = new PacketReader(data, helloAt, length - helloAt, limits);
+            if ((MessageType)r.ReadByte() != MessageType.Hello)
+                return false;
+            var hello = HelloMessage.Read(r);
+            return hello.SessionToken.Length == state.SessionToken.Length && CryptographicOperations.FixedTimeEquals(hello.SessionToken, state.SessionToken);
+        }
+        catch (ProtocolException)
+        {
+            return false;
         }
     }
 

@@ -3,10 +3,11 @@ using Arena.Net.Logging;
 namespace Arena.Net.Server;
 
 /// <summary>
-/// Counts refused connection requests and transport complaints by reason and logs them as one line per interval,
-/// so a flood of hostile packets costs a line every few seconds instead of one line per packet.
+/// Counts connection events by reason (refused requests and transport complaints at warning level, routine ones such
+/// as challenges sent at info level) and logs them as one line per interval, so a flood of hostile packets costs a
+/// line every few seconds instead of one line per packet.
 /// </summary>
-internal sealed class RefusalCounter(ILogSink log, TimeSpan interval)
+internal sealed class RefusalCounter(ILogSink log, TimeSpan interval, LogSeverity severity)
 {
     private readonly SortedDictionary<string, long> _counts = new(StringComparer.Ordinal);
     private readonly TimeSpan _interval = interval;
@@ -26,7 +27,7 @@ internal sealed class RefusalCounter(ILogSink log, TimeSpan interval)
         _next = now + _interval;
         if (_counts.Count == 0)
             return;
-        log.Log(LogSeverity.Warning, $"in the last {_interval.TotalSeconds:F0} s: " + string.Join(", ", _counts.Select(c => $"{c.Value} × {c.Key}")));
+        log.Log(severity, $"in the last {_interval.TotalSeconds:0.#} s: " + string.Join(", ", _counts.Select(c => $"{c.Value} × {c.Key}")));
         _counts.Clear();
     }
 }

@@ -31,6 +31,7 @@ public sealed class RoomServer : IDisposable
     private readonly DatagramGuard _guard;
     private readonly HandshakeCookies _cookies;
     private readonly RefusalCounter _refusals;
+    private readonly RefusalCounter _routine;
     private readonly Dictionary<uint, int> _peersPerAddress = [];
     private Thread? _thread;
     private readonly Lock _stopLock = new();
@@ -46,8 +47,9 @@ public sealed class RoomServer : IDisposable
         _log = log ?? NullLogSink.Instance;
         _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
         _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
-        _refusals = new RefusalCounter(_log, settings.RefusalLogInterval);
-        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer);
+        _refusals = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Warning);
+        _routine = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Info);
+        _guard = new DatagramGuard(DatagramGuard.FragmentsFor(settings.MaxMessageBytes), settings.MaxReassembliesPerPeer, settings.MaxReassemblyBytesPerPeer, _core.Limits);
         _manager = new NetManager(_listener, _guard)
         {
             ChannelsCount = Channels.Count,
@@ -121,8 +123,10 @@ public sealed class RoomServer : IDisposable
                 _core.FlushBacklogs();
                 var now = _clock.Elapsed;
                 _refusals.Count("datagrams dropped by the transport guard", _guard.TakeDropCount());
+                _refusals.Count("reconnects without the session's token dropped", _guard.TakeForgedCount());
                 _refusals.Count("transport library complaints", TransportLogCounter.Instance.Take());
                 _refusals.Flush(now);
+                _routine.Flush(now);
                 if (now >= nextList)
                 {
                     _core.FlushRoomLists();
@@ -177,7 +181,8 @@ public sealed class RoomServer : IDisposable
         if (category == ChallengeCategory)
         {
             // The cookie goes only to the address the request came from: a forged source never completes this.
-            _refusals.Count("challenges sent");
+            // Every real client gets one before it connects: routine, so counted at info level.
+            _routine.Count("challenges sent");
             request.RejectForce(MessageCodec.Encode(new ChallengeMessage(_cookies.Issue(request.RemoteEndPoint))));
             return;
         }
@@ -187,12 +192,13 @@ public sealed class RoomServer : IDisposable
             request.RejectForce(MessageCodec.Encode(new RefusedMessage(refusal)));
             return;
         }
+        var connectTime = DatagramGuard.ConnectTimeOf(request.Data.RawData);
         var peer = request.Accept();
-        _guard.Admit(peer, peer);
         var address = DatagramGuard.AddressKey(peer);
         _peersPerAddress[address] = _peersPerAddress.GetValueOrDefault(address) + 1;
         var session = _core.AddSession(peer, hello!);
         peer.Tag = session;
+        _guard.Admit(peer, peer, session.SessionToken, connectTime);
         _log.Log(LogSeverity.Info, $"connect {session} (app '{LogText.Quote(session.Lobby.AppId)}', version '{LogText.Quote(session.Lobby.VersionLabel)}')");
     }
 

@@ -98,6 +98,12 @@ public sealed record RoomServerSettings
     /// <summary>How often the lobby's room list changes are sent.</summary>
     public TimeSpan RoomListInterval { get; init; } = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>Who may call which method on a view (by method name; unlisted methods are open to the room).</summary>
+    public IReadOnlyDictionary<string, CallRule> CallRules { get; init; } = GameCallRules.Default;
+
+    /// <summary>Room property keys only the master client may change.</summary>
+    public IReadOnlyList<string> MasterRoomProperties { get; init; } = GameCallRules.MasterRoomProperties;
+
     /// <summary>How often a summary line (peers, rooms, messages per second) is logged; zero turns it off.</summary>
     public TimeSpan SummaryInterval { get; init; } = TimeSpan.FromSeconds(60);
 

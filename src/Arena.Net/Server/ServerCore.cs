@@ -39,12 +39,12 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var key = (hello.AppId, hello.VersionLabel);
         if (!_lobbies.TryGetValue(key, out var lobby))
             _lobbies[key] = lobby = new ServerLobby(hello.AppId, hello.VersionLabel);
-        var session = new ServerSession(peer, lobby, hello.PlayerName);
+        var session = new ServerSession(peer, lobby, PlayerNames.Clean(hello.PlayerName));
         lobby.Sessions.Add(session);
         lobby.IndexName(session, null);
         lobby.ListDirty = true;
         SessionCount++;
-        Send(session, new WelcomeMessage(clock()));
+        Send(session, new WelcomeMessage(clock(), session.SessionToken));
         return session;
     }
 
@@ -190,7 +190,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         _roomCount++;
         _roomsPerAddress[address] = _roomsPerAddress.GetValueOrDefault(address) + 1;
         lobby.RoomChanged(name);
-        log.Log(LogSeverity.Info, $"room '{name}' created by {session} (app '{lobby.AppId}', version '{lobby.VersionLabel}', limit {maxPlayers})");
+        log.Log(LogSeverity.Info, $"room '{LogText.Quote(name)}' created by {session} (app '{LogText.Quote(lobby.AppId)}', version '{LogText.Quote(lobby.VersionLabel)}', limit {maxPlayers})");
         Enter(session, room);
     }
 
@@ -220,6 +220,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         session.Room = room;
         session.Actor = room.NextActor++;
+        session.RoomName = PlayerNames.UniqueIn(room, session, session.Name);
         var joiner = Describe(session);
         Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
         room.Participants[session.Actor] = session;
@@ -260,7 +261,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             _roomCount--;
             if (--_roomsPerAddress[room.CreatorAddress] == 0)
                 _roomsPerAddress.Remove(room.CreatorAddress);
-            log.Log(LogSeverity.Info, $"room '{room.Name}' removed (last participant left)");
+            log.Log(LogSeverity.Info, $"room '{LogText.Quote(room.Name)}' removed (last participant left)");
             return;
         }
         Broadcast(room, new ParticipantLeftMessage(actor, room.MasterActor), except: null);
@@ -270,6 +271,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         if (session.Room is not { } room)
             return;
+        if (session.Actor != room.MasterActor && changes.Keys.FirstOrDefault(k => settings.MasterRoomProperties.Contains(k, StringComparer.Ordinal)) is { } owned)
+        {
+            Bad(session, $"room property '{LogText.Quote(owned)}' is the master client's to set");
+            return;
+        }
         var touchesLobby = changes.Keys.Any(k => room.LobbyKeys.Contains(k, StringComparer.Ordinal));
         if (touchesLobby)
         {
@@ -294,10 +300,15 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     private void SetPlayerName(ServerSession session, string name)
     {
         var oldName = session.Name;
-        session.Name = name;
+        session.Name = PlayerNames.Clean(name);
         session.Lobby.IndexName(session, oldName);
-        if (session.Room is { } room)
-            Broadcast(room, new ParticipantNameChangedMessage(session.Actor, name), except: session);
+        if (session.Room is not { } room)
+            return;
+        var roomName = PlayerNames.UniqueIn(room, session, session.Name);
+        if (roomName == session.RoomName)
+            return;
+        session.RoomName = roomName;
+        Broadcast(room, new ParticipantNameChangedMessage(session.Actor, roomName), except: session);
     }
 
     private void SetPlayerProperties(ServerSession session, PropertyTable changes)
@@ -401,6 +412,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Bad(session, $"call for invalid view id {m.ViewId}");
             return;
         }
+        if (!MayCall(room, session.Actor, m))
+        {
+            Bad(session, $"call '{LogText.Quote(m.Method)}' on view {m.ViewId}, which only its {(settings.CallRules[m.Method] == CallRule.Controller ? "controller" : "controller or the master")} may make");
+            return;
+        }
         var packet = MessageCodec.Encode(new RpcDeliveredMessage(session.Actor, m.ViewId, m.Method, m.Arguments, clock()));
         switch (m.Target)
         {
@@ -428,6 +444,13 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
                 break;
         }
     }
+
+    private bool MayCall(ServerRoom room, int actor, RpcMessage m) => settings.CallRules.GetValueOrDefault(m.Method) switch
+    {
+        CallRule.Controller => room.Controls(actor, m.ViewId),
+        CallRule.ControllerOrMaster => room.Controls(actor, m.ViewId) || actor == room.MasterActor,
+        _ => true,
+    };
 
     private string? BufferRefusal(ServerRoom room, ServerSession session, byte[] packet)
     {
@@ -522,7 +545,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         return w.Length;
     }
 
-    private ParticipantData Describe(ServerSession session) => new(session.Actor, session.Name, session.Properties);
+    private ParticipantData Describe(ServerSession session) => new(session.Actor, session.RoomName, session.Properties);
 
     private bool WithinRate(ServerSession session)
     {

@@ -1,4 +1,5 @@
 using Arena.Net.Data;
+using Arena.Net.Logging;
 using LiteNetLib;
 
 namespace Arena.Net.Server;
@@ -10,9 +11,16 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public ServerLobby Lobby { get; } = lobby;
 
+    /// <summary>The name the player asked for, cleaned (see <see cref="PlayerNames"/>).</summary>
     public string Name { get; set; } = name;
 
+    /// <summary>The name the room shows: <see cref="Name"/>, with a suffix when another participant has it.</summary>
+    public string RoomName { get; set; } = name;
+
     public PropertyTable Properties { get; } = new();
+
+    /// <summary>Random token given in the welcome; a reconnect from this address must carry it.</summary>
+    public byte[] SessionToken { get; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(Protocol.Messages.WelcomeMessage.TokenBytes);
 
     public bool InLobby { get; set; }
 
@@ -39,5 +47,5 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
     /// <summary>Set when the backlog overflowed; the peer is disconnected on the next flush.</summary>
     public bool Stalled { get; set; }
 
-    public override string ToString() => $"peer #{Peer.Id} '{Name}' {Peer.Address}:{Peer.Port}";
+    public override string ToString() => $"peer #{Peer.Id} '{LogText.Quote(Name)}' {Peer.Address}:{Peer.Port}";
 }

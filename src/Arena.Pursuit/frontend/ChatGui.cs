@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
@@ -39,6 +40,10 @@ public class ChatGui : GuiClasses
     // The Return that sends a line is released a frame later, and that release must not open the input again.
     private bool swallowRelease;
 
+    // A Return pressed and released within one frame opens the line on its release; its press, seen by the GUI pass
+    // of that same frame, must not close it again.
+    private int openedFrame = -1;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -68,10 +73,14 @@ public class ChatGui : GuiClasses
         {
             Debug.Log("Adnroid Chat");
             keyboard = TouchScreenKeyboard.Open("");
+            StartCoroutine(WaitForKeyboard(keyboard));
             return;
         }
+        if (enabled)
+            return;
         chatInput = "";
         enabled = true;
+        openedFrame = Time.frameCount;
     }
 
     /// <summary>A chat line arrived (on every client, the sender's too).</summary>
@@ -93,11 +102,12 @@ public class ChatGui : GuiClasses
             source.PlayOneShot(clip);
     }
 
-    /// <summary>Sends a message as this participant to everybody; an empty one is not sent.</summary>
+    /// <summary>Sends a message as this participant to everybody; an empty one, or one outside a room, is not sent.</summary>
     public void Send(string message)
     {
         var text = Clean(message, MaxMessage);
-        if (text.Trim().Length == 0)
+        // Between rooms (a dropped connection) there is nobody to send to.
+        if (text.Trim().Length == 0 || (online && !Multiplayer.client.InRoom))
             return;
         var name = _PlayerView ? _PlayerView!.playerName : Multiplayer.client.PlayerName;
         CallRPC(Chat, name + ": " + text);
@@ -129,19 +139,13 @@ public class ChatGui : GuiClasses
         return sb.ToString().Trim();
     }
 
-    /// <inheritdoc />
-    protected override void Update()
+    // The input line's flag stays off on the phone build, so the keyboard is watched by a routine, once a frame.
+    private IEnumerator WaitForKeyboard(TouchScreenKeyboard board)
     {
-        if (keyboard is null)
-            return;
-        if (keyboard.wasCanceled)
-            keyboard = null;
-        else if (keyboard.done)
-        {
-            var typed = keyboard.text;
-            keyboard = null;
-            Send(typed);
-        }
+        while (!board.done && !board.wasCanceled)
+            yield return null;
+        if (board.done && !board.wasCanceled)
+            Send(board.text);
     }
 
     /// <inheritdoc />
@@ -150,10 +154,11 @@ public class ChatGui : GuiClasses
         if (android)
             return;
         var e = Event.current;
-        var returnKey = e.type == EventType.KeyDown && e.keyCode is KeyCode.Return or KeyCode.KeypadEnter;
+        var returnKey = e.type == EventType.KeyDown && e.keyCode is KeyCode.Return or KeyCode.KeypadEnter && Time.frameCount != openedFrame;
         if (returnKey)
         {
             var typed = chatInput;
+            chatInput = "";
             Close();
             Send(typed);
             e.Use();
@@ -171,6 +176,8 @@ public class ChatGui : GuiClasses
     private void Close()
     {
         enabled = false;
-        swallowRelease = true;
+        // A Return still held is released later, and the match would open the line again on that release.
+        var keys = inputManger;
+        swallowRelease = keys && keys!.GetKey(KeyCode.Return) && !keys.GetKeyUp(KeyCode.Return);
     }
 }

@@ -3,6 +3,7 @@ using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Storage;
+using Arena.Net.Client;
 using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
@@ -26,6 +27,8 @@ public class GameGui : GuiClasses
     /// <summary>The scoreboard's row height.</summary>
     public GUILayoutOption h = GUILayout.Height(RowHeight);
 
+    private bool windowShown;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -45,11 +48,16 @@ public class GameGui : GuiClasses
     {
         if (!win || !inputManger || !inputManger!.GetKeyDown(KeyCode.Escape))
             return;
-        if (win!.act is null)
+        // The start-up controller already goes back on this key; judging by the frame's start keeps the two from
+        // closing a screen and opening the menu again in one press.
+        if (!windowShown)
             ShowWindow(Menu);
-        else
+        else if (!_Loader)
             Back();
     }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => windowShown = win && win!.act is not null;
 
     /// <summary>The pause menu.</summary>
     public void Menu()
@@ -79,6 +87,8 @@ public class GameGui : GuiClasses
             ShowWindow(game.AllyWindow);
         // The settings content sizes the window as the settings window: 400 × 500 with a back button.
         SetupWindow(400, 500);
+        if (_Loader)
+            _Loader!.SettingsWindow();
         if (isDebug)
         {
             room.gravity = -HorizontalSlider("gravity", -room.gravity, 9.81f, 20);
@@ -120,6 +130,7 @@ public class GameGui : GuiClasses
                 Column("Ver", p => p.pv!.version.ToString(CultureInfo.InvariantCulture));
                 Column("url", Url);
             }
+            ProfileColumn();
             GUILayout.EndHorizontal();
         }
         finally
@@ -155,6 +166,21 @@ public class GameGui : GuiClasses
         GUILayout.Label(Tr(title), head, h);
         foreach (var p in players)
             GUILayout.Label(cell(p), h);
+        GUILayout.EndVertical();
+    }
+
+    // An empty head, then a "View Profile" button per participant opening the friend window for that name.
+    private void ProfileColumn()
+    {
+        if (!_Loader)
+            return;
+        GUILayout.BeginVertical();
+        GUILayout.Label("", h);
+        foreach (var p in players)
+        {
+            if (GUILayout.Button(Tr("View Profile"), h, GUILayout.ExpandWidth(false)))
+                _Loader!.FriendWindow(new FriendInfo(p.playerName, true, true, room.name));
+        }
         GUILayout.EndVertical();
     }
 

@@ -13,6 +13,7 @@ public partial class Hud
     public const float Margin = 16;
 
     private const float PanelPadding = 10;
+    private const float WidthSlack = 1.08f;
     private const int LabelFontSize = 16;
 
     /// <summary>The panel behind the status block.</summary>
@@ -77,9 +78,10 @@ public partial class Hud
     // The weapons' counters are looked up once per car model.
     private (float bullets, float rockets) Ammo(Player car)
     {
-        if (ammoOf != car || ammo.Length == 0)
+        if (ammoOf != car || ammoModel != car.m_Car)
         {
             ammoOf = car;
+            ammoModel = car.m_Car;
             ammo = car.GetComponentsInChildren<Behaviour>(true).OfType<IAmmoCounter>()
                 .Concat(car.m_Car ? car.m_Car!.GetComponentsInChildren<Behaviour>(true).OfType<IAmmoCounter>() : [])
                 .Distinct().ToArray();
@@ -133,12 +135,14 @@ public partial class Hud
             return;
         }
         var layout = text.mesh!.Layout();
-        var width = layout.width + (2 * PanelPadding);
+        // The layout measures with the GUI's font; the drawn font runs a little wider, and the shadow adds its offset.
+        var textWidth = (layout.width * WidthSlack) + HudText.ShadowPixels;
+        var width = textWidth + (2 * PanelPadding);
         var height = layout.height + (2 * PanelPadding);
         var origin = new Vector2(text.transform.localPosition.X, text.transform.localPosition.Y) / HudCamera.UnitsPerPixel;
         var left = anchor switch
         {
-            TextAnchor.UpperRight or TextAnchor.LowerRight or TextAnchor.MiddleRight => origin.X - layout.width - PanelPadding,
+            TextAnchor.UpperRight or TextAnchor.LowerRight or TextAnchor.MiddleRight => origin.X - textWidth - PanelPadding,
             TextAnchor.UpperCenter or TextAnchor.LowerCenter or TextAnchor.MiddleCenter => origin.X - (width / 2),
             _ => origin.X - PanelPadding,
         };

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Arena.Engine.Core;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 using Arena.Pursuit.Vehicle;
 
@@ -81,7 +82,9 @@ public partial class Hud : bs
     private readonly StringBuilder lines = new();
     private readonly StringBuilder list = new();
     private readonly List<HudTexts.Entry> entries = [];
+    private string? killShown;
     private Player? ammoOf;
+    private Arena.Engine.Vehicles.VehicleController? ammoModel;
     private IAmmoCounter[] ammo = [];
 
     /// <inheritdoc />
@@ -188,8 +191,15 @@ public partial class Hud : bs
     {
         if (!_Game)
             return;
+        // The chat's own component is off while its line is closed, so the HUD listens for the key that opens it.
+        if (bsInput.inputManger is { } keys && keys && keys.GetKeyUp(KeyCode.Return) && _ChatGui)
+            _ChatGui!.EnableChat();
         chatGui.text = ChatText();
-        killGui.text = killText.text.TrimEnd();
+        if (!ReferenceEquals(killText.text, killShown))
+        {
+            killShown = killText.text;
+            killGui.text = HudTexts.ReadableColours(killShown.TrimEnd());
+        }
         if (!_Player || !_Player!.inited)
             return;
         var car = _Player;

@@ -5,7 +5,6 @@ using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Pursuit.Frontend;
-using Arena.Pursuit.Ui;
 
 namespace Arena.Pursuit.Overlay;
 
@@ -33,7 +32,6 @@ public static class HudBuilder
     {
         if (Object.FindObjectOfType<Hud>() is { } existing)
             return existing;
-        EnsureHost();
         var root = new GameObject(Name) { layer = HudCamera.HudLayer };
         var view = root.AddComponent<NetworkView>();
         view.viewID = ChatGui.SceneViewId;
@@ -50,7 +48,7 @@ public static class HudBuilder
         hud.life = HudText.Create("life", at, 20, TextAnchor.LowerLeft, TextAlignment.Left);
         hud.life.lineSpacing = 1.1f;
         hud.playersPanel = HudPanel.Create("players panel", at);
-        hud.players = HudText.Create("players", at, 16, TextAnchor.UpperRight, TextAlignment.Left);
+        hud.players = HudText.Create("players", at, 18, TextAnchor.UpperRight, TextAlignment.Left);
         foreach (var t in new[] { hud.time, hud.life, hud.players })
             t.color = Text;
 
@@ -60,20 +58,6 @@ public static class HudBuilder
         hud.wrongWay = WrongWay(at);
         (hud.damage, hud.damageAnim) = HitIndicator(at);
         return hud;
-    }
-
-    // A match opened without the menu has no start-up object: give its screens a window stack and its keys a table.
-    private static void EnsureHost()
-    {
-        if (bs.win && bsInput.Input2)
-            return;
-        Debug.Log("Match scene opened without the start-up object: the HUD adds a window stack and the key bindings");
-        var go = new GameObject("match start-up");
-        if (!bs.win)
-            go.AddComponent<Window>();
-        if (!bsInput.Input2)
-            bsInput.Input2 = go.AddComponent<InputManager>();
-        Object.DontDestroyOnLoad(go);
     }
 
     // The centre message pops in, holds about four seconds and fades.
@@ -117,7 +101,7 @@ public static class HudBuilder
     {
         var root = new GameObject("damage pop-up") { layer = at.gameObject.layer };
         root.transform.SetParent(at, false);
-        root.transform.localPosition = new Vector3(120, 60, 1) * HudCamera.UnitsPerPixel;
+        root.transform.localPosition = new Vector3(120 * HudCamera.UnitsPerPixel, 60 * HudCamera.UnitsPerPixel, 1);
         var text = HudText.Create("score", root.transform, 34, TextAnchor.MiddleCenter, TextAlignment.Center);
         text.shadowColor = new Color(1, 1, 1, 0.8f);
         text.fade = 0;
@@ -156,12 +140,12 @@ public static class HudBuilder
         wedge.transform.SetParent(pivot.transform, false);
         wedge.transform.localPosition = new Vector3(0, 170 * HudCamera.UnitsPerPixel, 0);
         var sprite = wedge.AddComponent<SpriteRenderer>();
-        var texture = Wedge(96, 28);
+        var texture = Wedge(128, 40);
         sprite.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 1 / HudCamera.UnitsPerPixel);
         sprite.color = Color.clear;
         var anim = pivot.AddComponent<HudAnimation>();
-        anim.length = 1;
-        anim.pose = n => sprite.color = new Color(Warning.r, Warning.g, Warning.b, 0.9f * (1 - n));
+        anim.length = 1.2f;
+        anim.pose = n => sprite.color = new Color(Warning.r, Warning.g, Warning.b, n < 0.5f ? 0.95f : 0.95f * (1 - n) * 2);
         return (pivot.transform, anim);
     }
 

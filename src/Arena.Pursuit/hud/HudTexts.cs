@@ -49,6 +49,15 @@ public static class HudTexts
         return sb.ToString().TrimEnd('\n');
     }
 
+    /// <summary>
+    /// The team colours of tagged names made light enough to read on the HUD's dark panels: pure blue, red and green
+    /// are too dark there. Other tags stay as they are.
+    /// </summary>
+    public static string ReadableColours(string s) => s
+        .Replace("<color=blue>", "<color=#6AAFFF>", StringComparison.Ordinal)
+        .Replace("<color=red>", "<color=#FF6659>", StringComparison.Ordinal)
+        .Replace("<color=green>", "<color=#66E066>", StringComparison.Ordinal);
+
     /// <summary>A whole number, truncated toward zero.</summary>
     public static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,11 +1,15 @@
 using System.Globalization;
 using Arena.Engine.Core;
+using Arena.Net.Client;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Match;
 
 public partial class Game
 {
+    // The sender of the call being delivered, while a remote call runs.
+    private MessageInfo? rpcInfo;
+
     /// <summary>Length of a single-player match, in seconds.</summary>
     public const float OfflineMatchTime = 900;
 
@@ -41,6 +45,8 @@ public partial class Game
     [Rpc]
     public void SetGameState(int state)
     {
+        if (!FromMaster(nameof(SetGameState)))
+            return;
         if (!Enum.IsDefined((GameState)state))
         {
             Refuse(nameof(SetGameState), string.Format(CultureInfo.InvariantCulture, "no state {0}", state));
@@ -70,6 +76,8 @@ public partial class Game
     [Rpc]
     public void SetTimeCount(float time)
     {
+        if (!FromMaster(nameof(SetTimeCount)))
+            return;
         if (!float.IsFinite(time) || Math.Abs(time) > MaxValue)
         {
             Refuse(nameof(SetTimeCount), string.Format(CultureInfo.InvariantCulture, "clock value {0}", time));
@@ -82,6 +90,8 @@ public partial class Game
     [Rpc]
     public void SetSpTime(float time)
     {
+        if (!FromMaster(nameof(SetSpTime)))
+            return;
         if (!float.IsFinite(time) || time < 0 || time > MaxValue)
         {
             Refuse(nameof(SetSpTime), string.Format(CultureInfo.InvariantCulture, "minutes {0}", time));
@@ -94,6 +104,8 @@ public partial class Game
     [Rpc]
     public void SetTeamScore(int id, int score)
     {
+        if (!FromMaster(nameof(SetTeamScore)))
+            return;
         if (id is < 0 or > 1 || score < 0)
         {
             Refuse(nameof(SetTeamScore), string.Format(CultureInfo.InvariantCulture, "team {0}, score {1}", id, score));
@@ -107,6 +119,8 @@ public partial class Game
     [Rpc]
     public void SetTimeScale(float TimeScale)
     {
+        if (!FromMaster(nameof(SetTimeScale)))
+            return;
         if (!float.IsFinite(TimeScale) || TimeScale is < 0 or > 100)
         {
             Refuse(nameof(SetTimeScale), string.Format(CultureInfo.InvariantCulture, "time scale {0}", TimeScale));
@@ -195,4 +209,32 @@ public partial class Game
     }
 
     private void Refuse(string handler, string why) => Debug.LogWarning($"{handler} refused: {why}.");
+
+    // The master alone decides the match: a state, clock, score or time-scale call from anyone else changes nothing.
+    private bool FromMaster(string handler)
+    {
+        if (rpcInfo is not { } info || info.SenderActor == Multiplayer.client.CurrentRoom?.MasterActor)
+            return true;
+        Refuse(handler, string.Format(CultureInfo.InvariantCulture, "actor {0} is not the master", info.SenderActor));
+        return false;
+    }
+
+    // Remembers who sent the call being delivered, for the handlers only the master may call.
+    private void TrackSender(NetworkView view)
+    {
+        if (view.view is not { RpcHandler: { } deliver } service)
+            return;
+        service.RpcHandler = (method, args, info) =>
+        {
+            rpcInfo = info;
+            try
+            {
+                deliver(method, args, info);
+            }
+            finally
+            {
+                rpcInfo = null;
+            }
+        };
+    }
 }

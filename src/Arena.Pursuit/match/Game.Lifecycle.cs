@@ -6,6 +6,7 @@ using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
 using Arena.Net.Client;
 using Arena.Net.Data;
+using Arena.Pursuit.Overlay;
 
 namespace Arena.Pursuit.Match;
 
@@ -21,6 +22,7 @@ public partial class Game
     protected override void Awake()
     {
         _Game = this;
+        HudBuilder.Create();
         if (!res)
             gameObject.AddComponent<Res>();
         MatchSounds.Fill(res!);
@@ -29,6 +31,7 @@ public partial class Game
         var view = GetComponent<NetworkView>() ?? gameObject.AddComponent<NetworkView>();
         if (view.viewID == 0)
             view.viewID = SceneViewId;
+        TrackSender(view);
         Listen(Multiplayer.client);
         // The menu joins the room before it loads the map; a map opened directly waits for its own join.
         enabled = Multiplayer.client.InRoom;
@@ -59,9 +62,11 @@ public partial class Game
         teams = [new() { team = 0 }, new() { team = 1 }];
         CreatePlayer();
         ResetCheckPoints();
+        if (survival)
+            SpawnBots();
         CenterText(survival ? "Escape cops as long as possible" : "Press shift to use nitro");
         if (_AutoQuality)
-            _AutoQuality!.OnQualityChanged();
+            _AutoQuality!.OnLevelWasLoaded2();
         OnRoomPropertiesChanged();
         fieldOfView = CameraMain ? CameraMain!.fieldOfView : 60;
     }
@@ -81,6 +86,7 @@ public partial class Game
             LeaveRoom();
         if (keys && keys!.GetKeyDown(KeyCode.Tab))
             ShowScoreBoard();
+        UpdateBots();
         UpdateGameState();
     }
 
@@ -208,11 +214,31 @@ public partial class Game
     // A map opened without the menu joins a room itself; the host room already holds the mode the command line chose.
     private void DirectStart()
     {
+        HostRoomDefaults();
         var client = Multiplayer.client;
         if (client.OfflineMode)
             client.JoinOrCreateRoom(hostRoom.name, new RoomOptions { MaxPlayers = 1, CustomProperties = new PropertyTable(hostRoom.customProperties) });
         else if (client.InLobby)
             OnJoinedLobby();
+        else if (client.State == ClientState.Disconnected)
+        {
+            // Nobody has connected yet (no menu ran): connect as the start-up controller would; the lobby then joins a room.
+            if (_Loader is { } loader)
+                loader.Connect();
+            else
+                client.ConnectToRegion(Frontend.Loader.ConfiguredRegion);
+        }
+    }
+
+    // The rules the menu's host window writes into the host room before it creates a room.
+    private static void HostRoomDefaults()
+    {
+        var host = hostRoom;
+        host.gravity = RoomInfo.DefaultGravity;
+        if (settings)
+            host.version = settings!.mpVersion;
+        host.collFix = host.gameType == GameType.pursuitRace;
+        host.android = android;
     }
 
     private void OnJoinedRoom()

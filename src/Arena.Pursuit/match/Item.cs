@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
+using Arena.Net.Client;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Match;
@@ -26,6 +27,13 @@ public class Item : bsNetwork
     /// <summary>Random key that fixes this pickup's place in the match's shuffled list.</summary>
     public float sortKey;
 
+    /// <summary>Seconds a taken pickup stays empty before it holds again what it held.</summary>
+    public float respawnTime = 20;
+
+    // What the pickup held before it was taken, and since when it is empty.
+    private ItemEnum taken;
+    private float emptySince;
+
     /// <summary>Shows what the pickup now holds; an empty one waits in the match's list of empty pickups.</summary>
     [Rpc]
     public void SetItem(int item2)
@@ -35,6 +43,13 @@ public class Item : bsNetwork
             Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "SetItem for pickup '{0}' refused: no pickup kind {1}.", name, item2));
             return;
         }
+        if (item2 == (int)ItemEnum.None && itemEnum != ItemEnum.None)
+        {
+            taken = itemEnum;
+            emptySince = Time.time;
+        }
+        else if (item2 != (int)ItemEnum.None)
+            taken = ItemEnum.None;
         itemEnum = (ItemEnum)item2;
         Show(ammo, ItemEnum.Ammo);
         Show(rocket, ItemEnum.Rocket);
@@ -50,6 +65,34 @@ public class Item : bsNetwork
         }
         else
             disabled.Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // Refills alone could leave the map bare over a long match: the master brings a taken pickup back in time.
+        if (itemEnum != ItemEnum.None || taken == ItemEnum.None || !IsMaster || Time.time - emptySince < respawnTime)
+            return;
+        Deal(taken);
+    }
+
+    /// <summary>
+    /// The master's word on what the pickup holds: set here at once, so a newcomer update sent meanwhile is
+    /// already right, and sent to the other clients.
+    /// </summary>
+    public void Deal(ItemEnum kind)
+    {
+        SetItem((int)kind);
+        if (!online || networkView is not { view: not null } view)
+            return;
+        try
+        {
+            view.RPC(nameof(SetItem), RpcTarget.Others, (int)kind);
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError($"SetItem for pickup '{name}' not sent: {e.Message}");
+        }
     }
 
     /// <inheritdoc />

@@ -65,10 +65,7 @@ public partial class AutoQuality
         }
 
         if (preset != selected)
-        {
-            autoQuality = false;
-            SetQuality(preset);
-        }
+            ChoosePreset(preset);
         else if (changed)
         {
             UpdateQuality();

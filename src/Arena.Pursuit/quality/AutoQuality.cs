@@ -14,6 +14,9 @@ public partial class AutoQuality : GuiClasses
     private const float LowerBelow = 35;
     private const float Follow = 0.01f;
 
+    // Light enough that a chase camera's turn smears the edges without blurring the car it follows.
+    private const float MatchBlur = 0.4f;
+
     private readonly QualityPref<bool> m_autoQuality = new("autoQuality2", () => true);
     private readonly QualityPref<int> m_globalQuality = new("globalQuality", () => Q2.normal);
     private readonly QualityPref<int> m_quality = new("quality3", () => android ? Q2.Low : Q2.High);
@@ -88,6 +91,14 @@ public partial class AutoQuality : GuiClasses
         fps = 0;
     }
 
+    /// <summary>The player picked preset <paramref name="q"/> (the settings window, or --quality): automatic quality
+    /// goes off so the choice stays.</summary>
+    public void ChoosePreset(int q)
+    {
+        autoQuality = false;
+        SetQuality(q);
+    }
+
     /// <summary>Applies the overall preset <paramref name="q"/> and derives every other setting from it.</summary>
     public void SetQuality(int q)
     {
@@ -108,7 +119,9 @@ public partial class AutoQuality : GuiClasses
             graphQuality = g switch { 3 => 2, 2 => 1, _ => 0 };
             motionblur = g != 0;
         }
-        textureQuality = 2;
+        // Texture filtering follows the preset (anisotropy and full-size textures cost every pixel on a software
+        // rasteriser), so the lowest presets are cheap where they must be.
+        textureQuality = Math.Min(g, 2);
         skidmarks = g != 0;
         particles = g != 0;
         drawDistance = 600;
@@ -140,21 +153,29 @@ public partial class AutoQuality : GuiClasses
         }
         foreach (var component in FindObjectsOfType<bs>())
             component.OnQualityChanged();
+        var matchCamera = _Game ? MatchCamera(_Game!) : null;
         foreach (var blur in FindObjectsOfType<MotionBlur>())
             blur.enabled = motionblur;
-        if (_Game)
-            ApplyToMatch();
+        if (matchCamera is not null)
+            ApplyToMatch(_Game!, matchCamera);
         Time.fixedDeltaTime = physQuality switch { 0 => 0.07f, 1 => 0.04f, _ => 0.02f };
     }
 
-    private void ApplyToMatch()
+    /// <summary>The match's main camera, given the motion-blur effect the settings switch when the map has none.</summary>
+    private static Camera? MatchCamera(Match.Game game)
     {
-        var main = Camera.main;
-        if (main)
-        {
-            main!.useImageEffects = graphQuality > 0;
-            main.farClipPlane = drawDistance;
-        }
+        var camera = game.MainCamera ? game.MainCamera!.GetComponent<Camera>() : Camera.main;
+        if (camera && !camera!.GetComponent<MotionBlur>())
+            camera.gameObject.AddComponent<MotionBlur>().blurAmount = MatchBlur;
+        return camera;
+    }
+
+    private void ApplyToMatch(Match.Game game, Camera main)
+    {
+        main.useImageEffects = graphQuality > 0;
+        main.farClipPlane = drawDistance;
+        if (game.skidmarks)
+            game.skidmarks!.gameObject.SetActive(skidmarks);
         foreach (var camera in Camera.allCameras)
             camera.renderingPath = graphQuality <= 0 ? RenderingPath.VertexLit : RenderingPath.DeferredLighting;
     }

@@ -263,6 +263,8 @@ public partial class Player : bsNetwork
         UpdateEffects();
         if (IsMine && !bot2)
             ReplicateKeys();
+        else if (bot)
+            UpdateBot();
         if (dead || !_Game || !_Game!.started)
             DisableCar(true);
         else if (!bot)
@@ -283,6 +285,8 @@ public partial class Player : bsNetwork
             return;
         if (!IsMine)
             CorrectRemote(Time.fixedDeltaTime);
+        if (bot2)
+            AlignToGround();
         distWent += velm;
     }
 

@@ -139,6 +139,7 @@ public sealed class WebServer : IAsyncDisposable
             return Results.Content(StatusPage.Render(snapshot, today, settings.StatusDays), "text/html; charset=utf-8");
         }
 
+        BundleFolder.Map(app, settings.DataFolder, logger);
         app.MapGet("/", Status);
         app.MapGet("/stats", Status);
     }

@@ -17,6 +17,7 @@ public sealed class GameGuiTests : OfflineMatch
     public GameGuiTests()
     {
         host.Install();
+        PlayerPrefs.SetString(Game.NicknameKey, "tester");
         Load(GameType.DeathMatch);
         HudBuilder.Create();
         Frames(2);
@@ -79,8 +80,33 @@ public sealed class GameGuiTests : OfflineMatch
     }
 
     [Fact]
+    public void The_scoreboard_lists_eight_participants_of_two_teams_best_first_with_their_team_colours()
+    {
+        for (var i = 1; i < 8; i++)
+        {
+            var record = Multiplayer.Instantiate(MatchTemplates.PlayerView, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<PlayerView>()!;
+            var car = Multiplayer.Instantiate(MatchTemplates.Player, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<Arena.Pursuit.Vehicle.Player>()!;
+            car.pv = record;
+            record.pl = car;
+            record.playerName = "p" + i;
+            record.teamEnum = i % 2 == 0 ? TeamEnum.Blue : TeamEnum.Red;
+            record.kills = i;
+            record.score = i * 3;
+        }
+        Frames(2);
+        GuiClasses_Show(gui.ScoreBoard);
+        Assert.Equal(8, gui.players.Length);
+        var names = GuiSystem.drawList.commands.Where(c => c.kind == GuiDrawKind.Text && c.text is ['p', _] or "tester").ToList();
+        Assert.Equal(["p7", "p6", "p5", "p4", "p3", "p2", "p1", "tester"], names.Select(c => c.text));
+        var red = names.First(c => c.text == "p7").color;
+        var blue = names.First(c => c.text == "p6").color;
+        Assert.True(red.r > red.b && blue.b > blue.r, $"team colours: {red} / {blue}");
+    }
+
+    [Fact]
     public void The_nickname_prompt_stores_what_is_typed_up_to_12_characters_and_Ok_renames_the_player()
     {
+        PlayerPrefs.SetString(Game.NicknameKey, "");
         GuiClasses_Show(gui.EnterPlayerNickName);
         var prompt = GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == "Enter name/Введите ник:").rect;
         host.input.Click(new Vector2(prompt.center.X, prompt.yMax + 14));

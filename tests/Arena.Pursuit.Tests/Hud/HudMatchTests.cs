@@ -80,8 +80,10 @@ public sealed class HudMatchTests : OfflineMatch
     [InlineData(GameType.pursuitRace, true, true)]
     public void The_status_block_shows_the_gear_outside_deathmatch_and_life_in_pursuit_or_deathmatch(GameType type, bool gear, bool life)
     {
-        Multiplayer.client.OfflineMode = true;
         LoadWithHud(type);
+        // A single-player match is a survival; the status block follows the room's mode whatever it is.
+        bs.hostRoom.gameType = type;
+        Frames(1);
         var status = hud.life!.text;
         Assert.Equal(gear, status.Contains("\nGear: ", StringComparison.Ordinal));
         Assert.Equal(life, status.StartsWith("Life: 100\n", StringComparison.Ordinal));
@@ -160,7 +162,7 @@ public sealed class HudMatchTests : OfflineMatch
         game.killFeed.chat("<color=red>a</color> died");
         Frames(1);
         Assert.DoesNotContain("Life: 42", hud.life!.text, StringComparison.Ordinal);
-        Assert.Equal("<color=red>a</color> died", hud.killGui.text);
+        Assert.Equal("<color=#FF6659>a</color> died", hud.killGui.text);
         Frames(29);
         Assert.Contains("Life: 42", hud.life.text, StringComparison.Ordinal);
     }

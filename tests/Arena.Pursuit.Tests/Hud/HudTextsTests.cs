@@ -42,4 +42,9 @@ public sealed class HudTextsTests
         Assert.Equal(" 1. ann  12\n2. me  7.5\n X. cop  3\n 4. zed  0", HudTexts.Participants(entries, true, sb));
         Assert.Equal(" 1. ann\n2. me\n X. cop\n 4. zed", HudTexts.Participants(entries, false, sb));
     }
+
+    [Fact]
+    public void Team_colours_are_lightened_for_the_dark_panels_and_other_text_is_left_alone() =>
+        Assert.Equal("<color=#6AAFFF>a</color> killed <color=#FF6659>b</color> <b><color=green2>x</color></b>",
+            HudTexts.ReadableColours("<color=blue>a</color> killed <color=red>b</color> <b><color=green2>x</color></b>"));
 }

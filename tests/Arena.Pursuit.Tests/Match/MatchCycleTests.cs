@@ -20,6 +20,9 @@ public sealed class MatchCycleTests : OfflineMatch
         // 2 full cycles: 5 s finished, then 3 s + 900 s + 5 s each.
         for (var frame = 0; frame < (int)(1830 / Dt); frame++)
         {
+            // The police end a survival match early by wrecking the idle car; keep it whole to time the full cycle.
+            if (bs._Player is { } car)
+                car.life = 1000;
             Frames(1);
             if (game.gameState != last)
                 changes.Add((last = game.gameState, Time.time));

@@ -49,20 +49,32 @@ public sealed class MatchOnlineTests : IDisposable
         Assert.Equal(Board(a), Board(c));
         Assert.Contains("carol 2/0/6/6", Board(a));
 
-        // A broken or hostile sender: a non-finite clock never leaves the wire's reader (only the sender's own copy
-        // sees it); a negative team score and unknown cars reach everyone. Each refused with one line, nothing changes.
+        // A hostile non-master: its state, clock and team-score calls are refused everywhere because only the master
+        // decides them (a non-finite clock never even leaves its reader); unknown cars are refused by what they name.
+        // The master's own call with a negative score is refused by its value. One line each, nothing changes.
         var warned = peers.Select(p => p.Get<List<string>>(nameof(MatchPeer.warnings)).Count).ToList();
+        var bob = b.Get<int>(nameof(MatchPeer.actor));
         b.Call(nameof(MatchPeer.SendToGame), "SetTimeCount", new object?[] { float.NaN });
-        b.Call(nameof(MatchPeer.SendToGame), "SetTeamScore", new object?[] { 0, -3 });
+        b.Call(nameof(MatchPeer.SendToGame), "SetTimeCount", new object?[] { 0f });
+        b.Call(nameof(MatchPeer.SendToGame), "SetGameState", new object?[] { (int)GameState.finnish });
+        b.Call(nameof(MatchPeer.SendToGame), "SetTeamScore", new object?[] { 0, 5 });
         b.Call(nameof(MatchPeer.SendToGame), "SetAlly", new object?[] { 31337, 4242, true });
+        a.Call(nameof(MatchPeer.SendToGame), "SetTeamScore", new object?[] { 0, -3 });
         Run(0.3f);
+        string[] fromBob =
+        [
+            $"SetTimeCount refused: actor {bob} is not the master.", $"SetGameState refused: actor {bob} is not the master.",
+            $"SetTeamScore refused: actor {bob} is not the master.", "SetAlly refused: no car has view id 31337.",
+            "SetTeamScore refused: team 0, score -3.",
+        ];
         for (var i = 0; i < peers.Count; i++)
         {
             var lines = peers[i].Get<List<string>>(nameof(MatchPeer.warnings)).Skip(warned[i]).ToList();
-            string[] expected = peers[i] == b
-                ? ["SetTimeCount refused: clock value NaN.", "SetTeamScore refused: team 0, score -3.", "SetAlly refused: no car has view id 31337."]
-                : ["SetTeamScore refused: team 0, score -3.", "SetAlly refused: no car has view id 31337."];
-            Assert.Equal(expected, lines);
+            string[] expected = peers[i] == b ? [$"SetTimeCount refused: actor {bob} is not the master.", .. fromBob] : fromBob;
+            // Each client runs its own calls at once and the others' as they arrive: the order may differ.
+            Assert.Equal(expected.Order(StringComparer.Ordinal), lines.Order(StringComparer.Ordinal));
+            Assert.Equal(GameState.started, State(peers[i]));
+            Assert.EndsWith("teams 0:1", Board(peers[i]));
         }
         Assert.InRange(ClockGap(a, b), 0, Dt * 1.01f);
         Assert.True(float.IsFinite(a.Get<float>(nameof(MatchPeer.clock))));
@@ -90,11 +102,13 @@ public sealed class MatchOnlineTests : IDisposable
     }
 
     [Fact]
-    public void A_pickup_taken_is_gone_on_every_client_and_a_later_pickup_refills_it_the_same_everywhere()
+    public void A_pickup_taken_is_gone_on_every_client_a_later_pickup_refills_it_and_it_comes_back_in_time_the_same_everywhere()
     {
         var a = Join("alice", GameType.DeathMatch, 60);
         var b = Join("bob", GameType.DeathMatch, 60);
         Run(1);
+        a.Call(nameof(MatchPeer.SetPickupRespawn), 2f);
+        b.Call(nameof(MatchPeer.SetPickupRespawn), 2f);
         var dealt = a.Get<string>(nameof(MatchPeer.pickups));
         Assert.Equal(28, dealt.Split(',').Count(k => k != "0"));
         Assert.Equal(dealt, b.Get<string>(nameof(MatchPeer.pickups)));
@@ -117,6 +131,13 @@ public sealed class MatchOnlineTests : IDisposable
         // The refill is never nitro or life; it may be empty again.
         Assert.Contains(afterSecond[refilled], new[] { "0", "1", "2" });
         Assert.Equal(string.Join(",", afterSecond), b.Get<string>(nameof(MatchPeer.pickups)));
+
+        // The master brings each taken pickup back with what it held; one refilled meanwhile keeps its new kind.
+        Run(2.5f);
+        var later = a.Get<string>(nameof(MatchPeer.pickups)).Split(',');
+        Assert.Equal(refilled == first ? afterSecond[first] : "4", later[first]);
+        Assert.Equal("3", later[second]);
+        Assert.Equal(string.Join(",", later), b.Get<string>(nameof(MatchPeer.pickups)));
     }
 
     public void Dispose()

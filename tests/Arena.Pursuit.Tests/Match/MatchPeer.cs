@@ -84,6 +84,9 @@ public sealed class MatchPeer : IDisposable
     /// <summary>The match state.</summary>
     public int state => bs._Game ? (int)bs._Game!.gameState : -1;
 
+    /// <summary>This client's actor number in the room.</summary>
+    public int actor => client!.LocalParticipant.ActorNumber;
+
     /// <summary>Whether this client is the master.</summary>
     public bool isMaster => client!.IsMasterClient;
 
@@ -132,6 +135,13 @@ public sealed class MatchPeer : IDisposable
             var empty = bs._Game!.disabledItems;
             return empty.Count == 0 ? -1 : EngineObject.FindObjectsOfType<Item>().OrderBy(i => i.viewId).ToList().IndexOf(empty[0]);
         }
+    }
+
+    /// <summary>Taken pickups here come back after <paramref name="seconds"/>.</summary>
+    public void SetPickupRespawn(float seconds)
+    {
+        foreach (var item in EngineObject.FindObjectsOfType<Item>())
+            item.respawnTime = seconds;
     }
 
     /// <summary>Drives a body of the local car through pickup number <paramref name="index"/> (in view id order).</summary>

@@ -1,0 +1,63 @@
+using Arena.Engine.Core;
+using Arena.Engine.Navigation;
+
+namespace Arena.Pursuit.Vehicle;
+
+/// <summary>
+/// Plays the local participant's car like a reasonable player, with the same keys a player holds (so every other
+/// client sees the same driving): it picks a goal for the mode (<see cref="AutoplayTactics"/>), drives there along
+/// the map's navigation mesh with the police cars' pilot, uses nitro on straights, and backs out when stuck.
+/// Lives on a kept-alive object, so it takes over the local car of every match the run enters.
+/// </summary>
+public sealed class Autoplay : bs
+{
+    /// <summary>Name of the kept-alive object holding the driver.</summary>
+    public const string ObjectName = "autoplay";
+
+    private readonly AutoplayTactics tactics = new();
+    private readonly AutoplayKeys keyMap = new();
+    private BotPilot pilot = new(0);
+    private Player? driven;
+
+    /// <summary>The goal chosen last, for a look at what the driver is doing.</summary>
+    public AutoplayGoal? goal { get; private set; }
+
+    /// <summary>Puts the driver on a kept-alive object of its own; returns the existing one when there is one already.</summary>
+    public static Autoplay Install()
+    {
+        if (FindObjectOfType<Autoplay>() is { } existing)
+            return existing;
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        return go.AddComponent<Autoplay>();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var car = _Player;
+        var game = _Game;
+        if (!car || !game || !car!.IsMine || !car.active || !car.inited || car.dead || !game!.started)
+            return;
+        if (car != driven)
+        {
+            driven = car;
+            pilot = new BotPilot(car.viewId);
+        }
+        var now = Time.time;
+        goal = tactics.Choose(car, game, now);
+        if (goal is not { } g)
+            return;
+        if (!NavMesh.SamplePosition(car.pos, out _, BotPilot.OnMeshDistance))
+            pilot.route.Clear();
+        else if (pilot.PlanDue(now, g.position))
+            pilot.Plan(car.pos, g.position, now);
+        var model = car.m_Car!;
+        var controls = pilot.Drive(model, g.position, g.velocity, g.arrivalSpeed, now);
+        var speed = model.forwardSpeed;
+        var straight = pilot.route.usable && pilot.route.SafeSpeed(car.pos, 90, g.arrivalSpeed) > speed + 8;
+        var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
+        foreach (var key in keyMap.For(controls, car, speed, nitro))
+            Player.pressedKey.Add(key);
+    }
+}
