@@ -29,9 +29,11 @@ public sealed class MatchHeadlessBenchmark : IBenchmark
         var seconds = a.Int(1, 60);
         var map = a.Choice(2, "mp", "mpOld");
         BenchArgs.QuietLog();
-        var with = Simulate(map, extra, seconds, cars: true);
-        var without = Simulate(map, 0, seconds, cars: false);
+        var weapons = new MatchWeapons();
+        var with = Simulate(map, extra, seconds, cars: true, weapons);
+        var without = Simulate(map, 0, seconds, cars: false, null);
         Console.WriteLine($"offline deathmatch on \"{map}\": the local car and {extra} cars on scripted inputs, {seconds} simulated s at {1 / FrameTime:F0} frames/s (after a 10 % warm-up)");
+        Console.WriteLine(weapons.Describe());
         Console.WriteLine($"total: {with.total:F5} CPU s per simulated s (process CPU {with.process:F5}); states {with.states}");
         Console.WriteLine($"  physics (the map's world, cars off): {without.physics:F5}");
         Console.WriteLine($"  vehicles (marginal cost of the cars, wheels included): {Math.Max(0, with.total - without.total):F5}");
@@ -40,7 +42,7 @@ public sealed class MatchHeadlessBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double total, double physics, double process, string states) Simulate(string map, int extra, int seconds, bool cars)
+    private static (double total, double physics, double process, string states) Simulate(string map, int extra, int seconds, bool cars, MatchWeapons? weapons)
     {
         EngineLoop.Reset();
         var host = GameBootstrap.StartHeadless(new HostOptions { scene = map, offline = true, headless = true });
@@ -70,6 +72,7 @@ public sealed class MatchHeadlessBenchmark : IBenchmark
         {
             if (i % 50 == 0)
                 Steer(rng);
+            weapons?.Drive(i);
             if (i == warm)
             {
                 measuring = true;

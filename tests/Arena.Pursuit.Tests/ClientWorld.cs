@@ -11,12 +11,13 @@ namespace Arena.Pursuit.Tests;
 internal sealed class ClientWorld : IDisposable
 {
     private readonly Context context;
+    private readonly Assembly assembly;
     private readonly Type driver;
 
     public ClientWorld(int port, string name, string room, bool deathmatch)
     {
         context = new Context(name);
-        var assembly = context.LoadFromAssemblyPath(typeof(ClientWorld).Assembly.Location);
+        assembly = context.LoadFromAssemblyPath(typeof(ClientWorld).Assembly.Location);
         driver = assembly.GetType(typeof(WorldDriver).FullName!, true)!;
         Invoke(nameof(WorldDriver.Start), port, name, room, deathmatch);
     }
@@ -29,6 +30,19 @@ internal sealed class ClientWorld : IDisposable
 
     /// <summary>Makes this client do something (see <see cref="WorldDriver.Act"/>).</summary>
     public void Act(string what, string arg = "") => Invoke(nameof(WorldDriver.Act), what, arg);
+
+    /// <summary>Calls public static <paramref name="method"/> of another driver type of this test assembly, inside this client.</summary>
+    public object? Call(Type type, string method, params object[] args)
+    {
+        try
+        {
+            return assembly.GetType(type.FullName!, true)!.GetMethod(method, BindingFlags.Public | BindingFlags.Static)!.Invoke(null, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new InvalidOperationException($"{method} failed in client world: {e.InnerException.Message}", e.InnerException);
+        }
+    }
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arena.Engine.Audio;
 using Arena.Engine.Core;
 using Arena.Engine.Rendering;
+using Arena.Pursuit.Overlay;
 
 namespace Arena.Pursuit.Weapons;
 
@@ -9,7 +10,7 @@ namespace Arena.Pursuit.Weapons;
 /// The rocket launcher. While firing it shoots one homing rocket per interval: the owner's client sends the car's
 /// <c>Shoot</c>, and every client then flies its own copy of the rocket from the same place at the same target.
 /// </summary>
-public class Weapon : WeaponBase
+public class Weapon : WeaponBase, IAmmoCounter
 {
     /// <summary>The rocket template.</summary>
     public Bullet? bullet;
@@ -37,6 +38,10 @@ public class Weapon : WeaponBase
 
     /// <summary>The launcher's audio source.</summary>
     public AudioSource? audioSource;
+
+    float IAmmoCounter.bullets => bullets;
+
+    bool IAmmoCounter.rockets => true;
 
     /// <inheritdoc />
     protected override void Start()

@@ -32,9 +32,9 @@ public static class WeaponEffects
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.shapeType = ParticleSystemShapeType.Sphere;
         ps.shapeRadius = 0.05f;
-        ps.startSpeed = 7;
+        ps.startSpeed = 8;
         ps.startLifetime = 0.35f;
-        ps.startSize = 0.12f;
+        ps.startSize = 0.18f;
         ps.gravityModifier = 1.5f;
         ps.startColor = new Color(1, 0.85f, 0.4f, 1);
         ps.endColor = new Color(1, 0.3f, 0.05f, 0);

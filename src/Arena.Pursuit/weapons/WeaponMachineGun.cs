@@ -6,6 +6,7 @@ using Arena.Engine.InputDevices;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
+using Arena.Pursuit.Overlay;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Weapons;
@@ -15,7 +16,7 @@ namespace Arena.Pursuit.Weapons;
 /// same gun at the same time; its bullets are colliding particles, and a bullet on an enemy car costs that car
 /// life on the car owner's client. The gun also turns the turret towards the car's target.
 /// </summary>
-public class WeaponMachineGun : WeaponBase
+public class WeaponMachineGun : WeaponBase, IAmmoCounter
 {
     /// <summary>Seconds between counted hits of one gun.</summary>
     public const float HitInterval = 0.3f;
@@ -44,6 +45,9 @@ public class WeaponMachineGun : WeaponBase
     /// <summary>The flash at the muzzle, flickering while the gun fires.</summary>
     public Renderer? muzzleFlash;
 
+    /// <summary>The light of the muzzle flash, lit with it.</summary>
+    public Light? muzzleFlashLight;
+
     /// <summary>Last time the gun fired.</summary>
     public float shootTime = float.MinValue;
 
@@ -54,6 +58,10 @@ public class WeaponMachineGun : WeaponBase
     public static event Action<WeaponMachineGun, Player, Vector3>? hitCar;
 
     static WeaponMachineGun() => EngineLoop.Resetting += () => hitCar = null;
+
+    float IAmmoCounter.bullets => bullets;
+
+    bool IAmmoCounter.rockets => false;
 
     /// <summary>The car is the local participant's.</summary>
     public bool isMine => pl && pl!.isLocal;
@@ -101,8 +109,11 @@ public class WeaponMachineGun : WeaponBase
             else if (!firing && audio!.isPlaying)
                 audio.Stop();
         }
+        var flash = firing && Rand.value < 0.6f;
         if (muzzleFlash)
-            muzzleFlash!.enabled = firing && Rand.value < 0.6f;
+            muzzleFlash!.enabled = flash;
+        if (muzzleFlashLight)
+            muzzleFlashLight!.enabled = flash;
         if (firing)
         {
             shootTime = Time.time;

@@ -27,6 +27,7 @@ public static class WeaponRig
     public static void Build(Player car, Transform weapons)
     {
         weapons.gameObject.AddComponent<WeaponMount>().pl = car;
+        weapons.gameObject.AddComponent<TrainingRange>().pl = car;
         var material = new Material(Shader.Find("Diffuse")) { name = "weapons" };
 
         var ring = new LowPolyMeshBuilder();
@@ -65,6 +66,7 @@ public static class WeaponRig
         gunAudio.clip = WeaponSounds.gunBurst;
         gun.audio = gunAudio;
         gun.muzzleFlash = MuzzleFlash(muzzle);
+        gun.muzzleFlashLight = gun.muzzleFlash.GetComponent<Light>();
 
         var launcherObject = new GameObject("rocket launcher") { layer = weapons.gameObject.layer };
         launcherObject.transform.SetParent(head, false);
@@ -103,7 +105,8 @@ public static class WeaponRig
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
-    // Tracers: fast stretched particles that collide with the level and cars and stop where they hit.
+    // Tracers: fast stretched particles that collide with the level and cars and stop where they hit. The chase
+    // camera sees them almost end-on, so they are long, thick and bright enough to read as streaks from behind.
     private static ParticleSystem Bullets(Transform muzzle, WeaponMachineGun gun)
     {
         var go = new GameObject("bullets") { layer = Layer.particles };
@@ -116,13 +119,13 @@ public static class WeaponRig
         ps.startSpeed = BulletSpeed;
         ps.startLifetime = BulletLife;
         ps.randomness = 0.05f;
-        ps.startSize = 0.09f;
-        ps.startColor = new Color(1, 0.9f, 0.45f, 1);
-        ps.endColor = new Color(1, 0.6f, 0.2f, 0.6f);
+        ps.startSize = 0.16f;
+        ps.startColor = new Color(1, 0.95f, 0.6f, 1);
+        ps.endColor = new Color(1, 0.7f, 0.3f, 0.8f);
         ps.renderMode = ParticleSystemRenderMode.Stretch;
         ps.lengthScale = 1;
-        ps.velocityScale = 0.012f;
-        ps.emissionRate = 16;
+        ps.velocityScale = 0.03f;
+        ps.emissionRate = 22;
         ps.enableEmission = false;
         ps.maxParticles = 64;
         ps.collision.enabled = true;
@@ -133,6 +136,7 @@ public static class WeaponRig
         return ps;
     }
 
+    // Fins along the barrel for a side view, and a flat burst across it that the chase camera sees from behind.
     private static MeshRenderer MuzzleFlash(Transform muzzle)
     {
         var go = new GameObject("muzzle flash") { layer = Layer.particles };
@@ -146,15 +150,35 @@ public static class WeaponRig
             star.Polygon(Vector3.Cross(side, Vector3.UnitZ), glow, -side, side, new Vector3(0, 0, 0.5f));
             star.Polygon(-Vector3.Cross(side, Vector3.UnitZ), glow, side, -side, new Vector3(0, 0, 0.5f));
         }
+        const int points = 8;
+        var inner = new Vector3[points];
+        for (var i = 0; i < points; i++)
+        {
+            var a = MathF.Tau * i / points;
+            inner[i] = new Vector3(MathF.Cos(a) * 0.14f, MathF.Sin(a) * 0.14f, 0.2f);
+        }
+        Both(star, glow, inner);
+        for (var i = 0; i < points; i++)
+        {
+            var a = MathF.Tau * (i + 0.5f) / points;
+            Both(star, glow, inner[i], new Vector3(MathF.Cos(a) * 0.45f, MathF.Sin(a) * 0.45f, 0.2f), inner[(i + 1) % points]);
+        }
         go.AddComponent<MeshFilter>().sharedMesh = star.Build("muzzle flash");
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = new Material(Shader.Find("Self-Illumin/Diffuse")) { name = "muzzle flash" };
         renderer.enabled = false;
         var light = go.AddComponent<Light>();
         light.color = new Color(1, 0.75f, 0.35f, 1);
-        light.range = 6;
-        light.intensity = 2;
+        light.range = 8;
+        light.intensity = 2.5f;
         light.enabled = false;
         return renderer;
+    }
+
+    // A flat face across the barrel, seen from both sides.
+    private static void Both(LowPolyMeshBuilder mesh, Color color, params Vector3[] corners)
+    {
+        mesh.Polygon(-Vector3.UnitZ, color, corners);
+        mesh.Polygon(Vector3.UnitZ, color, [.. corners.Reverse()]);
     }
 }
