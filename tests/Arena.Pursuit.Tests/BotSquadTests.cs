@@ -85,9 +85,14 @@ public sealed class BotSquadTests : SurvivalMatch
         model.rotation = Arena.Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(to - from));
         me.m_Car!.transform.position = from + (Vector3.UnitY * 0.3f);
         NavMesh.data = null;
-        Run(15);
-        var distance = Vector3.Distance(cop.pos, me.pos);
-        Assert.True(distance < Player.PinDistance, $"the police car did not reach the player: {distance:F0} m away");
+        // Once there it backs off for a run-up and rams again, so what counts is the closest it came.
+        var closest = float.MaxValue;
+        for (var second = 0; second < 15; second++)
+        {
+            Run(1);
+            closest = MathF.Min(closest, Vector3.Distance(cop.pos, me.pos));
+        }
+        Assert.True(closest < Player.PinDistance, $"the police car did not reach the player: at best {closest:F0} m away");
         Assert.Empty(errors);
         Assert.DoesNotContain(logs, l => l.level >= Arena.Engine.Core.LogLevel.Warning && l.message.Contains("path", StringComparison.OrdinalIgnoreCase));
     }

@@ -2,6 +2,7 @@ using Arena.Engine.Audio;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Hosting;
 
@@ -15,6 +16,9 @@ public sealed class HeadlessHost : IGameHost
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
+
+    /// <summary>Where the game's shared random source starts on this host.</summary>
+    public const int RandomSeed = 1;
 
     /// <summary>The clock step of a frame unless told otherwise: a 60 Hz display.</summary>
     public const float DefaultFrameTime = 1f / 60f;
@@ -38,10 +42,12 @@ public sealed class HeadlessHost : IGameHost
 
     /// <summary>
     /// Makes this host the engine's device: the script as the input source, the screen size of the options, the GUI
-    /// passes, and no sound device. Call on a fresh or freshly reset engine; <see cref="Run"/> does it itself.
+    /// passes, no sound device, and the random source at a fixed seed (spawn points, pickups, bots' choices repeat).
+    /// Call on a fresh or freshly reset engine; <see cref="Run"/> does it itself.
     /// </summary>
     public void Install()
     {
+        Rand.InitState(RandomSeed);
         Screen.width = options.width;
         Screen.height = options.height;
         Screen.fullScreen = false;

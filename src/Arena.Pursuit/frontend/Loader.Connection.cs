@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using Arena.Engine.Core;
 using Arena.Engine.Storage;
 using Arena.Net.Client;
@@ -86,7 +87,7 @@ public partial class Loader
             LobbyProperties = properties.Keys.ToArray(),
         };
         var current = Multiplayer.client.CurrentRoom?.Name ?? room.name;
-        var name = current + " " + Random.Shared.Next(0, 9);
+        var name = current + " " + Rand.Range(0, 9);
         Debug.Log($"Creating room '{name}' ({room.gameType}, {options.MaxPlayers} players)");
         if (!Multiplayer.client.CreateRoom(name, options))
             Debug.LogWarning($"The room '{name}' could not be asked for: the client is not in the lobby");

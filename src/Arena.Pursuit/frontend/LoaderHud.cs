@@ -289,7 +289,7 @@ public class LoaderHud : bs
         var links = loader.linksButtons;
         if (links.Count < 2 || getOnAndroid is null)
             return;
-        var pair = Random.Shared.Next(0, links.Count / 2);
+        var pair = Rand.Range(0, links.Count / 2);
         getOnAndroid.text = Tr(links[pair * 2]);
         buttonLink = links[pair * 2 + 1];
     }

@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Pursuit.Content;
@@ -43,7 +44,7 @@ public class CameraController : bs
             shake = 0;
             return;
         }
-        var jitter = new Vector3(Random.Shared.NextSingle() - 0.5f, Random.Shared.NextSingle() - 0.5f, Random.Shared.NextSingle() - 0.5f);
+        var jitter = new Vector3(Rand.value - 0.5f, Rand.value - 0.5f, Rand.value - 0.5f);
         transform.position += jitter * (2 * shake * ShakeMetres);
         shake *= MathF.Exp(-6 * Time.deltaTime);
     }

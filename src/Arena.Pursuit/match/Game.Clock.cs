@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Globalization;
 using Arena.Engine.Core;
 using Arena.Net.Client;
@@ -158,7 +159,7 @@ public partial class Game
         Player.firstBlood = false;
         if (IsMaster)
         {
-            foreach (var car in playersList.Where(p => p && !p.bot2).OrderBy(_ => Random.Shared.Next()).ToList())
+            foreach (var car in playersList.Where(p => p && !p.bot2).OrderBy(_ => Rand.Range(0, int.MaxValue)).ToList())
             {
                 car.CallRPC(car.SetTeam, (int)TeamEnum.Red);
                 car.CallRPC(car.Reset);
@@ -167,7 +168,7 @@ public partial class Game
         spTime = 0;
         ResetScore();
         if (dm && res && res!.prepare.Count > 0)
-            PlayOneShotGui(res.prepare[Random.Shared.Next(res.prepare.Count)], 1);
+            PlayOneShotGui(res.prepare[Rand.Range(0, res.prepare.Count)], 1);
     }
 
     private void EnterFinish()

@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
@@ -183,7 +184,7 @@ public partial class Game
         if (KeyDebug(KeyCode.R, "Restart level"))
             CallRPC(SetTimeCount, 0f);
         if (KeyDebug(KeyCode.Q, "Center text test"))
-            CenterText("Test" + Random.Shared.Next());
+            CenterText("Test" + Rand.Range(0, int.MaxValue));
         for (var i = 0; i < 4; i++)
         {
             if (KeyDebug(KeyCode.F1 + i, "time scale"))

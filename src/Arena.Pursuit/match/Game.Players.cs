@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Pursuit.Vehicle;
@@ -66,7 +67,7 @@ public partial class Game
         if (items.Count == 0)
         {
             foreach (var item in FindObjectsOfType<Item>(true))
-                item.sortKey = Random.Shared.NextSingle();
+                item.sortKey = Rand.value;
             items = FindObjectsOfType<Item>(true).OrderBy(i => i.sortKey).ToList();
         }
         if (!IsMaster || !dm)

@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Globalization;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
@@ -110,11 +111,11 @@ public class Item : bsNetwork
             return;
         var disabled = _Game!.disabledItems;
         if (disabled.Count > 0)
-            disabled[0].CallRPC(disabled[0].SetItem, Random.Shared.Next(0, 3));
+            disabled[0].CallRPC(disabled[0].SetItem, Rand.Range(0, 3));
         if (res)
         {
             if (res!.pickup.Count > 0)
-                car.PlayOneShot(res.pickup[Random.Shared.Next(res.pickup.Count)], 2, true, 1);
+                car.PlayOneShot(res.pickup[Rand.Range(0, res.pickup.Count)], 2, true, 1);
             if ((int)itemEnum < res.item.Count)
                 PlayOneShotGui(res.item[(int)itemEnum], 4);
         }

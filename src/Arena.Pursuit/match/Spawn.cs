@@ -27,7 +27,7 @@ public class Spawn : bs
         var bestRoom = -1f;
         for (var i = 0; i < HeadingTries && bestRoom < ClearAhead; i++)
         {
-            var angle = Random.Shared.NextSingle() * MathF.Tau;
+            var angle = Rand.value * MathF.Tau;
             var heading = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var room = RoomAhead(heading);
             if (room > bestRoom)

@@ -1,3 +1,4 @@
+using Arena.Engine.Mathematics;
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Pursuit.Match;
@@ -108,7 +109,7 @@ public sealed class AutoplayTactics
             if (fromMe < Reached * 2)
                 continue;
             var fromHunters = hunters.Count == 0 ? 200 : hunters.Min(h => BotRoute.Flat(p - h).Length());
-            var score = fromHunters - (0.3f * fromMe) + (Random.Shared.NextSingle() * 20);
+            var score = fromHunters - (0.3f * fromMe) + (Rand.value * 20);
             if (score > bestScore)
             {
                 bestScore = score;

@@ -203,7 +203,7 @@ public partial class Player
         var ally = game.playersList.FirstOrDefault(p => p && p != this && p.pv && p.pv!.ally && p.inited);
         if (ally)
             return game.spawns.Where(s => s).MinBy(s => Vector3.DistanceSquared(s.transform.position, ally!.pos))!.transform;
-        return game.spawns[Random.Shared.Next(game.spawns.Length)].transform;
+        return game.spawns[Rand.Range(0, game.spawns.Length)].transform;
     }
 
     // The deathmatch regrowth: 5 s after the last change life creeps back up to the room's starting life.
@@ -263,7 +263,7 @@ public partial class Player
             return null;
         return series switch
         {
-            1 => res!.kill1.Count > 0 ? res.kill1[Random.Shared.Next(res.kill1.Count)] : null,
+            1 => res!.kill1.Count > 0 ? res.kill1[Rand.Range(0, res.kill1.Count)] : null,
             2 => res!.kill2,
             3 => res!.kill3,
             _ => res!.kill4,

@@ -9,7 +9,9 @@ namespace Arena.Pursuit.Tests.Weapons;
 /// <summary>Rockets between three whole game clients (shooter, victim, observer) in a deathmatch on a real room server on loopback.</summary>
 public sealed class WeaponOnlineTests : IDisposable
 {
-    private readonly RoomServer server = new(new RoomServerSettings { Port = 0 });
+    // The room server refuses a non-owner's shots by its own rules too; they are off here so the game's own defence is
+    // what these tests prove.
+    private readonly RoomServer server = new(new RoomServerSettings { Port = 0, CallRules = new Dictionary<string, CallRule>() });
     private readonly List<ClientWorld> worlds = [];
     private readonly int shooter;
     private readonly int victim;
