@@ -50,6 +50,7 @@ public static class PlayerTemplate
         car.lodRenderer = lodRacer;
         car.weapons = weapons.transform;
         Weapons.WeaponRig.Build(car, weapons.transform);
+        go.AddComponent<RecoveryDrill>().pl = car;
         return go;
     }
 }
