@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -18,11 +19,13 @@ public sealed class WebServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly CounterStore store;
+    private readonly ConnectionsPerAddress perAddress;
 
-    private WebServer(WebApplication app, CounterStore store, RemoteSettingsFile remoteSettings, Uri baseAddress)
+    private WebServer(WebApplication app, CounterStore store, ConnectionsPerAddress perAddress, RemoteSettingsFile remoteSettings, Uri baseAddress)
     {
         this.app = app;
         this.store = store;
+        this.perAddress = perAddress;
         RemoteSettings = remoteSettings;
         BaseAddress = baseAddress;
     }
@@ -32,6 +35,9 @@ public sealed class WebServer : IAsyncDisposable
 
     /// <summary>The remote settings file being served.</summary>
     public RemoteSettingsFile RemoteSettings { get; }
+
+    /// <summary>Connections closed at once because their address already had its share open.</summary>
+    public long RefusedConnections => perAddress.Refused;
 
     /// <summary>The counter database in use.</summary>
     public string DatabasePath => store.Path;
@@ -46,6 +52,7 @@ public sealed class WebServer : IAsyncDisposable
         var remoteSettings = new RemoteSettingsFile(settings.RemoteSettingsPath, logger);
         remoteSettings.EnsureExists();
         var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay);
+        var perAddress = new ConnectionsPerAddress(settings.MaxConnectionsPerAddress, logger);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -58,7 +65,12 @@ public sealed class WebServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(settings.Address, settings.Port);
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxUpgradedConnections;
+            kestrel.Limits.KeepAliveTimeout = settings.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = settings.RequestHeadersTimeout;
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
+            kestrel.Listen(settings.Address, settings.Port, listen => listen.Use(perAddress.Wrap));
         });
 
         WebApplication app = builder.Build();
@@ -74,7 +86,7 @@ public sealed class WebServer : IAsyncDisposable
             throw;
         }
 
-        return new WebServer(app, store, remoteSettings, new Uri(app.Urls.First().TrimEnd('/') + "/"));
+        return new WebServer(app, store, perAddress, remoteSettings, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 
     /// <summary>Stops answering, lets requests under way finish, then closes the database.</summary>

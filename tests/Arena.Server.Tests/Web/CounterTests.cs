@@ -118,7 +118,8 @@ public sealed class CounterTests
     [Fact]
     public async Task ConcurrentHitsLoseNoCount()
     {
-        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+        // 300 players at once, all from 127.0.0.1 here, so the per-address connection share is raised.
+        await using WebServerHarness harness = await WebServerHarness.StartAsync(s => s with { MaxConnectionsPerAddress = 300 });
         string[] paths = ["scripts/count.php?platform=dmweb&version=8", "scripts/count.php?platform=dmandroid&version=8", "scripts/count.php?submit=p%2Fq"];
 
         HttpResponseMessage[] responses = await Task.WhenAll(Enumerable.Range(0, 300).Select(i => harness.GetAsync(paths[i % 3])));
