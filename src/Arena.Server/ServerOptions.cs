@@ -26,7 +26,7 @@ public sealed record ServerOptions
                                   keys: webAddress, webPort, data, db, maxValueLength, maxKeysPerDay,
                                   statusDays, maxConnections, maxConnectionsPerAddress,
                                   maxUpgradedConnections, keepAliveSeconds, requestHeadersSeconds,
-                                  minRequestBodyBytesPerSecond, roomAddress, roomPort, web, rooms
+                                  minRequestBodyBytesPerSecond, statusCacheSeconds, roomAddress, roomPort, web, rooms
           --web-address IP        address of the web server (default 127.0.0.1)
           --web-port N            TCP port of the web server, 0 for any free one (default 8080)
           --data DIR              folder of cops.txt and the counter database (default ./data)
@@ -152,6 +152,7 @@ public sealed record ServerOptions
                 MaxUpgradedConnections = NotNegative(file.MaxUpgradedConnections ?? defaults.Web.MaxUpgradedConnections, "maxUpgradedConnections"),
                 KeepAliveTimeout = file.KeepAliveSeconds is null ? defaults.Web.KeepAliveTimeout : Seconds(file.KeepAliveSeconds.Value, "keepAliveSeconds"),
                 RequestHeadersTimeout = file.RequestHeadersSeconds is null ? defaults.Web.RequestHeadersTimeout : Seconds(file.RequestHeadersSeconds.Value, "requestHeadersSeconds"),
+                StatusCacheTime = file.StatusCacheSeconds is null ? defaults.Web.StatusCacheTime : TimeSpan.FromSeconds(NotNegative(file.StatusCacheSeconds.Value, "statusCacheSeconds")),
                 MinRequestBodyBytesPerSecond = Positive(file.MinRequestBodyBytesPerSecond ?? (int)defaults.Web.MinRequestBodyBytesPerSecond, "minRequestBodyBytesPerSecond"),
             },
         };
@@ -255,6 +256,8 @@ public sealed record ServerOptions
         public int? RequestHeadersSeconds { get; init; }
 
         public int? MinRequestBodyBytesPerSecond { get; init; }
+
+        public int? StatusCacheSeconds { get; init; }
 
         public string? RoomAddress { get; init; }
 

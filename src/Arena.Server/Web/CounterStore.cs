@@ -12,6 +12,11 @@ public sealed class CounterStore : IDisposable
     private const string DayFormat = "yyyy-MM-dd";
 
     private readonly SqliteConnection connection;
+
+    // The status page reads through a connection of its own: in WAL mode a reader never blocks the writer,
+    // so counting never waits for a page, however big.
+    private readonly SqliteConnection pageReader;
+    private readonly Lock readGate = new();
     private readonly int maxKeysPerDay;
 
     // One connection, one writer at a time: hits are tiny, and this keeps SQLite from ever answering "busy".
@@ -29,6 +34,7 @@ public sealed class CounterStore : IDisposable
 
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate };
         connection = new SqliteConnection(builder.ToString());
+        pageReader = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
@@ -43,9 +49,11 @@ public sealed class CounterStore : IDisposable
                     day TEXT NOT NULL, path TEXT NOT NULL, count INTEGER NOT NULL,
                     PRIMARY KEY (day, path)) WITHOUT ROWID;
                 """);
+            pageReader.Open();
         }
         catch
         {
+            pageReader.Dispose();
             connection.Dispose();
             throw;
         }
@@ -78,10 +86,12 @@ public sealed class CounterStore : IDisposable
         string from = firstDay.ToString(DayFormat, CultureInfo.InvariantCulture);
         var startups = new List<StartupCount>();
         var events = new List<EventCount>();
-        lock (gate)
+        lock (readGate)
         {
-            using (SqliteCommand command = Command(
-                "SELECT day, platform, version, count FROM startups WHERE day >= $day ORDER BY day DESC, count DESC, platform, version;", from))
+            // One read transaction, so both tables show the same moment.
+            using SqliteTransaction transaction = pageReader.BeginTransaction(deferred: true);
+            using (SqliteCommand command = ReadCommand(
+                "SELECT day, platform, version, count FROM startups WHERE day >= $day ORDER BY day DESC, count DESC, platform, version;", from, transaction))
             using (SqliteDataReader reader = command.ExecuteReader())
             {
                 while (reader.Read())
@@ -90,8 +100,8 @@ public sealed class CounterStore : IDisposable
                 }
             }
 
-            using (SqliteCommand command = Command(
-                "SELECT day, path, count FROM events WHERE day >= $day ORDER BY day DESC, count DESC, path;", from))
+            using (SqliteCommand command = ReadCommand(
+                "SELECT day, path, count FROM events WHERE day >= $day ORDER BY day DESC, count DESC, path;", from, transaction))
             using (SqliteDataReader reader = command.ExecuteReader())
             {
                 while (reader.Read())
@@ -107,6 +117,11 @@ public sealed class CounterStore : IDisposable
     /// <summary>Closes the database; the last connection closing folds the WAL back into the main file.</summary>
     public void Dispose()
     {
+        lock (readGate)
+        {
+            pageReader.Dispose();
+        }
+
         lock (gate)
         {
             connection.Dispose();
@@ -114,6 +129,15 @@ public sealed class CounterStore : IDisposable
     }
 
     private static DateOnly ParseDay(string text) => DateOnly.ParseExact(text, DayFormat, CultureInfo.InvariantCulture);
+
+    private SqliteCommand ReadCommand(string sql, string from, SqliteTransaction transaction)
+    {
+        SqliteCommand command = pageReader.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.Parameters.AddWithValue("$day", from);
+        return command;
+    }
 
     private CountResult Count(string update, string countKeys, string insert, DateOnly day, string key, int? version)
     {

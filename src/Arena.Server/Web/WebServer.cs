@@ -20,9 +20,11 @@ public sealed class WebServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly CounterStore store;
     private readonly ConnectionsPerAddress perAddress;
+    private readonly StatusPageCache statusPage;
 
-    private WebServer(WebApplication app, CounterStore store, ConnectionsPerAddress perAddress, RemoteSettingsFile remoteSettings, Uri baseAddress)
+    private WebServer(WebApplication app, CounterStore store, ConnectionsPerAddress perAddress, StatusPageCache statusPage, RemoteSettingsFile remoteSettings, Uri baseAddress)
     {
+        this.statusPage = statusPage;
         this.app = app;
         this.store = store;
         this.perAddress = perAddress;
@@ -39,6 +41,9 @@ public sealed class WebServer : IAsyncDisposable
     /// <summary>Connections closed at once because their address already had its share open.</summary>
     public long RefusedConnections => perAddress.Refused;
 
+    /// <summary>Status pages built since the start; reloads within the cache time reuse the last one.</summary>
+    public int StatusPageBuilds => statusPage.Builds;
+
     /// <summary>The counter database in use.</summary>
     public string DatabasePath => store.Path;
 
@@ -46,13 +51,26 @@ public sealed class WebServer : IAsyncDisposable
     /// Opens the store, writes the default cops.txt if there is none, and starts listening.
     /// Throws <see cref="SqliteException"/> for an unusable database and <see cref="IOException"/> when the port is taken or the data folder cannot be written.
     /// </summary>
-    public static async Task<WebServer> StartAsync(WebServerSettings settings, TimeProvider clock, ILoggerFactory loggers)
+    public static Task<WebServer> StartAsync(WebServerSettings settings, TimeProvider clock, ILoggerFactory loggers) =>
+        StartAsync(settings, clock, loggers, StatusPage.Render);
+
+    /// <summary>As above, with the page drawn by <paramref name="renderPage"/> (tests watch and hold the drawing).</summary>
+    internal static async Task<WebServer> StartAsync(
+        WebServerSettings settings, TimeProvider clock, ILoggerFactory loggers, Func<CounterSnapshot, DateOnly, int, string> renderPage)
     {
         ILogger logger = loggers.CreateLogger("Arena.Server.Web");
         var remoteSettings = new RemoteSettingsFile(settings.RemoteSettingsPath, logger);
         remoteSettings.EnsureExists();
         var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay);
         var perAddress = new ConnectionsPerAddress(settings.MaxConnectionsPerAddress, logger);
+        var statusPage = new StatusPageCache(
+            () =>
+            {
+                DateOnly today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+                return renderPage(store.Read(today.AddDays(1 - settings.StatusDays)), today, settings.StatusDays);
+            },
+            settings.StatusCacheTime,
+            clock);
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -74,7 +92,7 @@ public sealed class WebServer : IAsyncDisposable
         });
 
         WebApplication app = builder.Build();
-        MapRoutes(app, store, remoteSettings, settings, clock, logger);
+        MapRoutes(app, store, statusPage, remoteSettings, settings, clock, logger);
         try
         {
             await app.StartAsync();
@@ -86,7 +104,7 @@ public sealed class WebServer : IAsyncDisposable
             throw;
         }
 
-        return new WebServer(app, store, perAddress, remoteSettings, new Uri(app.Urls.First().TrimEnd('/') + "/"));
+        return new WebServer(app, store, perAddress, statusPage, remoteSettings, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 
     /// <summary>Stops answering, lets requests under way finish, then closes the database.</summary>
@@ -98,7 +116,7 @@ public sealed class WebServer : IAsyncDisposable
     }
 
     private static void MapRoutes(
-        WebApplication app, CounterStore store, RemoteSettingsFile remoteSettings, WebServerSettings settings, TimeProvider clock, ILogger logger)
+        WebApplication app, CounterStore store, StatusPageCache statusPage, RemoteSettingsFile remoteSettings, WebServerSettings settings, TimeProvider clock, ILogger logger)
     {
         app.MapGet("/cops.txt", (HttpResponse response) =>
         {
@@ -144,12 +162,7 @@ public sealed class WebServer : IAsyncDisposable
                 : Results.Text("too many distinct keys today\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests);
         });
 
-        IResult Status()
-        {
-            DateOnly today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
-            CounterSnapshot snapshot = store.Read(today.AddDays(1 - settings.StatusDays));
-            return Results.Content(StatusPage.Render(snapshot, today, settings.StatusDays), "text/html; charset=utf-8");
-        }
+        async Task<IResult> Status() => Results.Content(await statusPage.GetAsync(), "text/html; charset=utf-8");
 
         BundleFolder.Map(app, settings.DataFolder, logger);
         app.MapGet("/", Status);

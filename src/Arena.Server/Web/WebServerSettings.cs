@@ -47,6 +47,9 @@ public sealed record WebServerSettings
     /// <summary>Slowest request body accepted after a 5 s grace, in bytes per second (Kestrel's MinRequestBodyDataRate, the same 240 in Kestrel).</summary>
     public double MinRequestBodyBytesPerSecond { get; init; } = 240;
 
+    /// <summary>How long a built status page is served again before the counts are read anew.</summary>
+    public TimeSpan StatusCacheTime { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The database file actually used.</summary>
     public string ResolvedDatabasePath => DatabasePath ?? Path.Combine(DataFolder, "counts.db");
 

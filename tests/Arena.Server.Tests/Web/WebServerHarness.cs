@@ -11,10 +11,12 @@ namespace Arena.Server.Tests.Web;
 internal sealed class WebServerHarness : IAsyncDisposable
 {
     private readonly TemporaryFolder folder = new();
+    private readonly Func<CounterSnapshot, DateOnly, int, string> renderPage;
     private WebServer? server;
 
-    private WebServerHarness(Func<WebServerSettings, WebServerSettings> adjust)
+    private WebServerHarness(Func<WebServerSettings, WebServerSettings> adjust, Func<CounterSnapshot, DateOnly, int, string> renderPage)
     {
+        this.renderPage = renderPage;
         Settings = adjust(new WebServerSettings { Port = 0, DataFolder = folder.File("data") });
     }
 
@@ -26,9 +28,10 @@ internal sealed class WebServerHarness : IAsyncDisposable
 
     public WebServer Server => server ?? throw new InvalidOperationException("not started");
 
-    public static async Task<WebServerHarness> StartAsync(Func<WebServerSettings, WebServerSettings>? adjust = null)
+    public static async Task<WebServerHarness> StartAsync(
+        Func<WebServerSettings, WebServerSettings>? adjust = null, Func<CounterSnapshot, DateOnly, int, string>? renderPage = null)
     {
-        var harness = new WebServerHarness(adjust ?? (s => s));
+        var harness = new WebServerHarness(adjust ?? (s => s), renderPage ?? StatusPage.Render);
         await harness.RestartAsync();
         return harness;
     }
@@ -41,7 +44,7 @@ internal sealed class WebServerHarness : IAsyncDisposable
             await server.DisposeAsync();
         }
 
-        server = await WebServer.StartAsync(Settings, Clock, NullLoggerFactory.Instance);
+        server = await WebServer.StartAsync(Settings, Clock, NullLoggerFactory.Instance, renderPage);
     }
 
     public Task<HttpResponseMessage> GetAsync(string relative) => Http.GetAsync(new Uri(Server.BaseAddress, relative));
