@@ -24,6 +24,7 @@ public sealed record ServerOptions
         Usage: PursuitArenaServer [options]
           --config FILE           JSON settings file (default: arena-server.json here, if present);
                                   keys: webAddress, webPort, data, db, maxValueLength, maxKeysPerDay,
+                                  maxKeysPerAddressPerDay,
                                   statusDays, maxConnections, maxConnectionsPerAddress,
                                   maxUpgradedConnections, keepAliveSeconds, requestHeadersSeconds,
                                   minRequestBodyBytesPerSecond, statusCacheSeconds, roomAddress, roomPort, web, rooms
@@ -36,6 +37,8 @@ public sealed record ServerOptions
           --web-max-connections N open web connections in all (default 1000)
           --web-max-connections-per-address N
                                   open web connections from one address (default 32)
+          --max-keys-per-address N
+                                  new start-up keys and event paths one address brings per day (default 100)
           --room-address IP       IPv4 address of the room server (default 127.0.0.1)
           --room-port N           UDP port of the room server, 0 for any free one (default 5055)
           --no-web                run the room server only
@@ -47,7 +50,7 @@ public sealed record ServerOptions
     private static readonly HashSet<string> ValueOptions =
     [
         "--config", "--web-address", "--web-port", "--data", "--db", "--max-value-length", "--max-keys-per-day", "--room-address", "--room-port",
-        "--web-max-connections", "--web-max-connections-per-address",
+        "--web-max-connections", "--web-max-connections-per-address", "--max-keys-per-address",
     ];
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -147,6 +150,7 @@ public sealed record ServerOptions
                 MaxValueLength = Positive(file.MaxValueLength ?? defaults.Web.MaxValueLength, "maxValueLength"),
                 MaxKeysPerDay = Positive(file.MaxKeysPerDay ?? defaults.Web.MaxKeysPerDay, "maxKeysPerDay"),
                 StatusDays = DaysShown(file.StatusDays ?? defaults.Web.StatusDays, "statusDays"),
+                MaxKeysPerAddressPerDay = Positive(file.MaxKeysPerAddressPerDay ?? defaults.Web.MaxKeysPerAddressPerDay, "maxKeysPerAddressPerDay"),
                 MaxConnections = Positive(file.MaxConnections ?? defaults.Web.MaxConnections, "maxConnections"),
                 MaxConnectionsPerAddress = Positive(file.MaxConnectionsPerAddress ?? defaults.Web.MaxConnectionsPerAddress, "maxConnectionsPerAddress"),
                 MaxUpgradedConnections = NotNegative(file.MaxUpgradedConnections ?? defaults.Web.MaxUpgradedConnections, "maxUpgradedConnections"),
@@ -196,6 +200,7 @@ public sealed record ServerOptions
             "--db" => options with { Web = options.Web with { DatabasePath = value } },
             "--max-value-length" => options with { Web = options.Web with { MaxValueLength = Positive(Number(value, name), name) } },
             "--max-keys-per-day" => options with { Web = options.Web with { MaxKeysPerDay = Positive(Number(value, name), name) } },
+            "--max-keys-per-address" => options with { Web = options.Web with { MaxKeysPerAddressPerDay = Positive(Number(value, name), name) } },
             "--web-max-connections" => options with { Web = options.Web with { MaxConnections = Positive(Number(value, name), name) } },
             "--web-max-connections-per-address" => options with { Web = options.Web with { MaxConnectionsPerAddress = Positive(Number(value, name), name) } },
             "--room-address" => options with { Rooms = options.Rooms with { BindAddress = Ipv4(value, name) } },
@@ -242,6 +247,8 @@ public sealed record ServerOptions
         public int? MaxValueLength { get; init; }
 
         public int? MaxKeysPerDay { get; init; }
+
+        public int? MaxKeysPerAddressPerDay { get; init; }
 
         public int? StatusDays { get; init; }
 

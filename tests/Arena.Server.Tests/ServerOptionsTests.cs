@@ -46,6 +46,7 @@ public sealed class ServerOptionsTests
     [InlineData("--room-address ::1", "IPv4")]
     [InlineData("--max-keys-per-day 0", "at least 1")]
     [InlineData("--web-max-connections 0", "at least 1")]
+    [InlineData("--max-keys-per-address 0", "at least 1")]
     [InlineData("--colour blue", "unknown option --colour")]
     [InlineData("stray", "unexpected argument")]
     [InlineData("--no-web --no-rooms", "nothing to run")]

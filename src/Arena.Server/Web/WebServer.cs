@@ -61,7 +61,7 @@ public sealed class WebServer : IAsyncDisposable
         ILogger logger = loggers.CreateLogger("Arena.Server.Web");
         var remoteSettings = new RemoteSettingsFile(settings.RemoteSettingsPath, logger);
         remoteSettings.EnsureExists();
-        var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay);
+        var store = new CounterStore(settings.ResolvedDatabasePath, settings.MaxKeysPerDay, settings.MaxKeysPerAddressPerDay);
         var perAddress = new ConnectionsPerAddress(settings.MaxConnectionsPerAddress, logger);
         var statusPage = new StatusPageCache(
             () =>
@@ -129,9 +129,9 @@ public sealed class WebServer : IAsyncDisposable
 
         // 1 while counting fails, so a broken disk is logged when it starts failing, not once per hit.
         int storeFailing = 0;
-        app.MapGet("/scripts/count.php", (HttpRequest request) =>
+        app.MapGet("/scripts/count.php", (HttpContext context) =>
         {
-            Dictionary<string, string>? query = StrictQuery.Parse(request.QueryString.Value, out string? error);
+            Dictionary<string, string>? query = StrictQuery.Parse(context.Request.QueryString.Value, out string? error);
             CountRequest? hit = query is null ? null : CountRequest.From(query, settings.MaxValueLength, out error);
             if (hit is null)
             {
@@ -139,12 +139,13 @@ public sealed class WebServer : IAsyncDisposable
             }
 
             DateOnly today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+            string source = SourceAddress.Key(context.Connection.RemoteIpAddress);
             CountResult result;
             try
             {
                 result = hit.EventPath is not null
-                    ? store.CountEvent(today, hit.EventPath)
-                    : store.CountStartup(today, hit.Platform!, hit.Version);
+                    ? store.CountEvent(today, hit.EventPath, source)
+                    : store.CountStartup(today, hit.Platform!, hit.Version, source);
                 Interlocked.Exchange(ref storeFailing, 0);
             }
             catch (SqliteException e)
@@ -157,9 +158,12 @@ public sealed class WebServer : IAsyncDisposable
                 return Results.Text("counter store unavailable\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
             }
 
-            return result == CountResult.Counted
-                ? Results.Text("ok\n", PlainText)
-                : Results.Text("too many distinct keys today\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests);
+            return result switch
+            {
+                CountResult.Counted => Results.Text("ok\n", PlainText),
+                CountResult.DayFull => Results.Text("too many distinct keys today\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests),
+                _ => Results.Text("too many new keys from your address today\n", PlainText, statusCode: StatusCodes.Status429TooManyRequests),
+            };
         });
 
         async Task<IResult> Status() => Results.Content(await statusPage.GetAsync(), "text/html; charset=utf-8");

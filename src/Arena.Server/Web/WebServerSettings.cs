@@ -23,6 +23,9 @@ public sealed record WebServerSettings
     /// <summary>Distinct start-up keys and distinct event paths each allowed per day, so a flood of made-up names cannot grow the database without bound.</summary>
     public int MaxKeysPerDay { get; init; } = 1000;
 
+    /// <summary>New start-up keys and event paths one source address (an IPv6 /64) may bring a day, so one client cannot spend everybody's share; known keys count from anywhere.</summary>
+    public int MaxKeysPerAddressPerDay { get; init; } = 100;
+
     /// <summary>The most days the status page can be asked to show.</summary>
     public const int MaxStatusDays = 366;
 

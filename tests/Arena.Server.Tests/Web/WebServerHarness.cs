@@ -47,6 +47,26 @@ internal sealed class WebServerHarness : IAsyncDisposable
         server = await WebServer.StartAsync(Settings, Clock, NullLoggerFactory.Instance, renderPage);
     }
 
+    /// <summary>A client whose connections come from <paramref name="source"/> (any 127.x address is loopback on Linux).</summary>
+    public static HttpClient ClientFrom(IPAddress source) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(source, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+
     public Task<HttpResponseMessage> GetAsync(string relative) => Http.GetAsync(new Uri(Server.BaseAddress, relative));
 
     /// <summary>Sends the counter hit <paramref name="relative"/> <paramref name="times"/> times, each one answered 200 "ok".</summary>
@@ -79,7 +99,7 @@ internal sealed class WebServerHarness : IAsyncDisposable
     /// <summary>Reads the counts through a second connection, as an operator's tool would while the server runs.</summary>
     public CounterSnapshot Counts()
     {
-        using var store = new CounterStore(Settings.ResolvedDatabasePath, Settings.MaxKeysPerDay);
+        using var store = new CounterStore(Settings.ResolvedDatabasePath, Settings.MaxKeysPerDay, Settings.MaxKeysPerAddressPerDay);
         return store.Read(DateOnly.MinValue);
     }
 
