@@ -24,10 +24,10 @@ public sealed record ServerOptions
         Usage: PursuitArenaServer [options]
           --config FILE           JSON settings file (default: arena-server.json here, if present);
                                   keys: webAddress, webPort, data, db, maxValueLength, maxKeysPerDay,
-                                  maxKeysPerAddressPerDay,
-                                  statusDays, maxConnections, maxConnectionsPerAddress,
-                                  maxUpgradedConnections, keepAliveSeconds, requestHeadersSeconds,
-                                  minRequestBodyBytesPerSecond, statusCacheSeconds, roomAddress, roomPort, web, rooms
+                                  maxKeysPerAddressPerDay, statusDays, statusCacheSeconds,
+                                  maxConnections, maxConnectionsPerAddress, maxUpgradedConnections,
+                                  keepAliveSeconds, requestHeadersSeconds, minRequestBodyBytesPerSecond,
+                                  roomAddress, roomPort, web, rooms
           --web-address IP        address of the web server (default 127.0.0.1)
           --web-port N            TCP port of the web server, 0 for any free one (default 8080)
           --data DIR              folder of cops.txt and the counter database (default ./data)
