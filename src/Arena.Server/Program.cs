@@ -1,3 +1,4 @@
+using System.Net;
 using System.Runtime.InteropServices;
 using Arena.Net.Logging;
 using Arena.Net.Server;
@@ -27,6 +28,8 @@ using ILoggerFactory loggers = LoggerFactory.Create(logging => logging
     })
     .SetMinimumLevel(LogLevel.Information)
     .AddFilter("Microsoft", LogLevel.Warning)
+    // Kestrel writes a warning for each connection it refuses at the limit: a flood must not become a log flood.
+    .AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error)
     .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 ILogger log = loggers.CreateLogger("Arena.Server");
 ILogger roomLog = loggers.CreateLogger("Arena.Net");
@@ -79,6 +82,10 @@ string webPart = web is null
     : $"web {web.BaseAddress} (settings {web.BaseAddress}cops.txt from {Path.GetFullPath(web.RemoteSettings.Path)}, counts in {Path.GetFullPath(web.DatabasePath)})";
 string roomPart = rooms is null ? "room server off" : $"rooms udp://{options.Rooms.BindAddress}:{rooms.Port}";
 log.LogInformation("Pursuit Arena server running: {Web}; {Rooms}. Ctrl+C stops it.", webPart, roomPart);
+if (web is not null && rooms is not null && !(IPAddress.IsLoopback(options.Web.Address) && IPAddress.IsLoopback(IPAddress.Parse(options.Rooms.BindAddress))))
+{
+    log.LogWarning("The web and room servers share this process and one of them is reachable from outside: run them as two processes (--no-web and --no-rooms) so trouble in one cannot stop the other.");
+}
 
 await stopRequested.Task;
 log.LogInformation("Stopping.");

@@ -24,13 +24,21 @@ public sealed record ServerOptions
         Usage: PursuitArenaServer [options]
           --config FILE           JSON settings file (default: arena-server.json here, if present);
                                   keys: webAddress, webPort, data, db, maxValueLength, maxKeysPerDay,
-                                  statusDays, roomAddress, roomPort, web, rooms
+                                  maxKeysPerAddressPerDay, statusDays, statusCacheSeconds,
+                                  maxConnections, maxConnectionsPerAddress, maxUpgradedConnections,
+                                  keepAliveSeconds, requestHeadersSeconds, minRequestBodyBytesPerSecond,
+                                  roomAddress, roomPort, web, rooms
           --web-address IP        address of the web server (default 127.0.0.1)
           --web-port N            TCP port of the web server, 0 for any free one (default 8080)
           --data DIR              folder of cops.txt and the counter database (default ./data)
           --db FILE               counter database (default DIR/counts.db)
           --max-value-length N    longest accepted platform or event path (default 200)
           --max-keys-per-day N    distinct start-up keys and event paths counted per day (default 1000)
+          --web-max-connections N open web connections in all (default 1000)
+          --web-max-connections-per-address N
+                                  open web connections from one address (default 32)
+          --max-keys-per-address N
+                                  new start-up keys and event paths one address brings per day (default 100)
           --room-address IP       IPv4 address of the room server (default 127.0.0.1)
           --room-port N           UDP port of the room server, 0 for any free one (default 5055)
           --no-web                run the room server only
@@ -42,6 +50,7 @@ public sealed record ServerOptions
     private static readonly HashSet<string> ValueOptions =
     [
         "--config", "--web-address", "--web-port", "--data", "--db", "--max-value-length", "--max-keys-per-day", "--room-address", "--room-port",
+        "--web-max-connections", "--web-max-connections-per-address", "--max-keys-per-address",
     ];
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -141,6 +150,14 @@ public sealed record ServerOptions
                 MaxValueLength = Positive(file.MaxValueLength ?? defaults.Web.MaxValueLength, "maxValueLength"),
                 MaxKeysPerDay = Positive(file.MaxKeysPerDay ?? defaults.Web.MaxKeysPerDay, "maxKeysPerDay"),
                 StatusDays = DaysShown(file.StatusDays ?? defaults.Web.StatusDays, "statusDays"),
+                MaxKeysPerAddressPerDay = Positive(file.MaxKeysPerAddressPerDay ?? defaults.Web.MaxKeysPerAddressPerDay, "maxKeysPerAddressPerDay"),
+                MaxConnections = Positive(file.MaxConnections ?? defaults.Web.MaxConnections, "maxConnections"),
+                MaxConnectionsPerAddress = Positive(file.MaxConnectionsPerAddress ?? defaults.Web.MaxConnectionsPerAddress, "maxConnectionsPerAddress"),
+                MaxUpgradedConnections = NotNegative(file.MaxUpgradedConnections ?? defaults.Web.MaxUpgradedConnections, "maxUpgradedConnections"),
+                KeepAliveTimeout = file.KeepAliveSeconds is null ? defaults.Web.KeepAliveTimeout : Seconds(file.KeepAliveSeconds.Value, "keepAliveSeconds"),
+                RequestHeadersTimeout = file.RequestHeadersSeconds is null ? defaults.Web.RequestHeadersTimeout : Seconds(file.RequestHeadersSeconds.Value, "requestHeadersSeconds"),
+                StatusCacheTime = file.StatusCacheSeconds is null ? defaults.Web.StatusCacheTime : TimeSpan.FromSeconds(NotNegative(file.StatusCacheSeconds.Value, "statusCacheSeconds")),
+                MinRequestBodyBytesPerSecond = Positive(file.MinRequestBodyBytesPerSecond ?? (int)defaults.Web.MinRequestBodyBytesPerSecond, "minRequestBodyBytesPerSecond"),
             },
         };
     }
@@ -183,6 +200,9 @@ public sealed record ServerOptions
             "--db" => options with { Web = options.Web with { DatabasePath = value } },
             "--max-value-length" => options with { Web = options.Web with { MaxValueLength = Positive(Number(value, name), name) } },
             "--max-keys-per-day" => options with { Web = options.Web with { MaxKeysPerDay = Positive(Number(value, name), name) } },
+            "--max-keys-per-address" => options with { Web = options.Web with { MaxKeysPerAddressPerDay = Positive(Number(value, name), name) } },
+            "--web-max-connections" => options with { Web = options.Web with { MaxConnections = Positive(Number(value, name), name) } },
+            "--web-max-connections-per-address" => options with { Web = options.Web with { MaxConnectionsPerAddress = Positive(Number(value, name), name) } },
             "--room-address" => options with { Rooms = options.Rooms with { BindAddress = Ipv4(value, name) } },
             _ => options with { Rooms = options.Rooms with { Port = Port(Number(value, name), name) } },
         };
@@ -203,6 +223,13 @@ public sealed record ServerOptions
     private static int Positive(int value, string name) =>
         value > 0 ? value : throw new FormatException($"{name}: must be at least 1");
 
+    private static int NotNegative(int value, string name) =>
+        value >= 0 ? value : throw new FormatException($"{name}: must not be negative");
+
+    // A day at most: a longer idle time-out only lets idle sockets pile up.
+    private static TimeSpan Seconds(int value, string name) =>
+        value is >= 1 and <= 86_400 ? TimeSpan.FromSeconds(value) : throw new FormatException($"{name}: must be 1 to 86400");
+
     // A year at most: the page draws a row per day, and far more days would only reach past the calendar.
     private static int DaysShown(int value, string name) =>
         value is >= 1 and <= WebServerSettings.MaxStatusDays ? value : throw new FormatException($"{name}: must be 1 to {WebServerSettings.MaxStatusDays}");
@@ -221,7 +248,23 @@ public sealed record ServerOptions
 
         public int? MaxKeysPerDay { get; init; }
 
+        public int? MaxKeysPerAddressPerDay { get; init; }
+
         public int? StatusDays { get; init; }
+
+        public int? MaxConnections { get; init; }
+
+        public int? MaxConnectionsPerAddress { get; init; }
+
+        public int? MaxUpgradedConnections { get; init; }
+
+        public int? KeepAliveSeconds { get; init; }
+
+        public int? RequestHeadersSeconds { get; init; }
+
+        public int? MinRequestBodyBytesPerSecond { get; init; }
+
+        public int? StatusCacheSeconds { get; init; }
 
         public string? RoomAddress { get; init; }
 

@@ -103,4 +103,39 @@ public sealed class ProtocolTests
         Assert.True(ValueCodec.ValueEquals(new object?[] { 1, new byte[] { 2 } }, new object?[] { 1, new byte[] { 2 } }));
         Assert.False(ValueCodec.ValueEquals(1, 1f));
     }
+
+    [Theory]
+    [InlineData(1, 0.0, 1001, 0u)]
+    [InlineData(16, 4000.25, 16999, 12000u)]
+    [InlineData(int.MaxValue, 1e9, int.MaxValue, uint.MaxValue)]
+    public void StateRelayFramingIsCompactAndExact(int actor, double serverTime, int viewId, uint sequence)
+    {
+        var relay = new StateRelayMessage(actor, serverTime, [new StateEntry(viewId, sequence, new byte[25])]);
+
+        var bytes = MessageCodec.Encode(relay);
+        var decoded = (StateRelayMessage)MessageCodec.DecodeFromServer(new PacketReader(bytes, ProtocolLimits.Default));
+
+        Assert.Equal((actor, serverTime), (decoded.SenderActor, decoded.ServerTime));
+        Assert.Equal((viewId, sequence), (decoded.Entries[0].ViewId, decoded.Entries[0].Sequence));
+        // The last player's car of a full room, twenty minutes into a match at 10 updates/s, an hour after the
+        // server started: 13 bytes of framing round its 25 (the fixed-size fields took 23).
+        if (actor == 16)
+            Assert.Equal(25 + 13, bytes.Length);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 })]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x02 })]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x10 })]
+    public void StateRelayWithAnOverlongOrTooLargeTimeIsRefused(byte[] time)
+    {
+        var w = new PacketWriter();
+        w.WriteByte((byte)MessageType.StateRelay);
+        w.WriteCount(1);
+        foreach (var b in time)
+            w.WriteByte(b);
+        w.WriteCount(0);
+
+        Assert.Throws<ProtocolException>(() => MessageCodec.DecodeFromServer(new PacketReader(w.Span.ToArray(), ProtocolLimits.Default)));
+    }
 }

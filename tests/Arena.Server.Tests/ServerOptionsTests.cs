@@ -16,11 +16,12 @@ public sealed class ServerOptionsTests
         File.WriteAllText(config, """
             { // comments are allowed
               "webAddress": "0.0.0.0", "webPort": 9000, "data": "/srv/arena", "maxKeysPerDay": 50,
+              "maxConnections": 300, "keepAliveSeconds": 5, "requestHeadersSeconds": 3,
               "roomPort": 6000, "rooms": false,
             }
             """);
 
-        ServerOptions options = ServerOptions.Parse(["--config", config, "--web-port", "9001", "--db", "/tmp/c.db"], out string? error)!;
+        ServerOptions options = ServerOptions.Parse(["--config", config, "--web-port", "9001", "--db", "/tmp/c.db", "--web-max-connections-per-address", "4"], out string? error)!;
 
         Assert.Null(error);
         Assert.Equal(IPAddress.Any, options.Web.Address);
@@ -29,6 +30,8 @@ public sealed class ServerOptionsTests
         Assert.Equal("/tmp/c.db", options.Web.ResolvedDatabasePath);
         Assert.Equal(Path.Combine("/srv/arena", "cops.txt"), options.Web.RemoteSettingsPath);
         Assert.Equal(50, options.Web.MaxKeysPerDay);
+        Assert.Equal((300, 4, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(3)),
+            (options.Web.MaxConnections, options.Web.MaxConnectionsPerAddress, options.Web.KeepAliveTimeout, options.Web.RequestHeadersTimeout));
         Assert.Equal(6000, options.Rooms.Port);
         Assert.Equal("127.0.0.1", options.Rooms.BindAddress);
         Assert.True(options.RunWeb);
@@ -42,6 +45,8 @@ public sealed class ServerOptionsTests
     [InlineData("--room-port", "needs a value")]
     [InlineData("--room-address ::1", "IPv4")]
     [InlineData("--max-keys-per-day 0", "at least 1")]
+    [InlineData("--web-max-connections 0", "at least 1")]
+    [InlineData("--max-keys-per-address 0", "at least 1")]
     [InlineData("--colour blue", "unknown option --colour")]
     [InlineData("stray", "unexpected argument")]
     [InlineData("--no-web --no-rooms", "nothing to run")]
@@ -57,6 +62,8 @@ public sealed class ServerOptionsTests
     [InlineData("""{ "webPort": "80" }""", "webPort")]
     [InlineData("""{ "roomPort": 65536 }""", "roomPort")]
     [InlineData("""{ "statusDays": 100000000 }""", "statusDays: must be 1 to 366")]
+    [InlineData("""{ "keepAliveSeconds": 0 }""", "keepAliveSeconds: must be 1 to 86400")]
+    [InlineData("""{ "maxUpgradedConnections": -1 }""", "must not be negative")]
     [InlineData("""{ "webPort": """, "server.json")]
     public void BadConfigFileIsRefusedWithAReason(string json, string reason)
     {

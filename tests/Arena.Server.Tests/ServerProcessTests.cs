@@ -41,7 +41,7 @@ public sealed partial class ServerProcessTests
         Assert.False(File.Exists(database + "-wal"), "a clean stop folds the WAL into the database");
 
         // Summed over days, as the hits may straddle midnight.
-        using var store = new CounterStore(database, maxKeysPerDay: 1);
+        using var store = new CounterStore(database, maxKeysPerDay: 1, maxKeysPerSourcePerDay: 1);
         StartupCount[] startups = [.. store.Read(DateOnly.MinValue).Startups];
         Assert.All(startups, s => Assert.Equal(("dmweb", 8), (s.Platform, s.Version)));
         Assert.Equal(6, startups.Sum(s => s.Count));

@@ -63,6 +63,24 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         return (int)value;
     }
 
+    /// <summary>A number written by <see cref="PacketWriter.WriteVarUInt"/>, no larger than <paramref name="max"/>.</summary>
+    public ulong ReadVarUInt(ulong max)
+    {
+        ulong value = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            var b = ReadByte();
+            if (shift == 63 && b > 1)
+                throw new ProtocolException("number too long");
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+                break;
+        }
+        if (value > max)
+            throw new ProtocolException($"number {value} exceeds limit {max}");
+        return value;
+    }
+
     public string ReadString(int maxBytes)
     {
         var count = ReadCount(maxBytes);

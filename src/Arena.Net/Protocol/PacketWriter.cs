@@ -35,13 +35,18 @@ internal sealed class PacketWriter
     public void WriteCount(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var v = (uint)count;
-        while (v >= 0x80)
+        WriteVarUInt((uint)count);
+    }
+
+    /// <summary>An unsigned number in 7 bits a byte, low bits first: view ids, ticks and times mostly fit one to four bytes.</summary>
+    public void WriteVarUInt(ulong value)
+    {
+        while (value >= 0x80)
         {
-            WriteByte((byte)(v | 0x80));
-            v >>= 7;
+            WriteByte((byte)(value | 0x80));
+            value >>= 7;
         }
-        WriteByte((byte)v);
+        WriteByte((byte)value);
     }
 
     public void WriteString(string value)

@@ -8,4 +8,7 @@ public enum CountResult
 
     /// <summary>The key was new and today already holds the most distinct keys allowed; nothing changed.</summary>
     DayFull,
+
+    /// <summary>The key was new and its source already brought the most new keys one source may bring a day; nothing changed.</summary>
+    SourceFull,
 }

@@ -12,15 +12,26 @@ public sealed class CounterStore : IDisposable
     private const string DayFormat = "yyyy-MM-dd";
 
     private readonly SqliteConnection connection;
+
+    // The status page reads through a connection of its own: in WAL mode a reader never blocks the writer,
+    // so counting never waits for a page, however big.
+    private readonly SqliteConnection pageReader;
+    private readonly Lock readGate = new();
     private readonly int maxKeysPerDay;
+    private readonly int maxKeysPerSourcePerDay;
 
     // One connection, one writer at a time: hits are tiny, and this keeps SQLite from ever answering "busy".
     private readonly Lock gate = new();
 
-    /// <summary>Opens (or creates) the database at <paramref name="path"/>; throws <see cref="SqliteException"/> when the file is not a usable database.</summary>
-    public CounterStore(string path, int maxKeysPerDay)
+    /// <summary>
+    /// Opens (or creates) the database at <paramref name="path"/>; throws <see cref="SqliteException"/> when the file is not a usable database.
+    /// A day takes <paramref name="maxKeysPerDay"/> distinct start-up keys and as many event paths, and one source
+    /// brings at most <paramref name="maxKeysPerSourcePerDay"/> new ones of either kind a day.
+    /// </summary>
+    public CounterStore(string path, int maxKeysPerDay, int maxKeysPerSourcePerDay)
     {
         this.maxKeysPerDay = maxKeysPerDay;
+        this.maxKeysPerSourcePerDay = maxKeysPerSourcePerDay;
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (folder is not null)
         {
@@ -29,6 +40,7 @@ public sealed class CounterStore : IDisposable
 
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate };
         connection = new SqliteConnection(builder.ToString());
+        pageReader = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
@@ -42,10 +54,15 @@ public sealed class CounterStore : IDisposable
                 CREATE TABLE IF NOT EXISTS events (
                     day TEXT NOT NULL, path TEXT NOT NULL, count INTEGER NOT NULL,
                     PRIMARY KEY (day, path)) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS new_keys (
+                    day TEXT NOT NULL, source TEXT NOT NULL, count INTEGER NOT NULL,
+                    PRIMARY KEY (day, source)) WITHOUT ROWID;
                 """);
+            pageReader.Open();
         }
         catch
         {
+            pageReader.Dispose();
             connection.Dispose();
             throw;
         }
@@ -56,21 +73,21 @@ public sealed class CounterStore : IDisposable
     /// <summary>The database file.</summary>
     public string Path { get; }
 
-    /// <summary>Counts one start-up of <paramref name="platform"/> at build <paramref name="version"/> on <paramref name="day"/>.</summary>
-    public CountResult CountStartup(DateOnly day, string platform, int version) =>
+    /// <summary>Counts one start-up of <paramref name="platform"/> at build <paramref name="version"/> on <paramref name="day"/>, sent from <paramref name="source"/>.</summary>
+    public CountResult CountStartup(DateOnly day, string platform, int version, string source) =>
         Count(
             "UPDATE startups SET count = count + 1 WHERE day = $day AND platform = $key AND version = $version;",
             "SELECT COUNT(*) FROM startups WHERE day = $day;",
             "INSERT INTO startups (day, platform, version, count) VALUES ($day, $key, $version, 1);",
-            day, platform, version);
+            day, platform, version, source);
 
-    /// <summary>Counts one statistics event <paramref name="path"/> on <paramref name="day"/>; the path is stored as plain text.</summary>
-    public CountResult CountEvent(DateOnly day, string path) =>
+    /// <summary>Counts one statistics event <paramref name="path"/> on <paramref name="day"/>, sent from <paramref name="source"/>; the path is stored as plain text.</summary>
+    public CountResult CountEvent(DateOnly day, string path, string source) =>
         Count(
             "UPDATE events SET count = count + 1 WHERE day = $day AND path = $key;",
             "SELECT COUNT(*) FROM events WHERE day = $day;",
             "INSERT INTO events (day, path, count) VALUES ($day, $key, 1);",
-            day, path, null);
+            day, path, null, source);
 
     /// <summary>All counts from <paramref name="firstDay"/> on, newest day first, biggest count first within a day.</summary>
     public CounterSnapshot Read(DateOnly firstDay)
@@ -78,10 +95,12 @@ public sealed class CounterStore : IDisposable
         string from = firstDay.ToString(DayFormat, CultureInfo.InvariantCulture);
         var startups = new List<StartupCount>();
         var events = new List<EventCount>();
-        lock (gate)
+        lock (readGate)
         {
-            using (SqliteCommand command = Command(
-                "SELECT day, platform, version, count FROM startups WHERE day >= $day ORDER BY day DESC, count DESC, platform, version;", from))
+            // One read transaction, so both tables show the same moment.
+            using SqliteTransaction transaction = pageReader.BeginTransaction(deferred: true);
+            using (SqliteCommand command = ReadCommand(
+                "SELECT day, platform, version, count FROM startups WHERE day >= $day ORDER BY day DESC, count DESC, platform, version;", from, transaction))
             using (SqliteDataReader reader = command.ExecuteReader())
             {
                 while (reader.Read())
@@ -90,8 +109,8 @@ public sealed class CounterStore : IDisposable
                 }
             }
 
-            using (SqliteCommand command = Command(
-                "SELECT day, path, count FROM events WHERE day >= $day ORDER BY day DESC, count DESC, path;", from))
+            using (SqliteCommand command = ReadCommand(
+                "SELECT day, path, count FROM events WHERE day >= $day ORDER BY day DESC, count DESC, path;", from, transaction))
             using (SqliteDataReader reader = command.ExecuteReader())
             {
                 while (reader.Read())
@@ -107,6 +126,11 @@ public sealed class CounterStore : IDisposable
     /// <summary>Closes the database; the last connection closing folds the WAL back into the main file.</summary>
     public void Dispose()
     {
+        lock (readGate)
+        {
+            pageReader.Dispose();
+        }
+
         lock (gate)
         {
             connection.Dispose();
@@ -115,7 +139,16 @@ public sealed class CounterStore : IDisposable
 
     private static DateOnly ParseDay(string text) => DateOnly.ParseExact(text, DayFormat, CultureInfo.InvariantCulture);
 
-    private CountResult Count(string update, string countKeys, string insert, DateOnly day, string key, int? version)
+    private SqliteCommand ReadCommand(string sql, string from, SqliteTransaction transaction)
+    {
+        SqliteCommand command = pageReader.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.Parameters.AddWithValue("$day", from);
+        return command;
+    }
+
+    private CountResult Count(string update, string countKeys, string insert, DateOnly day, string key, int? version, string source)
     {
         string dayText = day.ToString(DayFormat, CultureInfo.InvariantCulture);
         lock (gate)
@@ -129,7 +162,16 @@ public sealed class CounterStore : IDisposable
                     return CountResult.DayFull;
                 }
 
+                // Known keys count from anywhere; only bringing new ones is limited per source.
+                using SqliteCommand brought = Command("SELECT count FROM new_keys WHERE day = $day AND source = $key;", dayText, source, transaction: transaction);
+                if (Convert.ToInt64(brought.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture) >= maxKeysPerSourcePerDay)
+                {
+                    return CountResult.SourceFull;
+                }
+
                 Run(insert, dayText, key, version, transaction);
+                Run("INSERT INTO new_keys (day, source, count) VALUES ($day, $key, 1) ON CONFLICT (day, source) DO UPDATE SET count = count + 1;",
+                    dayText, source, null, transaction);
             }
 
             transaction.Commit();

@@ -118,7 +118,8 @@ public sealed class CounterTests
     [Fact]
     public async Task ConcurrentHitsLoseNoCount()
     {
-        await using WebServerHarness harness = await WebServerHarness.StartAsync();
+        // 300 players at once, all from 127.0.0.1 here, so the per-address connection share is raised.
+        await using WebServerHarness harness = await WebServerHarness.StartAsync(s => s with { MaxConnectionsPerAddress = 300 });
         string[] paths = ["scripts/count.php?platform=dmweb&version=8", "scripts/count.php?platform=dmandroid&version=8", "scripts/count.php?submit=p%2Fq"];
 
         HttpResponseMessage[] responses = await Task.WhenAll(Enumerable.Range(0, 300).Select(i => harness.GetAsync(paths[i % 3])));
@@ -148,5 +149,40 @@ public sealed class CounterTests
         Assert.Equal(["c", "a", "b"], harness.Counts().Events.Select(e => e.Path));
         Assert.Equal(2, harness.Counts().Events.Single(e => e.Path == "a").Count);
         Assert.DoesNotContain(harness.Counts().Startups, s => s.Platform == "dmios");
+    }
+
+    [Fact]
+    public async Task OneAddressSpendingItsNewKeyShareLeavesTheDayToOthers()
+    {
+        await using WebServerHarness harness = await WebServerHarness.StartAsync(s => s with { MaxKeysPerDay = 50, MaxKeysPerAddressPerDay = 5 });
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=8");
+        using HttpClient attacker = WebServerHarness.ClientFrom(IPAddress.Parse("127.0.0.2"));
+        async Task<HttpStatusCode> FromAttacker(string query)
+        {
+            using HttpResponseMessage response = await attacker.GetAsync(new Uri(harness.Server.BaseAddress, "scripts/count.php?" + query));
+            return response.StatusCode;
+        }
+
+        // Made-up keys of both kinds, far past the day's whole quota.
+        var answers = new List<HttpStatusCode>();
+        for (int i = 0; i < 100; i++)
+        {
+            answers.Add(await FromAttacker(i % 2 == 0 ? $"submit=junk{i}" : $"platform=junk&version={i}"));
+        }
+
+        Assert.Equal(5, answers.Count(a => a == HttpStatusCode.OK));
+        Assert.Equal(95, answers.Count(a => a == HttpStatusCode.TooManyRequests));
+        Assert.Equal(HttpStatusCode.OK, await FromAttacker("platform=dmweb&version=8"));
+
+        // The share is kept in the database, so a restart does not hand out a new one.
+        await harness.RestartAsync();
+        Assert.Equal(HttpStatusCode.TooManyRequests, await FromAttacker("submit=junk-after-restart"));
+        await harness.HitAsync("scripts/count.php?platform=dmweb&version=9");
+        await harness.HitAsync("scripts/count.php?submit=dmweb9%2FShop%2FStart");
+
+        CounterSnapshot counts = harness.Counts();
+        Assert.Contains(new StartupCount(new DateOnly(2026, 12, 23), "dmweb", 9, 1), counts.Startups);
+        Assert.Contains(new StartupCount(new DateOnly(2026, 12, 23), "dmweb", 8, 2), counts.Startups);
+        Assert.Equal(5, counts.Startups.Count(s => s.Platform == "junk") + counts.Events.Count(e => e.Path.StartsWith("junk", StringComparison.Ordinal)));
     }
 }

@@ -11,10 +11,12 @@ namespace Arena.Server.Tests.Web;
 internal sealed class WebServerHarness : IAsyncDisposable
 {
     private readonly TemporaryFolder folder = new();
+    private readonly Func<CounterSnapshot, DateOnly, int, string> renderPage;
     private WebServer? server;
 
-    private WebServerHarness(Func<WebServerSettings, WebServerSettings> adjust)
+    private WebServerHarness(Func<WebServerSettings, WebServerSettings> adjust, Func<CounterSnapshot, DateOnly, int, string> renderPage)
     {
+        this.renderPage = renderPage;
         Settings = adjust(new WebServerSettings { Port = 0, DataFolder = folder.File("data") });
     }
 
@@ -26,9 +28,10 @@ internal sealed class WebServerHarness : IAsyncDisposable
 
     public WebServer Server => server ?? throw new InvalidOperationException("not started");
 
-    public static async Task<WebServerHarness> StartAsync(Func<WebServerSettings, WebServerSettings>? adjust = null)
+    public static async Task<WebServerHarness> StartAsync(
+        Func<WebServerSettings, WebServerSettings>? adjust = null, Func<CounterSnapshot, DateOnly, int, string>? renderPage = null)
     {
-        var harness = new WebServerHarness(adjust ?? (s => s));
+        var harness = new WebServerHarness(adjust ?? (s => s), renderPage ?? StatusPage.Render);
         await harness.RestartAsync();
         return harness;
     }
@@ -41,8 +44,28 @@ internal sealed class WebServerHarness : IAsyncDisposable
             await server.DisposeAsync();
         }
 
-        server = await WebServer.StartAsync(Settings, Clock, NullLoggerFactory.Instance);
+        server = await WebServer.StartAsync(Settings, Clock, NullLoggerFactory.Instance, renderPage);
     }
+
+    /// <summary>A client whose connections come from <paramref name="source"/> (any 127.x address is loopback on Linux).</summary>
+    public static HttpClient ClientFrom(IPAddress source) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(source, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
 
     public Task<HttpResponseMessage> GetAsync(string relative) => Http.GetAsync(new Uri(Server.BaseAddress, relative));
 
@@ -76,7 +99,7 @@ internal sealed class WebServerHarness : IAsyncDisposable
     /// <summary>Reads the counts through a second connection, as an operator's tool would while the server runs.</summary>
     public CounterSnapshot Counts()
     {
-        using var store = new CounterStore(Settings.ResolvedDatabasePath, Settings.MaxKeysPerDay);
+        using var store = new CounterStore(Settings.ResolvedDatabasePath, Settings.MaxKeysPerDay, Settings.MaxKeysPerAddressPerDay);
         return store.Read(DateOnly.MinValue);
     }
 

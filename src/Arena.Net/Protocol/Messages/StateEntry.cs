@@ -1,16 +1,19 @@
 namespace Arena.Net.Protocol.Messages;
 
-/// <summary>One view's serialised state: the sender's tick number (newer is larger) and the encoded values.</summary>
+/// <summary>
+/// One view's serialised state: the sender's tick number (newer is larger) and the encoded values.
+/// Id and tick go as variable-length numbers, two or three bytes together for most of a match instead of eight.
+/// </summary>
 internal sealed record StateEntry(int ViewId, uint Sequence, byte[] Payload)
 {
     public void Write(PacketWriter w)
     {
-        w.WriteInt(ViewId);
-        w.WriteUInt(Sequence);
+        w.WriteCount(ViewId);
+        w.WriteVarUInt(Sequence);
         w.WriteBytes(Payload);
     }
 
-    public static StateEntry Read(PacketReader r) => new(r.ReadInt(), r.ReadUInt(), r.ReadBytes(r.Limits.MaxStringBytes));
+    public static StateEntry Read(PacketReader r) => new(r.ReadCount(int.MaxValue), (uint)r.ReadVarUInt(uint.MaxValue), r.ReadBytes(r.Limits.MaxStringBytes));
 
     public static void WriteList(PacketWriter w, IReadOnlyList<StateEntry> entries)
     {

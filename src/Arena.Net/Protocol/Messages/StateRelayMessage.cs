@@ -1,16 +1,24 @@
 namespace Arena.Net.Protocol.Messages;
 
-/// <summary>Server relays one sender's accepted view states with the server time they arrived.</summary>
+/// <summary>
+/// Server relays one sender's accepted view states with the server time they arrived. The time goes as whole
+/// milliseconds since the server started, a variable-length number: four bytes for three days of uptime
+/// instead of a double's eight, and a millisecond is far finer than the tenth of a second between updates.
+/// </summary>
 internal sealed record StateRelayMessage(int SenderActor, double ServerTime, StateEntry[] Entries) : IMessage
 {
+    // Whole milliseconds below 2^53 stay exact as a double.
+    private const ulong MaxMilliseconds = 1UL << 53;
+
     public MessageType Type => MessageType.StateRelay;
 
     public void Write(PacketWriter w)
     {
-        w.WriteInt(SenderActor);
-        w.WriteDouble(ServerTime);
+        w.WriteCount(SenderActor);
+        w.WriteVarUInt((ulong)Math.Round(Math.Clamp(ServerTime, 0, MaxMilliseconds / 1000.0) * 1000));
         StateEntry.WriteList(w, Entries);
     }
 
-    public static StateRelayMessage Read(PacketReader r) => new(r.ReadInt(), r.ReadDouble(), StateEntry.ReadList(r));
+    public static StateRelayMessage Read(PacketReader r) =>
+        new(r.ReadCount(int.MaxValue), r.ReadVarUInt(MaxMilliseconds) / 1000.0, StateEntry.ReadList(r));
 }
