@@ -78,9 +78,9 @@ public sealed class BenchArgs
             : throw new BenchArgsException($"{positionalNames[index]} must be {string.Join(" or ", choices)}, not '{text}'", Known);
     }
 
-    /// <summary>The whole number after option <paramref name="name"/>, at least 1; <paramref name="fallback"/> when absent.</summary>
-    public int Option(string name, int fallback) =>
-        options.TryGetValue(name, out var text) ? WholeNumber(name, text, 1) : fallback;
+    /// <summary>The whole number after option <paramref name="name"/>, at least <paramref name="minimum"/>; <paramref name="fallback"/> when absent.</summary>
+    public int Option(string name, int fallback, int minimum = 1) =>
+        options.TryGetValue(name, out var text) ? WholeNumber(name, text, minimum) : fallback;
 
     /// <summary>Whether flag <paramref name="name"/> was given.</summary>
     public bool Has(string name) => flags.Contains(name);

@@ -22,7 +22,7 @@ public sealed class RenderMatchBench : IBenchmark
     {
         var a = BenchArgs.Parse(args, ["seconds"], ["--preset"]);
         var seconds = a.Float(0, 6f);
-        var only = a.Option("--preset", -1);
+        var only = a.Option("--preset", -1, minimum: 0);
         if (only > 3)
             throw new BenchArgsException("--preset must be 0..3", a.Known);
         var root = RepositoryRoot();

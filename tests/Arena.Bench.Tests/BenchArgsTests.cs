@@ -18,6 +18,10 @@ public sealed class BenchArgsTests
 
         var load = BenchArgs.Parse(["--seconds", "5", "--search"], [], NetLoadOptions, NetLoadFlags);
         Assert.Equal((5, 1000, true, false), (load.Option("--seconds", 15), load.Option("--clients", 1000), load.Has("--search"), load.Has("--serve")));
+
+        // render-match's presets start at 0, so its option takes 0 where a count would refuse it.
+        var preset = BenchArgs.Parse(["--preset", "0"], [], ["--preset"]);
+        Assert.Equal(0, preset.Option("--preset", -1, minimum: 0));
     }
 
     [Theory]

@@ -87,7 +87,24 @@ internal sealed unsafe class GpuMesh : IDisposable
         chunk.colors.CopyTo(m.ColorsAs<byte>());
         chunk.indices.CopyTo(m.IndicesAs<ushort>());
         Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
+        ReleaseVertexCopies(ref m);
         return m;
+    }
+
+    // Drawing and streaming go through the vertex buffers, so raylib's CPU copies of the vertices are dead weight
+    // once uploaded. The indices stay: raylib draws indexed only while that pointer is set.
+    private static void ReleaseVertexCopies(ref RlMesh m)
+    {
+        Raylib_cs.Raylib.MemFree(m.Vertices);
+        Raylib_cs.Raylib.MemFree(m.Normals);
+        Raylib_cs.Raylib.MemFree(m.TexCoords);
+        Raylib_cs.Raylib.MemFree(m.TexCoords2);
+        Raylib_cs.Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.TexCoords2 = null;
+        m.Colors = null;
     }
 
     private static void Stream<T>(RlMesh part, int buffer, T[] data) where T : unmanaged =>

@@ -28,6 +28,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
     }
 
+    /// <summary>Rises whenever any transform anywhere changes: equal readings mean nothing moved in between.</summary>
+    internal static long changeStamp => stampCounter;
+
     /// <summary>Changes whenever this transform or any ancestor moves, turns, rescales or is re-parented
     /// (physics compares it to notice teleports).</summary>
     public int changeVersion => unchecked((int)Version);

@@ -32,6 +32,8 @@ public static class Physics
     private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
+    private static readonly List<RaycastHit> s_hits = new();
+    private static readonly Comparison<RaycastHit> s_byDistance = (x, y) => x.distance.CompareTo(y.distance);
 
     static Physics()
     {
@@ -126,9 +128,18 @@ public static class Physics
             return [];
         Begin(layerMask, queryTriggerInteraction);
         s_candidates.Clear();
-        world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
-        var hits = new List<RaycastHit>();
-        var seen = new HashSet<(int, int)>();
+        // A bounded ray only needs the shapes around its segment; the infinite ray's query would hand over
+        // everything behind the end too, each then cast and thrown away.
+        if (float.IsFinite(maxDistance))
+        {
+            var end = origin + direction * maxDistance;
+            var margin = new Vector3(1e-3f);
+            world.world.DynamicTree.Query(s_candidates, new JBoundingBox((Vector3.Min(origin, end) - margin).ToJ(), (Vector3.Max(origin, end) + margin).ToJ()));
+        }
+        else
+            world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
+        var hits = s_hits;
+        hits.Clear();
         foreach (var proxy in s_candidates)
         {
             if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape)
@@ -136,11 +147,24 @@ public static class Physics
             if (!shape.RayCast(origin.ToJ(), direction.ToJ(), out var normal, out float lambda) || lambda > maxDistance || lambda < 0f)
                 continue;
             var cs = (IColliderShape)proxy;
-            if (seen.Add((cs.collider.GetInstanceID(), cs.triangleIndex)))
+            if (!Reported(hits, cs))
                 hits.Add(MakeHit(cs, origin + direction * lambda, normal.ToV(), lambda));
         }
-        hits.Sort((x, y) => x.distance.CompareTo(y.distance));
-        return hits.ToArray();
+        hits.Sort(s_byDistance);
+        var result = hits.ToArray();
+        hits.Clear();
+        return result;
+    }
+
+    // A ray crosses few colliders, so a scan of the hits so far beats a set.
+    private static bool Reported(List<RaycastHit> hits, IColliderShape shape)
+    {
+        foreach (var h in hits)
+        {
+            if (ReferenceEquals(h.collider, shape.collider) && h.triangleIndex == shape.triangleIndex)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Every hit along a ray, nearest first.</summary>

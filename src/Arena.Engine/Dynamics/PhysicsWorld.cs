@@ -33,6 +33,8 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker contactTracker;
     private bool topologyDirty;
     private bool stepping;
+    // Transform.changeStamp when the last query brought the bodies up to date; -1 after anything else touched them.
+    private long queriedStamp = -1;
 
     static PhysicsWorld()
     {
@@ -151,6 +153,7 @@ internal sealed class PhysicsWorld : IDisposable
         if (!topologyDirty)
             return;
         topologyDirty = false;
+        queriedStamp = -1;
         foreach (var c in allColliders)
         {
             var rb = c.FindRigidbody();
@@ -185,7 +188,11 @@ internal sealed class PhysicsWorld : IDisposable
         if (stepping)
             return;
         EnsureTopology();
+        // Cars cast many rays a frame between steps; once synced, nothing needs another pass until something moves.
+        if (Transform.changeStamp == queriedStamp)
+            return;
         SyncFromTransforms();
+        queriedStamp = Transform.changeStamp;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -195,6 +202,7 @@ internal sealed class PhysicsWorld : IDisposable
             return;
         EnsureTopology();
         SyncFromTransforms();
+        queriedStamp = -1;
         int iterations = 6;
         foreach (var pb in rigidBodies)
         {

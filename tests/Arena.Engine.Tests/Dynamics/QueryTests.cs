@@ -58,6 +58,40 @@ public class QueryTests
         Assert.Equal(new[] { 4.5f, 9.5f, 14.5f }, hits.Select(h => MathF.Round(h.distance, 2)));
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 3)]
+    [InlineData(100f, 3)]
+    [InlineData(10f, 2)]
+    [InlineData(5f, 1)]
+    [InlineData(4f, 0)]
+    public void RaycastAllReportsOnlyWhatLiesWithinItsLength(float maxDistance, int expected)
+    {
+        Walls();
+        // Slanted, so the ray's box is not flat and reaches past walls the ray itself misses.
+        var direction = Vector3.Normalize(new Vector3(0.1f, 0.05f, 1f));
+        var hits = Physics.RaycastAll(Vector3.Zero, direction, maxDistance, Physics.AllLayers);
+        Assert.Equal(expected, hits.Length);
+        Assert.All(hits, h => Assert.InRange(h.distance, 0f, maxDistance));
+    }
+
+    [Fact]
+    public void QueriesBetweenStepsSeeEveryMoveMadeSinceTheLastQuery()
+    {
+        var walls = Walls();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var first, 100f));
+        Assert.Same(walls.near, first.collider.gameObject);
+        walls.near.transform.position = new Vector3(0, 0, 8);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var moved, 100f));
+        Assert.Equal(7.5f, moved.distance, 2);
+        // A move of a parent carries its child's collider along.
+        var holder = new GameObject("holder");
+        walls.near.transform.SetParent(holder.transform, true);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+        holder.transform.position = new Vector3(50, 0, 0);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var behind, 100f));
+        Assert.Same(walls.mid, behind.collider.gameObject);
+    }
+
     [Fact]
     public void RaycastReportsTheRigidbodyOfACompoundChild()
     {
