@@ -82,6 +82,9 @@ public sealed class BenchArgs
     public int Option(string name, int fallback, int minimum = 1) =>
         options.TryGetValue(name, out var text) ? WholeNumber(name, text, minimum) : fallback;
 
+    /// <summary>The text after option <paramref name="name"/>, or null when absent.</summary>
+    public string? Text(string name) => options.GetValueOrDefault(name);
+
     /// <summary>Whether flag <paramref name="name"/> was given.</summary>
     public bool Has(string name) => flags.Contains(name);
 

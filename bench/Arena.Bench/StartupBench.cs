@@ -14,14 +14,15 @@ public sealed class StartupBench : IBenchmark
 
     public string Name => "startup";
 
-    public string Description => "time and RSS from process start to the first menu frame and the first offline-match frame [runs=3] [matchFrames=600]";
+    public string Description => "time and RSS from process start to the first menu frame and the first offline-match frame [runs=3] [matchFrames=600] [--game PATH: a published PursuitArena executable instead of the development build]";
 
     public int Run(string[] args)
     {
-        var parsed = BenchArgs.Parse(args, ["runs", "matchFrames"]);
+        var parsed = BenchArgs.Parse(args, ["runs", "matchFrames"], ["--game"]);
         var runs = parsed.Int(0, 3);
         var matchFrames = parsed.Int(1, 600, minimum: 60);
-        var game = Path.Combine(RepositoryRoot(), "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
+        var game = parsed.Text("--game") is { } published ? Path.GetFullPath(published)
+            : Path.Combine(RepositoryRoot(), "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"startup: build the game first (dotnet build src/Arena.App -c Release); {game} is missing");
@@ -56,8 +57,10 @@ public sealed class StartupBench : IBenchmark
         var home = Directory.CreateTempSubdirectory("arena-startup-");
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { game, "--size", "1280x720" }.Concat(options))
+            // The development build runs through the dotnet host; a published build is its own executable.
+            var viaDotnet = game.EndsWith(".dll", StringComparison.Ordinal);
+            var start = new ProcessStartInfo(viaDotnet ? "dotnet" : game) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in (viaDotnet ? new[] { game } : []).Concat(["--size", "1280x720"]).Concat(options))
                 start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display;
             start.Environment["XDG_CONFIG_HOME"] = home.FullName;
