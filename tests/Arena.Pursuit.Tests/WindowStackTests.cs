@@ -73,6 +73,27 @@ public sealed class WindowStackTests : GameTest
         Assert.Contains("A", drawn);
     }
 
+    private void Sized()
+    {
+        window.SetupWindow(500, 200);
+        GUILayout.Label("sized");
+        drawn.Add("Sized");
+    }
+
+    [Fact]
+    public void Opening_a_screen_takes_its_size_at_once_and_runs_none_of_its_widgets_outside_a_gui_pass()
+    {
+        window.ShowWindow(Sized);
+        Assert.Empty(drawn);
+        Assert.Equal(new Vector2(500, 200), window.size);
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+        Pass();
+        Assert.Equal(new Rect(70, 140, 500, 200), window.area);
+        Assert.Contains("Sized", drawn);
+        Assert.Contains("sized", GuiSystem.drawList.Texts());
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+    }
+
     [Fact]
     public void A_touch_build_scales_the_gui_to_the_reference_height()
     {
