@@ -94,6 +94,29 @@ public sealed class WindowStackTests : GameTest
         Assert.True(!errors.Any(), string.Join("\n", errors));
     }
 
+    private void Host()
+    {
+        window.SetupWindow(400, 300);
+        window.showBackButton = false;
+        if (GUILayout.Button("Start"))
+            window.ShowWindow(A);
+        drawn.Add("Host");
+    }
+
+    [Fact]
+    public void A_screen_that_opens_the_next_one_from_a_click_leaves_the_layout_of_that_pass_intact()
+    {
+        window.ShowWindow(Host);
+        Pass();
+        var start = GuiSystem.drawList.commands.Single(c => c.text == "Start").rect;
+        var at = new Vector2(start.center.X, start.center.Y);
+        GuiSystem.RunPass([window], [Event.MouseDown(at), Event.MouseUp(at)]);
+        Assert.Equal("A", window.actStr);
+        Pass();
+        Assert.Contains("Back", GuiSystem.drawList.Texts());
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+    }
+
     [Fact]
     public void A_touch_build_scales_the_gui_to_the_reference_height()
     {

@@ -155,10 +155,13 @@ public class Window : GuiClasses
         area = new Rect(screenW / 2 - width / 2, screenH / 2 - height / 2, width, height);
         GUILayout.BeginArea(area, style ?? GUI.skin.window);
         GUILayout.Space(TopSpace);
+        var shown = act;
         BeginScrollView();
         act();
         EndScrollView();
-        if (showBackButton)
+        // A screen that opened another one in this event has handed the window's settings to it; the rest of the
+        // pass belongs to the screen it laid out, so "Back" is drawn only for that one.
+        if (act == shown && showBackButton)
         {
             if (addflexibleSpace)
                 GUILayout.FlexibleSpace();
