@@ -18,12 +18,15 @@ public class Spawn : bs
     {
         if (race)
             return;
-        // A free point faces along its street, one way or the other at random, so cars respawning there do not all
-        // drive off the same way; when only one way has open road ahead, that one, so nobody starts with the nose
-        // against a wall or across the street towards the pavement.
+        // A free point faces along its street, neighbouring points alternating one way and the other, so cars
+        // respawning do not all drive off the same way; when only one way has open road ahead, that one, so nobody
+        // starts with the nose against a wall or across the street towards the pavement. The way is taken from the
+        // point's place rather than the game's random source, so every client agrees and no chance is used up.
         var along = transform.forward;
         along = Vector3.Normalize(new Vector3(along.X, 0, along.Z));
-        var ways = Rand.value < 0.5f ? new[] { along, -along } : new[] { -along, along };
+        var place = transform.position;
+        var reversed = ((int)MathF.Floor((place.X + place.Z) / 16f) & 1) == 1;
+        var ways = reversed ? new[] { -along, along } : new[] { along, -along };
         var best = ways[0];
         var bestRoom = -1f;
         foreach (var heading in ways)
