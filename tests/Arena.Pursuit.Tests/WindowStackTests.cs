@@ -73,6 +73,50 @@ public sealed class WindowStackTests : GameTest
         Assert.Contains("A", drawn);
     }
 
+    private void Sized()
+    {
+        window.SetupWindow(500, 200);
+        GUILayout.Label("sized");
+        drawn.Add("Sized");
+    }
+
+    [Fact]
+    public void Opening_a_screen_takes_its_size_at_once_and_runs_none_of_its_widgets_outside_a_gui_pass()
+    {
+        window.ShowWindow(Sized);
+        Assert.Empty(drawn);
+        Assert.Equal(new Vector2(500, 200), window.size);
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+        Pass();
+        Assert.Equal(new Rect(70, 140, 500, 200), window.area);
+        Assert.Contains("Sized", drawn);
+        Assert.Contains("sized", GuiSystem.drawList.Texts());
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+    }
+
+    private void Host()
+    {
+        window.SetupWindow(400, 300);
+        window.showBackButton = false;
+        if (GUILayout.Button("Start"))
+            window.ShowWindow(A);
+        drawn.Add("Host");
+    }
+
+    [Fact]
+    public void A_screen_that_opens_the_next_one_from_a_click_leaves_the_layout_of_that_pass_intact()
+    {
+        window.ShowWindow(Host);
+        Pass();
+        var start = GuiSystem.drawList.commands.Single(c => c.text == "Start").rect;
+        var at = new Vector2(start.center.X, start.center.Y);
+        GuiSystem.RunPass([window], [Event.MouseDown(at), Event.MouseUp(at)]);
+        Assert.Equal("A", window.actStr);
+        Pass();
+        Assert.Contains("Back", GuiSystem.drawList.Texts());
+        Assert.True(!errors.Any(), string.Join("\n", errors));
+    }
+
     [Fact]
     public void A_touch_build_scales_the_gui_to_the_reference_height()
     {

@@ -169,7 +169,8 @@ public partial class Loader : GuiClasses
 
     protected override void OnGUI()
     {
-        if (log.Length == 0 || res is null || res.menuSkin is null)
+        // The frame rate and version lines are for the people making the game, not for a player.
+        if (!(isDebug || Application.isEditor) || log.Length == 0 || res is null || res.menuSkin is null)
             return;
         var style = new GUIStyle(res.menuSkin.label) { fontSize = 13, wordWrap = true };
         style.normal.textColor = new Arena.Engine.Mathematics.Color(1, 1, 1, 0.55f);

@@ -62,9 +62,12 @@ public class GameGui : GuiClasses
     /// <summary>The pause menu.</summary>
     public void Menu()
     {
-        SetupWindow(400, 600);
-        win!.showBackButton = false;
         var game = _Game;
+        // Editing the touch controls gives them a bare 400 × 600 window that only "Resume" ends; otherwise the
+        // settings content sizes the window as the settings window: 400 × 500 with a back button.
+        var editing = game && game!.editControls;
+        SetupWindow(400, editing ? 600 : 500);
+        win!.showBackButton = !editing;
         if (Event.current.type == EventType.Ignore || !game)
             return;
         if (Button("Resume"))
@@ -85,8 +88,6 @@ public class GameGui : GuiClasses
             ToggleWindow(ScoreBoard);
         if (dm && Button("Ally"))
             ShowWindow(game.AllyWindow);
-        // The settings content sizes the window as the settings window: 400 × 500 with a back button.
-        SetupWindow(400, 500);
         if (_Loader)
             _Loader!.SettingsWindow();
         if (isDebug)

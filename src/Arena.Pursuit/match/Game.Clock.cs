@@ -11,6 +11,9 @@ public partial class Game
     // The sender of the call being delivered, while a remote call runs.
     private MessageInfo? rpcInfo;
 
+    // A match has run in this scene since it was loaded, so a finished phase now ends one.
+    private bool matchPlayed;
+
     /// <summary>Length of a single-player match, in seconds.</summary>
     public const float OfflineMatchTime = 900;
 
@@ -60,6 +63,7 @@ public partial class Game
         switch (gameState)
         {
             case GameState.started:
+                matchPlayed = true;
                 ApplyTimeScale(1);
                 PlayOneShotGui(res ? res!.start : null, 1);
                 break;
@@ -174,6 +178,10 @@ public partial class Game
     private void EnterFinish()
     {
         timeCountMatch = 0;
+        // A fresh match scene opens with a finished phase before its first countdown: that ends no match, so it
+        // gives no team a point, shows no scoreboard and names no winner.
+        if (!matchPlayed)
+            return;
         if (IsMaster && blueTeam.count > 0 && redTeam.count > 0)
         {
             var winner = redTeam.players.All(p => p.dead) ? blueTeam : redTeam;

@@ -10,9 +10,6 @@ public class Spawn : bs
     /// <summary>Road a free spawn point wants clear ahead of it, in metres.</summary>
     public const float ClearAhead = 15;
 
-    /// <summary>Random headings tried before the one with the most room ahead is taken.</summary>
-    public const int HeadingTries = 24;
-
     /// <summary>A start-grid spawn point of a race rather than a free one.</summary>
     public bool race;
 
@@ -21,20 +18,27 @@ public class Spawn : bs
     {
         if (race)
             return;
-        // Free points face a random way, so cars respawning there do not all drive off the same way; of the random
-        // headings, one with open road ahead, so nobody starts with the nose against a wall.
-        var best = Vector3.UnitZ;
+        // A free point faces along its street, neighbouring points alternating one way and the other, so cars
+        // respawning do not all drive off the same way; when only one way has open road ahead, that one, so nobody
+        // starts with the nose against a wall or across the street towards the pavement. The way is taken from the
+        // point's place rather than the game's random source, so every client agrees and no chance is used up.
+        var along = transform.forward;
+        along = Vector3.Normalize(new Vector3(along.X, 0, along.Z));
+        var place = transform.position;
+        var reversed = ((int)MathF.Floor((place.X + place.Z) / 16f) & 1) == 1;
+        var ways = reversed ? new[] { -along, along } : new[] { along, -along };
+        var best = ways[0];
         var bestRoom = -1f;
-        for (var i = 0; i < HeadingTries && bestRoom < ClearAhead; i++)
+        foreach (var heading in ways)
         {
-            var angle = Rand.value * MathF.Tau;
-            var heading = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var room = RoomAhead(heading);
             if (room > bestRoom)
             {
                 best = heading;
                 bestRoom = room;
             }
+            if (room >= ClearAhead)
+                break;
         }
         transform.rotation = Quat.LookRotation(best, Vec3.up);
     }

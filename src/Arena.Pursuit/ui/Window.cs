@@ -46,6 +46,9 @@ public class Window : GuiClasses
     /// <summary>The GUI scale of the last pass.</summary>
     public Vector2 scale = Vector2.One;
 
+    // A screen just opened runs to its first SetupWindow, outside any GUI pass.
+    private bool sizing;
+
     /// <summary>Where the window was drawn in the last pass, in scaled GUI units.</summary>
     public Rect area { get; private set; }
 
@@ -73,6 +76,8 @@ public class Window : GuiClasses
         showBackButton = true;
         addflexibleSpace = true;
         size = new Vector2(width, height);
+        if (sizing)
+            throw new WindowSized();
     }
 
     /// <summary>Opens a screen; the one shown before becomes its way back.</summary>
@@ -86,14 +91,19 @@ public class Window : GuiClasses
         if (act is not null)
             backs[draw] = act;
         act = draw;
+        // The screen runs up to its size, so its first pass is laid out in the window it asks for; it stops there,
+        // since its widgets belong in a GUI pass.
+        sizing = true;
         try
         {
-            // The first run outside a GUI pass lets the screen set its size before it is drawn.
             draw();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (WindowSized)
         {
-            // Widgets called outside a GUI pass may throw; the screen draws properly on the next pass.
+        }
+        finally
+        {
+            sizing = false;
         }
     }
 
@@ -145,10 +155,13 @@ public class Window : GuiClasses
         area = new Rect(screenW / 2 - width / 2, screenH / 2 - height / 2, width, height);
         GUILayout.BeginArea(area, style ?? GUI.skin.window);
         GUILayout.Space(TopSpace);
+        var shown = act;
         BeginScrollView();
         act();
         EndScrollView();
-        if (showBackButton)
+        // A screen that opened another one in this event has handed the window's settings to it; the rest of the
+        // pass belongs to the screen it laid out, so "Back" is drawn only for that one.
+        if (act == shown && showBackButton)
         {
             if (addflexibleSpace)
                 GUILayout.FlexibleSpace();

@@ -68,6 +68,24 @@ public sealed class GameGuiTests : OfflineMatch
     }
 
     [Fact]
+    public void The_opening_finish_of_a_fresh_match_shows_no_scoreboard_or_winner_but_the_end_of_a_played_match_does()
+    {
+        Assert.Equal(GameState.finnish, game.gameState);
+        Frames((int)(4.5f / Dt));
+        Assert.Equal(GameState.finnish, game.gameState);
+        Assert.Null(bs.win!.act);
+        Assert.DoesNotContain(logs, l => l.message.StartsWith("Center text", StringComparison.Ordinal) && l.message.Contains(" Win", StringComparison.Ordinal));
+
+        Frames((int)(4 / Dt));
+        Assert.Equal(GameState.started, game.gameState);
+        game.CallRPC(game.SetTimeCount, 0.5f);
+        Frames((int)(3 / Dt));
+        Assert.Equal(GameState.finnish, game.gameState);
+        Assert.Equal(gui.ScoreBoard, bs.win!.act);
+        Assert.Contains(logs, l => l.message == "Center text: tester Win!");
+    }
+
+    [Fact]
     public void The_scoreboard_has_the_deathmatch_columns_and_a_coloured_row_per_participant()
     {
         GuiClasses_Show(gui.ScoreBoard);

@@ -89,6 +89,21 @@ public sealed class MapSceneTests : GameTest
 
     [Theory]
     [MemberData(nameof(Maps))]
+    public void Free_spawn_points_face_along_their_street_with_open_road_ahead(string map)
+    {
+        Load(map);
+        foreach (var spawn in Spawns(false))
+        {
+            var forward = spawn.transform.forward;
+            var p = spawn.transform.position;
+            // The streets of both maps run north-south or east-west.
+            Assert.True(MathF.Max(MathF.Abs(forward.X), MathF.Abs(forward.Z)) > 0.999f, $"{map}: {spawn.name} at {p} faces {forward}");
+            Assert.False(Physics.Raycast(p + Vec3.up * 0.5f, forward, Spawn.ClearAhead, Layer.levelMask), $"{map}: {spawn.name} at {p} faces a wall");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
     public void Checkpoints_follow_each_other_and_every_marker_is_reachable(string map)
     {
         Load(map);

@@ -113,7 +113,7 @@ public class SandboxTests : GameTest
     }
 
     /// <summary>With a wall, a tree or a crate stack where the chase view wants to be, the camera ends up in front of
-    /// it: not inside anything, and with a clear view of the car.</summary>
+    /// it or over the car: not inside anything, with a clear view of the car, and not down on its roof.</summary>
     [Theory]
     [InlineData("building", 8.4f, -100f, -90f)]
     [InlineData("tree", 7.9f, -22f, 0f)]
@@ -130,6 +130,7 @@ public class SandboxTests : GameTest
         var blocking = Physics.RaycastAll(camera, Vector3.Normalize(pivot - camera), Vector3.Distance(camera, pivot), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
             .Where(h => h.transform != car.transform).Select(h => h.collider.name).ToList();
         Assert.True(blocking.Count == 0, $"{behind}: from {camera} the car is hidden behind {string.Join(", ", blocking)}");
-        Assert.True(Vector3.Distance(camera, pivot) > 1.1f, $"{behind}: the camera at {camera} sits on the car");
+        // Rising over the car rather than closing in on it, the camera stays well clear of the turret.
+        Assert.True(Vector3.Distance(camera, pivot) > 2.5f, $"{behind}: the camera at {camera}, {Vector3.Distance(camera, pivot):F2} m from the roof, sits on the car");
     }
 }
