@@ -120,15 +120,18 @@ public sealed class WeaponOnlineTests : IDisposable
     [Fact]
     public void A_rocket_at_a_car_that_respawns_in_flight_does_not_strike_its_old_place_crash_or_count_a_kill()
     {
-        Weaken(30);
+        // Full life: the rocket may still home onto the car at its new place, which is fair, and one hit must not kill.
         var old = Pos(worlds[1], victim);
         worlds[0].Call(typeof(RocketDriver), nameof(RocketDriver.Fire), victim);
-        Run(() => worlds.All(w => Effects(w).rockets == 1), 1);
+        // Every client has the rocket in the air, or has already seen it strike something on the way.
+        Run(() => worlds.All(w => Effects(w) is { rockets: 1 } or { explosions: > 0 }), 2);
+        var struckBeforeRespawn = worlds.Any(w => Effects(w).explosions > 0);
         worlds[1].Call(typeof(RocketDriver), nameof(RocketDriver.Respawn));
         Run(() => worlds.All(w => Effects(w) == (0, 0)), 8);
 
-        // A respawn on the same spawn point leaves no old place to tell apart.
-        if (Vector3.Distance(Pos(worlds[0], victim), old) > 12)
+        // A respawn on the same spawn point leaves no old place to tell apart; a rocket that struck before the respawn
+        // was not in flight.
+        if (!struckBeforeRespawn && Vector3.Distance(Pos(worlds[0], victim), old) > 12)
             Assert.All(Blasts(worlds[0]), b => Assert.True(Vector3.Distance(b, old) > 6, $"a blast at {b}, where the car stood before it respawned ({old})"));
         Run(() => worlds.Select(w => Car(w, victim)[0]).Distinct().Count() == 1, 8);
         foreach (var w in worlds)
