@@ -1,5 +1,6 @@
 using Arena.Engine.Core;
 using Arena.Engine.Hosting;
+using Arena.Engine.Mathematics;
 using Arena.Engine.Storage;
 
 namespace Arena.Pursuit.Tests;
@@ -41,6 +42,8 @@ public abstract class GameTest : IDisposable
         Debug.logged += logs.Add;
         if (GameBootstrap.Start(options) is { } problem)
             throw new InvalidOperationException(problem);
+        // Tests that step the engine themselves get the headless host's repeatable chances too.
+        Rand.InitState(HeadlessHost.RandomSeed);
     }
 
     /// <summary>A headless host (1280 × 720, 60 frames per second) running <paramref name="scene"/>, its first frame done.</summary>
