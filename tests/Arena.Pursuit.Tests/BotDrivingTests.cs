@@ -53,7 +53,7 @@ public sealed class BotDrivingTests : SurvivalMatch
         Start();
         var cop = game.bots[0];
         var model = cop.m_Car!.transform;
-        model.position = me.pos - (me.transform.forward * 12) + (Vector3.UnitY * 0.3f);
+        model.position = me.pos - (me.transform.forward * 12) + (Vec3.up * 0.3f);
         model.rotation = me.transform.rotation * Quat.Euler(0, 180, 0);
         cop.vel = Vector3.Zero;
         var reversed = RunUntil(() => cop.m_Car.gearInput == -1 && cop.m_Car.throttleInput < 0, 1);
@@ -72,7 +72,7 @@ public sealed class BotDrivingTests : SurvivalMatch
         model.rotation = me.transform.rotation * Quat.Euler(0, 0, 30);
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
-        var axis = Vector3.Normalize(Vector3.Cross(model.up, Vector3.UnitY));
+        var axis = Vector3.Normalize(Vector3.Cross(model.up, Vec3.up));
         cop.AlignToGround();
         EngineLoop.PhysicsStep!(Time.fixedDeltaTime);
         Assert.True(Vector3.Dot(axis, body.angularVelocity) > 0.01f, $"spin {body.angularVelocity} does not turn the car upright about {axis}");

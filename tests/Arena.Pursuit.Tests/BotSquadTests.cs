@@ -2,6 +2,7 @@ using System.Numerics;
 using Arena.Engine.Navigation;
 using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Pursuit.Tests;
 
@@ -81,9 +82,9 @@ public sealed class BotSquadTests : SurvivalMatch
         var cop = game.bots[0];
         var model = cop.m_Car!.transform;
         var (from, to) = ClearStretch(me.pos, 25);
-        model.position = to + (Vector3.UnitY * 0.3f);
+        model.position = to + (Vec3.up * 0.3f);
         model.rotation = Arena.Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(to - from));
-        me.m_Car!.transform.position = from + (Vector3.UnitY * 0.3f);
+        me.m_Car!.transform.position = from + (Vec3.up * 0.3f);
         NavMesh.data = null;
         // Once there it backs off for a run-up and rams again, so what counts is the closest it came.
         var closest = float.MaxValue;

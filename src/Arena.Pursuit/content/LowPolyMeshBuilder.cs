@@ -142,7 +142,7 @@ public sealed class LowPolyMeshBuilder
                 foreach (var sz in signs)
                 {
                     var n = new Vector3(sx, sy, sz);
-                    Polygon(n, FaceColor(Vector3.Normalize(n)), P(sx, sy, sz, Vector3.UnitX), P(sx, sy, sz, Vector3.UnitY), P(sx, sy, sz, Vector3.UnitZ));
+                    Polygon(n, FaceColor(Vector3.Normalize(n)), P(sx, sy, sz, Vector3.UnitX), P(sx, sy, sz, Vec3.up), P(sx, sy, sz, Vector3.UnitZ));
                 }
             }
         }
@@ -363,7 +363,7 @@ public sealed class LowPolyMeshBuilder
         return Vec3.Normalized(Vector3.TransformNormal(normal, Matrix4x4.Transpose(inverse)));
     }
 
-    private static Vector3 Unit(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+    private static Vector3 Unit(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Vec3.up, _ => Vector3.UnitZ };
 
     private static (Vector3 u, Vector3 v) Tangents(Vector3 n)
     {

@@ -66,7 +66,7 @@ public partial class MeshTest
                     index[a] = mine;
                     positions.Add(body.vertices[a]);
                     uv.Add(a < body.uvs.Length ? body.uvs[a] : Vector2.Zero);
-                    normal.Add(a < body.normals.Length ? body.normals[a] : Vector3.UnitY);
+                    normal.Add(a < body.normals.Length ? body.normals[a] : Vec3.up);
                     if (a < body.tangents.Length)
                         tangent.Add(body.tangents[a]);
                 }

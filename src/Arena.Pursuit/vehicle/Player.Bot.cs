@@ -95,7 +95,7 @@ public partial class Player
         if (!rigidbody || !transformCar)
             return;
         var up = transformCar!.up;
-        if (!Physics.Raycast(transformCar.position + up, -Vector3.UnitY, out var hit, 100, Layer.levelMask))
+        if (!Physics.Raycast(transformCar.position + up, -Vec3.up, out var hit, 100, Layer.levelMask))
             return;
         var euler = Quat.ToEuler(Quat.FromToRotation(up, hit.normal));
         euler = new Vector3(Signed(euler.X), Signed(euler.Y), Signed(euler.Z));
@@ -123,7 +123,7 @@ public partial class Player
             heading = BotRoute.Flat(transform.forward);
         if (heading.LengthSquared() < 0.01f)
             heading = Vector3.UnitZ;
-        Place(hit.position + (Vector3.UnitY * 0.3f), Quat.LookRotation(Vector3.Normalize(heading), Vector3.UnitY));
+        Place(hit.position + (Vec3.up * 0.3f), Quat.LookRotation(Vector3.Normalize(heading), Vec3.up));
         vel = Vector3.Zero;
         if (rigidbody)
             rigidbody!.angularVelocity = Vector3.Zero;

@@ -149,7 +149,7 @@ public partial class Player
         if (!show)
             return;
         var label = playerNameTxt!.transform;
-        label.position = transformCar!.position + Vector3.UnitY * 2;
+        label.position = transformCar!.position + Vec3.up * 2;
         if (CameraMainTransform)
         {
             var look = label.position - CameraMainTransform!.position;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
 using Arena.Engine.InputDevices;
+using Arena.Engine.Mathematics;
 
 namespace Arena.Pursuit.Vehicle;
 
@@ -33,7 +34,7 @@ public partial class Player
     {
         if (!IsMine || !isLocal || !LocalKeyDown(KeyCode.R))
             return;
-        if (Physics.Raycast(posUp, -Vector3.UnitY, out var hit, 3, Layer.levelMask))
+        if (Physics.Raycast(posUp, -Vec3.up, out var hit, 3, Layer.levelMask))
             StandOn(hit.normal);
         AddLife(-ResetKeyCost, killedBy ? killedBy!.viewId : -1);
     }
@@ -44,7 +45,7 @@ public partial class Player
         if (!isLocal || dead)
             return;
         var upright = transform.up.Y > 0.1f;
-        if (upright || !Physics.Raycast(posUp, -Vector3.UnitY, out var hit, 3, Layer.levelMask))
+        if (upright || !Physics.Raycast(posUp, -Vec3.up, out var hit, 3, Layer.levelMask))
         {
             reverseTime = Time.time;
             return;

@@ -25,10 +25,10 @@ public class MeshTests : EngineFixture
     /// <summary>Vertex 3 is the one under test; vertices 0–2 form a normal front face towards −Z.</summary>
     public static TheoryData<string, Vector3[], int[], Vector3> DegenerateVertices => new()
     {
-        { "used by no triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(7, 7, 7)], [0, 1, 2], Vector3.UnitY },
-        { "only in a zero-area triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(2, 2, 0)], [0, 1, 2, 0, 2, 3], Vector3.UnitY },
-        { "two faces that cancel", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)], [0, 1, 2, 3, 1, 2, 3, 2, 1], Vector3.UnitY },
-        { "a position that is not a number", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(float.NaN, 0, 0)], [0, 1, 2, 0, 2, 3], Vector3.UnitY },
+        { "used by no triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(7, 7, 7)], [0, 1, 2], Vec3.up },
+        { "only in a zero-area triangle", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(2, 2, 0)], [0, 1, 2, 0, 2, 3], Vec3.up },
+        { "two faces that cancel", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)], [0, 1, 2, 3, 1, 2, 3, 2, 1], Vec3.up },
+        { "a position that is not a number", [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(float.NaN, 0, 0)], [0, 1, 2, 0, 2, 3], Vec3.up },
     };
 
     [Theory]

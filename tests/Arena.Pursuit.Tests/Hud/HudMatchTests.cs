@@ -143,7 +143,7 @@ public sealed class HudMatchTests : OfflineMatch
         Assert.Equal(0, Mod(z2 - angle), 2);
         Assert.True(hud.damageAnim!.isPlaying);
         // The indicator's rest direction is up on screen; turned, it points at the attacker.
-        var up = Vector3.Transform(Vector3.UnitY, hud.damage.localRotation);
+        var up = Vector3.Transform(Vec3.up, hud.damage.localRotation);
         Assert.Equal(x / 10, up.X, 3);
         Assert.Equal(z / 10, up.Y, 3);
     }

@@ -26,7 +26,7 @@ public sealed class BodyTests : GameTest
         var mesh = new Mesh
         {
             vertices = [.. v],
-            normals = [.. v.Select(_ => Vector3.UnitY)],
+            normals = [.. v.Select(_ => Vec3.up)],
             uv = [.. v.Select(_ => Vector2.Zero)],
             colors32 = [.. v.Select(_ => new Color32(255, 255, 255, 255))],
             triangles = [0, 1, 2, 2, 1, 3, 2, 3, 4, 4, 3, 5, 6, 7, 8, 6, 8, 9, 6, 9, 10],
