@@ -97,6 +97,9 @@ public sealed class WeaponOnlineTests : IDisposable
         {
             for (var i = 0; i < worlds.Count; i++)
                 sawBlast[i] |= Effects(worlds[i]).explosions > 0;
+            // The deathmatch gives life back over time; until the blast, the victim's owner keeps it low.
+            if (!sawBlast[1])
+                worlds[1].Call(typeof(RocketDriver), nameof(RocketDriver.Life), 30f);
             return worlds.All(w => Car(w, victim)[1] == "True");
         }, 6);
         Run(() => worlds.All(w => Record(w, shooter) == "1 0 3" && Record(w, victim) == "0 1 0"), 3);
