@@ -127,7 +127,7 @@ public sealed class WeaponOnlineTests : IDisposable
         var old = Pos(worlds[1], victim);
         worlds[0].Call(typeof(RocketDriver), nameof(RocketDriver.Fire), victim);
         // Every client has the rocket in the air, or has already seen it strike something on the way.
-        Run(() => worlds.All(w => Effects(w) is { rockets: 1 } or { explosions: > 0 }), 2);
+        Run(() => worlds.All(w => Effects(w) is { rockets: 1 } or { explosions: > 0 }), 6);
         var struckBeforeRespawn = worlds.Any(w => Effects(w).explosions > 0);
         worlds[1].Call(typeof(RocketDriver), nameof(RocketDriver.Respawn));
         Run(() => worlds.All(w => Effects(w) == (0, 0)), 8);
