@@ -1,8 +1,7 @@
-using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
-using Arena.Engine.Mathematics;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
+using Arena.Pursuit.Content.Cars;
 
 namespace Arena.Pursuit.Content.Sandbox;
 
@@ -18,20 +17,7 @@ internal sealed class Nitro : Behaviour
     /// <summary>Adds the nitro and its flame effect at the exhaust pipe.</summary>
     public static void Fit(VehicleController car, Transform pipe)
     {
-        var flame = new GameObject("nitro flames");
-        flame.transform.SetParent(pipe, false);
-        var ps = flame.AddComponent<ParticleSystem>();
-        ps.playOnAwake = true;
-        ps.enableEmission = false;
-        ps.emissionRate = 90f;
-        ps.startLifetime = 0.25f;
-        ps.startSpeed = 7f;
-        ps.startSize = 0.5f;
-        ps.endSizeMultiplier = 0.3f;
-        ps.startColor = new Color(0.45f, 0.65f, 1f, 0.9f);
-        ps.endColor = new Color(1f, 0.55f, 0.15f, 0f);
-        ps.shapeAngle = 6f;
-        ps.material = new Material(Shader.Find("Particles/Additive"));
+        var ps = CarParts.NitroFlames(pipe);
         var nitro = car.gameObject.AddComponent<Nitro>();
         nitro.car = car;
         nitro.flames = ps;
