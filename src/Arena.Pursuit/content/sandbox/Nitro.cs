@@ -1,3 +1,4 @@
+using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Rendering;
 using Arena.Engine.Vehicles;
