@@ -25,14 +25,14 @@ public sealed class RenderMatchBench : IBenchmark
         var only = a.Option("--preset", -1, minimum: 0);
         if (only > 3)
             throw new BenchArgsException("--preset must be 0..3", a.Known);
-        var root = RepositoryRoot();
-        var game = Path.Combine(root, "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
+        var game = BenchPaths.GameBuild();
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"render-match: build the game first (dotnet build src/Arena.App -c Release); {game} is missing");
             return 1;
         }
         Console.WriteLine($"render-match: offline survival on \"mp\", 1280x720, uncapped; {WarmUp.Duration.TotalSeconds:F1} s warm-up + 1.5 s for the police to set off, then {seconds:F0} s measured");
+        var driver = DriverBaseline.MeasureMb(display: null);
         var failed = false;
         for (var preset = 0; preset <= 3; preset++)
         {
@@ -42,9 +42,16 @@ public sealed class RenderMatchBench : IBenchmark
             if (line is null)
                 failed = true;
             else
-                Console.WriteLine(line);
+                Console.WriteLine(driver is { } mb ? $"{line} driver_baseline_mb {mb:F0} game_own_peak_mb {PeakMb(line) - mb:F0}" : line);
         }
         return failed ? 1 : 0;
+    }
+
+    private static double PeakMb(string line)
+    {
+        var words = line.Split(' ');
+        var at = Array.IndexOf(words, "peak_rss_mb");
+        return at >= 0 && at + 1 < words.Length ? double.Parse(words[at + 1], CultureInfo.InvariantCulture) : double.NaN;
     }
 
     private static string? RunPreset(string game, int preset, float seconds)
@@ -90,13 +97,4 @@ public sealed class RenderMatchBench : IBenchmark
         }
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Arena.sln")))
-                return dir.FullName;
-        }
-        return Directory.GetCurrentDirectory();
-    }
 }

@@ -14,7 +14,7 @@ public sealed partial class RenderSandboxBench : IBenchmark
     public int Run(string[] args)
     {
         var frames = BenchArgs.Parse(args, ["frames"]).Int(0, 300, minimum: 21);
-        var game = Path.Combine(RepositoryRoot(), "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
+        var game = BenchPaths.GameBuild();
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"render-sandbox: build the game first (dotnet build src/Arena.App -c Release); {game} is missing");
@@ -63,15 +63,6 @@ public sealed partial class RenderSandboxBench : IBenchmark
         return match.Groups[1].Value;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Arena.sln")))
-                return dir.FullName;
-        }
-        return Directory.GetCurrentDirectory();
-    }
 
     [GeneratedRegex(@"Run finished: (.*)")]
     private static partial Regex Finished();

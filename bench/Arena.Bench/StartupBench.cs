@@ -21,8 +21,7 @@ public sealed class StartupBench : IBenchmark
         var parsed = BenchArgs.Parse(args, ["runs", "matchFrames"], ["--game"]);
         var runs = parsed.Int(0, 3);
         var matchFrames = parsed.Int(1, 600, minimum: 60);
-        var game = parsed.Text("--game") is { } published ? Path.GetFullPath(published)
-            : Path.Combine(RepositoryRoot(), "src", "Arena.App", "bin", "Release", "net10.0", "PursuitArena.dll");
+        var game = parsed.Text("--game") is { } published ? Path.GetFullPath(published) : BenchPaths.GameBuild();
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"startup: build the game first (dotnet build src/Arena.App -c Release); {game} is missing");
@@ -41,6 +40,8 @@ public sealed class StartupBench : IBenchmark
         Report("offline match first frame", match!, goalSeconds: 2.0);
         var peak = match.Max(m => m!.Value.peakMb);
         Console.WriteLine($"offline match peak RSS over {matchFrames} rendered frames: {peak:F0} MB (goal <= 150 MB)");
+        if (DriverBaseline.MeasureMb(display.name) is { } driver)
+            Console.WriteLine($"  of which a bare raylib window on this OpenGL driver takes {driver:F0} MB; the game's own share {peak - driver:F0} MB");
         return 0;
     }
 
@@ -116,15 +117,6 @@ public sealed class StartupBench : IBenchmark
         }
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Arena.sln")))
-                return dir.FullName;
-        }
-        return Directory.GetCurrentDirectory();
-    }
 
     /// <summary>An Xvfb server on a free display number, stopped on dispose.</summary>
     private sealed class VirtualDisplay : IDisposable
