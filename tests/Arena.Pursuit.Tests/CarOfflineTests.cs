@@ -17,6 +17,8 @@ public sealed class CarOfflineTests : GameTest
     public CarOfflineTests()
     {
         Input.SetSource(input);
+        // A named player: the nickname prompt would hold the keyboard.
+        Arena.Engine.Storage.PlayerPrefs.SetString(Game.NicknameKey, "tester");
         Multiplayer.client.OfflineMode = true;
         PublishSettings();
         bsInput.Input2 = new GameObject("input").AddComponent<InputManager>();

@@ -333,6 +333,11 @@ public static partial class GUI
     private static void DrawTextField(Rect position, int id, string text, GUIStyle style, bool multiline)
     {
         bool focus = GuiState.keyboardControl == id;
+        if (focus)
+        {
+            GuiState.typingPass = GuiSystem.passNumber;
+        }
+
         bool hover = GuiControls.IsHover(position, id);
         style.DrawBackground(position, style.BackgroundFor(hover, false, false, focus));
         var state = style.StateFor(hover, false, false, focus);

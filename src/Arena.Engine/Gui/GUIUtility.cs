@@ -26,6 +26,13 @@ public static class GUIUtility
         set => GuiState.keyboardControl = value;
     }
 
+    /// <summary>
+    /// True while the player types into a text field: one with the keyboard focus was drawn by the last GUI pass
+    /// (or the one before, so the frame that closes a field still swallows the key that closed it). Game controls
+    /// read the keyboard through this, so typing "w" into the chat does not also drive the car.
+    /// </summary>
+    public static bool isTyping => GuiState.typingPass >= 0 && GuiState.typingPass >= GuiSystem.passNumber - 1;
+
     public static string systemCopyBuffer
     {
         get => clipboardGet?.Invoke() ?? copyBuffer;

@@ -34,6 +34,9 @@ internal static class GuiState
     public static string? pendingName;
     public static string? pendingFocus;
 
+    /// <summary>The GUI pass that last drew a text field holding the keyboard focus (-1: none yet).</summary>
+    public static int typingPass = -1;
+
     /// <summary>Whether the GUI is inside a pass (a behaviour's OnGUI or a window function).</summary>
     public static bool inPass;
 
@@ -47,6 +50,7 @@ internal static class GuiState
         hotControl = 0;
         keyboardControl = 0;
         pendingFocus = null;
+        typingPass = -1;
         names.Clear();
         previousNames.Clear();
         LoggedErrors.Clear();

@@ -1,4 +1,5 @@
 using Arena.Engine.Core;
+using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
 
 namespace Arena.Pursuit;
@@ -31,6 +32,6 @@ public partial class bs
     /// </summary>
     public bool KeyDebug(KeyCode key, string desc = "")
     {
-        return (isDebug || Application.isEditor) && Input.GetKeyDown(key) && Input.GetKey(KeyCode.LeftShift);
+        return (isDebug || Application.isEditor) && !GUIUtility.isTyping && Input.GetKeyDown(key) && Input.GetKey(KeyCode.LeftShift);
     }
 }

@@ -64,11 +64,11 @@ public class ChatGui : GuiClasses
     /// <summary>Opens the input: the touch keyboard on the phone build, the input line elsewhere.</summary>
     public void EnableChat()
     {
-        if (swallowRelease)
-        {
-            swallowRelease = false;
+        // Only the release of the Return that sent the line is swallowed, not a chat key bound elsewhere.
+        var swallow = swallowRelease && (Input.GetKeyUp(KeyCode.Return) || Input.GetKeyUp(KeyCode.KeypadEnter));
+        swallowRelease = false;
+        if (swallow)
             return;
-        }
         if (android)
         {
             Debug.Log("Adnroid Chat");
@@ -154,6 +154,14 @@ public class ChatGui : GuiClasses
         if (android)
             return;
         var e = Event.current;
+        if (e.type == EventType.KeyDown && e.keyCode == KeyCode.Escape)
+        {
+            // Escape drops the line being typed, as in any chat box, and the menu stays shut for this press.
+            chatInput = "";
+            Close();
+            e.Use();
+            return;
+        }
         var returnKey = e.type == EventType.KeyDown && e.keyCode is KeyCode.Return or KeyCode.KeypadEnter && Time.frameCount != openedFrame;
         if (returnKey)
         {
@@ -176,8 +184,10 @@ public class ChatGui : GuiClasses
     private void Close()
     {
         enabled = false;
-        // A Return still held is released later, and the match would open the line again on that release.
-        var keys = inputManger;
-        swallowRelease = keys && keys!.GetKey(KeyCode.Return) && !keys.GetKeyUp(KeyCode.Return);
+        // A Return still held is released later, and the match would open the line again on that release. The
+        // physical keys are read: game controls ignore the keyboard while the line has the focus.
+        swallowRelease = Held(KeyCode.Return) || Held(KeyCode.KeypadEnter);
     }
+
+    private static bool Held(KeyCode key) => Input.GetKey(key) && !Input.GetKeyUp(key);
 }

@@ -48,6 +48,9 @@ public class GameGui : GuiClasses
     {
         if (!win || !inputManger || !inputManger!.GetKeyDown(KeyCode.Escape))
             return;
+        // Escape in the open chat line only closes the line (the line reads the key itself).
+        if (_ChatGui && _ChatGui!.enabled)
+            return;
         // The start-up controller already goes back on this key; judging by the frame's start keeps the two from
         // closing a screen and opening the menu again in one press.
         if (!windowShown)
@@ -140,6 +143,8 @@ public class GameGui : GuiClasses
         }
     }
 
+    private const string NicknameField = "nickname";
+
     /// <summary>Asks for a nickname when none is stored; "Ok" names the player on the service.</summary>
     public void EnterPlayerNickName()
     {
@@ -147,7 +152,11 @@ public class GameGui : GuiClasses
             return;
         GUILayout.Label("Enter name/Введите ник:");
         var nick = PlayerPrefs.GetString(Game.NicknameKey, "");
+        GUI.SetNextControlName(NicknameField);
         var edited = GUILayout.TextField(nick, MaxNickname);
+        // The prompt's one field takes the keys at once, so typing a name does not drive the car.
+        if (GUIUtility.keyboardControl == 0)
+            GUI.FocusControl(NicknameField);
         if (edited != nick)
             PlayerPrefs.SetString(Game.NicknameKey, edited);
         if (Button("Ok") && edited.Trim().Length > 0)

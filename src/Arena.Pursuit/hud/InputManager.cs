@@ -1,4 +1,5 @@
 using Arena.Engine.Core;
+using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
 using Arena.Pursuit.Ui;
 
@@ -104,6 +105,8 @@ public class InputManager : bs
             if (code is >= FirstMouseCode and <= LastMouseCode)
                 return false;
         }
+        if (GUIUtility.isTyping && TypesText(code))
+            return false;
         return action switch
         {
             KeyAction.KeyDown => Input.GetKeyDown(code),
@@ -111,6 +114,10 @@ public class InputManager : bs
             _ => Input.GetKey(code),
         };
     }
+
+    // While a text field has the focus the keyboard types: only Escape and the function keys still reach the game.
+    private static bool TypesText(int code) =>
+        code < FirstMouseCode && code != (int)KeyCode.Escape && code is < (int)KeyCode.F1 or > (int)KeyCode.F15;
 
     /// <summary>The click-sound button's query: while the left mouse button is held; never on touch builds.</summary>
     public bool GetMouseButtonUp(int button) => !android && Input.GetMouseButton(0);

@@ -21,6 +21,8 @@ public sealed class ChatGuiTests : OfflineMatch
 
     private void LoadWithHud()
     {
+        // A named player: the nickname prompt would hold the keyboard.
+        Arena.Engine.Storage.PlayerPrefs.SetString(Arena.Pursuit.Match.Game.NicknameKey, "tester");
         Load(GameType.DeathMatch);
         HudBuilder.Create();
         Frames(2);
@@ -78,6 +80,32 @@ public sealed class ChatGuiTests : OfflineMatch
         Frames(4);
         Assert.False(chat.enabled);
         Assert.Equal(bs._PlayerView.playerName + ": hi there\r\n", chat.chatOutput.text);
+    }
+
+    [Fact]
+    public void Keys_typed_into_the_line_do_not_drive_the_car_and_Escape_drops_the_line_without_the_menu()
+    {
+        LoadWithHud();
+        host.input.Tap(KeyCode.Return);
+        Frames(3);
+        Assert.True(chat.enabled);
+        host.input.Hold(KeyCode.W);
+        host.input.Hold(KeyCode.LeftShift);
+        host.input.TypeText("Wow");
+        Frames(5);
+        Assert.False(bs._Player!.InputGetKey(KeyCode.W));
+        Assert.False(bs._Player.InputGetKey(KeyCode.LeftShift));
+        host.input.Release(KeyCode.LeftShift);
+
+        host.input.Tap(KeyCode.Escape);
+        Frames(3);
+        Assert.False(chat.enabled);
+        Assert.Equal("", chat.chatOutput.text);
+        Assert.Null(bs.win!.act);
+
+        // With the line closed the held key drives again.
+        Frames(3);
+        Assert.True(bs._Player.InputGetKey(KeyCode.W));
     }
 
     [Fact]
