@@ -159,7 +159,11 @@ public class GameGui : GuiClasses
             GUI.FocusControl(NicknameField);
         if (edited != nick)
             PlayerPrefs.SetString(Game.NicknameKey, edited);
-        if (Button("Ok") && edited.Trim().Length > 0)
+        var e = Event.current;
+        var submitted = e.type == EventType.KeyDown && e.keyCode is KeyCode.Return or KeyCode.KeypadEnter;
+        if (submitted)
+            e.Use();
+        if ((Button("Ok") || submitted) && edited.Trim().Length > 0)
         {
             Multiplayer.client.PlayerName = edited;
             // The record was named before the nickname existed: rename it everywhere, or nobody sees the new name.

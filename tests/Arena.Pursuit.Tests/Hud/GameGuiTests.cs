@@ -121,18 +121,26 @@ public sealed class GameGuiTests : OfflineMatch
         Assert.True(red.r > red.b && blue.b > blue.r, $"team colours: {red} / {blue}");
     }
 
-    [Fact]
-    public void The_nickname_prompt_stores_what_is_typed_up_to_12_characters_and_Ok_renames_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_nickname_prompt_takes_the_keys_at_once_stores_up_to_12_characters_and_Ok_or_Return_renames_the_player(bool byReturn)
     {
         PlayerPrefs.SetString(Game.NicknameKey, "");
         GuiClasses_Show(gui.EnterPlayerNickName);
-        var prompt = GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == "Enter name/Введите ник:").rect;
-        host.input.Click(new Vector2(prompt.center.X, prompt.yMax + 14));
         Frames(2);
         host.input.TypeText("Speedy McRacer");
         Frames(2);
         Assert.Equal("Speedy McRac", PlayerPrefs.GetString(Game.NicknameKey, ""));
-        Click("Ok");
+        if (byReturn)
+        {
+            host.input.Tap(KeyCode.Return);
+            Frames(3);
+        }
+        else
+        {
+            Click("Ok");
+        }
         Assert.Equal("Speedy McRac", Multiplayer.client.PlayerName);
         Assert.Equal("Speedy McRac", bs._PlayerView!.playerName);
         Assert.Null(bs.win!.act);
