@@ -37,9 +37,6 @@ public class ChatGui : GuiClasses
 
     private TouchScreenKeyboard? keyboard;
 
-    // The Return that sends a line is released a frame later, and that release must not open the input again.
-    private bool swallowRelease;
-
     // A Return pressed and released within one frame opens the line on its release; its press, seen by the GUI pass
     // of that same frame, must not close it again.
     private int openedFrame = -1;
@@ -64,11 +61,6 @@ public class ChatGui : GuiClasses
     /// <summary>Opens the input: the touch keyboard on the phone build, the input line elsewhere.</summary>
     public void EnableChat()
     {
-        // Only the release of the Return that sent the line is swallowed, not a chat key bound elsewhere.
-        var swallow = swallowRelease && (Input.GetKeyUp(KeyCode.Return) || Input.GetKeyUp(KeyCode.KeypadEnter));
-        swallowRelease = false;
-        if (swallow)
-            return;
         if (android)
         {
             Debug.Log("Adnroid Chat");
@@ -181,13 +173,6 @@ public class ChatGui : GuiClasses
         GUI.FocusControl(FieldName);
     }
 
-    private void Close()
-    {
-        enabled = false;
-        // A Return still held is released later, and the match would open the line again on that release. The
-        // physical keys are read: game controls ignore the keyboard while the line has the focus.
-        swallowRelease = Held(KeyCode.Return) || Held(KeyCode.KeypadEnter);
-    }
-
-    private static bool Held(KeyCode key) => Input.GetKey(key) && !Input.GetKeyUp(key);
+    // The Return that closed the line went down while the line had the keys, so its release does not reopen it.
+    private void Close() => enabled = false;
 }

@@ -24,10 +24,15 @@ public class InputManager : bs
     private static KeyValue?[]? m_alternatives;
     private static readonly List<KeyValue> rows = [];
 
+    // Keys pressed while a text field had the focus stay the field's until they come up, so the Return that sends
+    // a chat line or names the player is not read as the chat key again on its release.
+    private static readonly HashSet<int> typedKeys = [];
+
     static InputManager() => EngineLoop.Resetting += () =>
     {
         m_alternatives = null;
         rows.Clear();
+        typedKeys.Clear();
     };
 
     /// <summary>The rows of the table in creation order; the binding editor lists them so.</summary>
@@ -58,6 +63,20 @@ public class InputManager : bs
     public bool anyKeyDown => Input.anyKeyDown;
 
     protected override void Start() => EnsureTable();
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (GUIUtility.isTyping)
+        {
+            for (var code = 0; code < FirstMouseCode; code++)
+            {
+                if (TypesText(code) && Input.GetKey(code))
+                    typedKeys.Add(code);
+            }
+        }
+        typedKeys.RemoveWhere(code => !Input.GetKey(code) && !Input.GetKeyUp(code));
+    }
 
     public bool GetKey(int code) => GetKey(code, KeyAction.Key);
 
@@ -105,7 +124,7 @@ public class InputManager : bs
             if (code is >= FirstMouseCode and <= LastMouseCode)
                 return false;
         }
-        if (GUIUtility.isTyping && TypesText(code))
+        if (TypesText(code) && (GUIUtility.isTyping || typedKeys.Contains(code)))
             return false;
         return action switch
         {

@@ -103,7 +103,12 @@ public sealed class ChatGuiTests : OfflineMatch
         Assert.Equal("", chat.chatOutput.text);
         Assert.Null(bs.win!.act);
 
-        // With the line closed the held key drives again.
+        // The key held through the typing stays the line's until it comes up; pressed again it drives.
+        Frames(3);
+        Assert.False(bs._Player.InputGetKey(KeyCode.W));
+        host.input.Release(KeyCode.W);
+        Frames(2);
+        host.input.Hold(KeyCode.W);
         Frames(3);
         Assert.True(bs._Player.InputGetKey(KeyCode.W));
     }

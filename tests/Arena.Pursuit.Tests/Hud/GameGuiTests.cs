@@ -134,8 +134,13 @@ public sealed class GameGuiTests : OfflineMatch
         Assert.Equal("Speedy McRac", PlayerPrefs.GetString(Game.NicknameKey, ""));
         if (byReturn)
         {
-            host.input.Tap(KeyCode.Return);
+            host.input.Hold(KeyCode.Return);
             Frames(3);
+            host.input.Release(KeyCode.Return);
+            Frames(3);
+            // The Return that named the player does not open the chat line when it comes up.
+            Assert.True(bs._ChatGui);
+            Assert.False(bs._ChatGui!.enabled);
         }
         else
         {
