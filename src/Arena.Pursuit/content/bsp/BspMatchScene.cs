@@ -69,7 +69,10 @@ public static class BspMatchScene
         var spawns = SpawnsOf(map, layout);
         Transform? first = null;
         foreach (var spawn in spawns.Where(s => s.race))
-            first ??= markers.AddSpawn(spawn.position, spawn.heading, true).transform;
+        {
+            var slot = markers.AddSpawn(spawn.position, spawn.heading, true).transform;
+            first ??= slot;
+        }
         foreach (var spawn in spawns.Where(s => !s.race))
             markers.AddSpawn(spawn.position, spawn.heading, false);
         var number = 0;
