@@ -18,8 +18,9 @@ public static class Program
     {
         if (args.Length < 3)
             return Fail(Usage, 2);
-        // The reader's progress lines are for the game's log, not for this tool's output.
+        // The reader's progress lines are for the game, neither for this tool's output nor for the game's log file.
         Arena.Engine.Core.Debug.writeToStderr = false;
+        Arena.Engine.Core.Debug.UseLogFile(null);
         var (input, entityFile, output) = (args[0], args[1], args[2]);
         var scale = 1;
         var dropped = new List<int>();
