@@ -152,6 +152,16 @@ public sealed class BspMatchSceneTests : OfflineMatch
         }
     }
 
+    [Fact]
+    public void A_level_without_checkpoints_or_pickups_says_so_on_screen_and_starts_no_match()
+    {
+        LoadLevel(GameType.DeathMatch, Fixture.PathOf("two_rooms.bsp"));
+        Assert.False(game.mapReady);
+        Assert.Null(bs._Player);
+        var viewer = EngineObject.FindObjectOfType<BspViewer>()!;
+        Assert.Equal("two_rooms.bsp cannot host a match: it has no info_checkpoint and no info_pickup entities (the README lists them); without --mode it opens as a drivable level", viewer.problem);
+    }
+
     // A fresh match scene opens with its finished phase and the countdown, which reset the scores and the lap.
     private static void PlayUntilTheMatchRuns()
     {

@@ -6,6 +6,9 @@ using Arena.Engine.Navigation;
 using Arena.Engine.Rendering;
 using Arena.Pursuit.Content.Maps;
 using Arena.Pursuit.Maps.Bsp;
+using CameraController = Arena.Pursuit.Match.CameraController;
+using CheckPoint = Arena.Pursuit.Match.CheckPoint;
+using Item = Arena.Pursuit.Match.Item;
 
 namespace Arena.Pursuit.Content.Bsp;
 
@@ -60,6 +63,23 @@ public static class BspMatchScene
         NavMesh.data = BspNavigation.Build(level.map!);
         if (layout.problems.Count > 0)
             Debug.LogWarning($"{level.map!.fileName}: {layout.problems.Count} match entities not used as written: {string.Join("; ", layout.problems)}");
+        if (Lacking() is { Count: > 0 } lacking)
+        {
+            // No match starts, so no car comes to follow: say why over the level, seen from its start.
+            viewer.problem = $"{level.map!.fileName} cannot host a match: it has no {string.Join(" and no ", lacking)} entities (the README lists them); without --mode it opens as a drivable level";
+            camera.GetComponent<CameraController>()!.follow = false;
+            camera.transform.SetPositionAndRotation(start!.position + Vec3.up * 1.5f, start.rotation);
+        }
+    }
+
+    private static List<string> Lacking()
+    {
+        var lacking = new List<string>();
+        if (EngineObject.FindObjectsOfType<CheckPoint>(true).Length == 0)
+            lacking.Add(BspMatchEntities.CheckPoint);
+        if (EngineObject.FindObjectsOfType<Item>(true).Length == 0)
+            lacking.Add(BspMatchEntities.Pickup);
+        return lacking;
     }
 
     // The markers on the floor, the match controller and the bounds; returns the first race slot.
