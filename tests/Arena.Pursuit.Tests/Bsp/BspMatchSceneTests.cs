@@ -10,6 +10,7 @@ using Arena.Pursuit.Content.Bsp;
 using Arena.Pursuit.Maps.Bsp;
 using Arena.Pursuit.Match;
 using Arena.Pursuit.Tests.Match;
+using Arena.Pursuit.Vehicle;
 
 namespace Arena.Pursuit.Tests.Bsp;
 
@@ -150,6 +151,23 @@ public sealed class BspMatchSceneTests : OfflineMatch
             EngineLoop.Reset();
             Directory.Delete(folder, true);
         }
+    }
+
+    [Theory]
+    [InlineData("RaceOld", GameType.RaceOld)]
+    [InlineData("survival", GameType.survival)]
+    public void The_command_line_with_a_mode_plays_the_level_offline_as_a_match_map(string mode, GameType type)
+    {
+        EngineLoop.Reset();
+        var host = GameBootstrap.StartHeadless(new Arena.Engine.Hosting.HostOptions { bsp = Shipped, mode = mode, headless = true });
+        host.RunFrames(3);
+        Assert.Equal(BspMatchScene.Name, SceneManager.GetActiveScene().name);
+        Assert.True(Multiplayer.client.OfflineMode);
+        Assert.Null(GameBootstrap.loopbackServer);
+        Assert.True(game.mapReady);
+        Assert.Equal(type, game.room.gameType);
+        Assert.NotNull(bs._Player);
+        Assert.Equal(type == GameType.survival ? BotSquad.OfflineCount : 0, game.bots.Count);
     }
 
     [Fact]
