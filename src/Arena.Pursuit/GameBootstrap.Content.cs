@@ -32,5 +32,6 @@ public static partial class GameBootstrap
         ToolkitGalleryScene.Register();
         CarShopScene.Register();
         BspLevelScene.Register();
+        BspMatchScene.Register();
     }
 }

@@ -136,18 +136,20 @@ public static partial class GameBootstrap
             Application.platform = RuntimePlatform.Android;
         }
         bs.hostRoom.gameType = chosenMode;
+        // A BSP level is on this machine only, so its match is single player.
+        var offline = options.offline || options.bsp is not null;
         ownClient = new NetworkClient(new NetworkClientSettings { Regions = [new Region("local", address)] }, Multiplayer.log)
         {
-            OfflineMode = options.offline,
+            OfflineMode = offline,
         };
         Multiplayer.Use(ownClient);
-        if (!options.offline && LoopbackServerHost.IsLoopback(host))
+        if (!offline && LoopbackServerHost.IsLoopback(host))
             StartLoopbackServer(port);
         EngineLoop.InputPoll += PumpNetwork;
         StartupObject.Create();
         if (options.autoplay)
             Vehicle.Autoplay.Install();
-        Debug.Log($"Game started: mode {chosenMode}, {(options.offline ? "offline" : "room server " + address)}");
+        Debug.Log($"Game started: mode {chosenMode}, {(offline ? "offline" : "room server " + address)}");
         return null;
     }
 
@@ -161,6 +163,11 @@ public static partial class GameBootstrap
 
     private static string FirstSceneOf(HostOptions options)
     {
+        if (options.bsp is { } match && options.mode is not null)
+        {
+            BspMatchScene.Use(new BspLevelSource(match, options.wadDir));
+            return BspMatchScene.Name;
+        }
         if (options.bsp is { } level)
         {
             BspLevelScene.Use(new BspLevelSource(level, options.wadDir));

@@ -16,7 +16,7 @@ namespace Arena.Pursuit.Maps;
 /// showing the progress, keeps it on disk per address and <see cref="cacheVersion"/> (a later version replaces the
 /// older copy; the same version is not downloaded again), and switches to its first level. A failed download, a
 /// damaged, truncated or unsafe bundle, or a level that cannot be read is refused with one error and the current
-/// scene stays as it is.
+/// scene stays as it is. With <see cref="match"/> the level opens as a match map.
 /// </summary>
 public sealed class MapLoader : Behaviour
 {
@@ -30,6 +30,9 @@ public sealed class MapLoader : Behaviour
 
     /// <summary>Version of the bundle wanted; a cached copy of another version is not used.</summary>
     public int cacheVersion;
+
+    /// <summary>Open the level as a match map (in the host room's game mode) rather than as the drivable level.</summary>
+    public bool match;
 
     /// <summary>Where downloaded bundles are kept.</summary>
     public string cacheFolder = Path.Combine(Application.persistentDataPath, "map-bundles");
@@ -76,6 +79,12 @@ public sealed class MapLoader : Behaviour
         openedLevel = Path.Combine(folder, scenes[0]);
         loading = false;
         Debug.Log($"Opening {MapBundle.SceneName(scenes[0])} from {assetBundleUrl}");
+        if (match)
+        {
+            BspMatchScene.Use(new BspLevelSource(openedLevel, folder));
+            SceneManager.LoadScene(BspMatchScene.Name);
+            yield break;
+        }
         BspLevelScene.Use(new BspLevelSource(openedLevel, folder));
         SceneManager.LoadScene(BspLevelScene.Name);
     }

@@ -42,6 +42,21 @@ public sealed class MapLoaderTests : GameTest
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public async Task A_bundled_match_level_opens_as_a_match_map()
+    {
+        var level = File.ReadAllBytes(BspMatchSceneTests.Shipped);
+        await Serve("arena_rooms.zip", Bundle(("manifest.json", Manifest(1, "arena_rooms.bsp")), ("arena_rooms.bsp", level),
+            ("walls.wad", Level("walls.wad")), ("ground.wad", Level("ground.wad")), ("tools.wad", Level("tools.wad"))));
+        var loader = Loader("arena_rooms.zip", 1);
+        loader.match = true;
+        RunUntil(() => SceneManager.GetActiveScene().name == BspMatchScene.Name);
+        EngineLoop.Step(0.02f);
+        Assert.True(EngineObject.FindObjectOfType<Arena.Pursuit.Match.Game>()?.mapReady);
+        Assert.Equal(28, EngineObject.FindObjectsOfType<Arena.Pursuit.Match.Item>().Length);
+        Assert.Empty(errors);
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { "corrupt", "is damaged or truncated" },

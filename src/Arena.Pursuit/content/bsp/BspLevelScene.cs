@@ -53,7 +53,7 @@ public static class BspLevelScene
         }
         var root = new GameObject("bsp level");
         var level = root.AddComponent<GenerateMapVis>();
-        if (!TryLoad(level, source, out var problem))
+        if (TryLoad(level, source) is { } problem)
         {
             viewer.problem = problem;
             return;
@@ -79,7 +79,9 @@ public static class BspLevelScene
         camera.AddComponent<ChaseCamera>().target = car.transform;
     }
 
-    private static bool TryLoad(GenerateMapVis level, BspLevelSource from, out string problem)
+    /// <summary>Reads and builds the level of <paramref name="from"/> into <paramref name="level"/>; null when it
+    /// could, else what went wrong (logged, nothing built).</summary>
+    internal static string? TryLoad(GenerateMapVis level, BspLevelSource from)
     {
         byte[] bytes;
         try
@@ -88,16 +90,12 @@ public static class BspLevelScene
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"Problem Loading map!!! {from.path}: {e.Message}";
+            var problem = $"Problem Loading map!!! {from.path}: {e.Message}";
             Debug.LogError(problem);
-            return false;
+            return problem;
         }
-        if (level.Load(new MemoryStream(bytes), Path.GetFileName(from.path), TextureFolders.For(from.path, from.wadDir)))
-        {
-            problem = "";
-            return true;
-        }
-        problem = $"{Path.GetFileName(from.path)} could not be opened (see the log)";
-        return false;
+        return level.Load(new MemoryStream(bytes), Path.GetFileName(from.path), TextureFolders.For(from.path, from.wadDir))
+            ? null
+            : $"{Path.GetFileName(from.path)} could not be opened (see the log)";
     }
 }

@@ -11,6 +11,9 @@ public sealed class BspViewer : Behaviour
 {
     public GenerateMapVis? level { get; set; }
 
+    /// <summary>Show the leaf and face figures (off in a match, where the HUD has the screen).</summary>
+    public bool figures { get; set; } = true;
+
     /// <summary>Shown instead of the figures when the level failed to load.</summary>
     public string? problem { get; set; }
 
@@ -18,6 +21,8 @@ public sealed class BspViewer : Behaviour
 
     protected override void OnGUI()
     {
+        if (problem is null && !figures)
+            return;
         var text = problem ?? (level is { map: { } map }
             ? $"{map.fileName}   leaf {level.currentLeaf}   visible faces {level.visibleFaces} / {level.leafRoots.Sum(l => l.Length)}{(level.lockpvs ? "   PVS locked (Z)" : "")}"
             : "no level");

@@ -32,7 +32,7 @@ public sealed partial class GenerateMapVis
         var start = Stopwatch.GetTimestamp();
         colliderTicks = 0;
         missingtexture ??= MissingTexture();
-        atlas = renderlights && level.lightlump is not null ? new LightmapAtlas() : null;
+        atlas = renderlights && level.lightlump is not null ? new LightmapAtlas { floor = minimumLight } : null;
         GenerateVisArrays();
         GenerateVisObjects();
         GenerateBrushModels();

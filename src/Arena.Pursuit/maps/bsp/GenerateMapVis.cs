@@ -28,6 +28,10 @@ public sealed partial class GenerateMapVis : Behaviour
     /// <summary>Build lightmaps for lit faces.</summary>
     public bool renderlights = true;
 
+    /// <summary>Least light of a lit level's faces, 0–255 per channel: a match raises it so corridors no light
+    /// reaches are still seen; 0 shows the baked light as the compiler made it.</summary>
+    public byte minimumLight;
+
     /// <summary>The level read by <see cref="Load"/>; null until then or after a failure.</summary>
     public BSP30map? map;
 

@@ -17,6 +17,9 @@ public sealed class LightmapAtlas
     private readonly List<LightmapBlock> blocks = [];
     private readonly List<Vector2> corners = [];
 
+    /// <summary>Least light of every texel, black included, per channel (0 keeps the baked light as it is).</summary>
+    public byte floor { get; set; }
+
     /// <summary>The packed texture (bilinear, clamped, no mipmaps); null until <see cref="Pack"/>.</summary>
     public Texture2D? texture { get; private set; }
 
@@ -62,6 +65,14 @@ public sealed class LightmapAtlas
             var (cx, cy) = ((int)corners[i].X, (int)corners[i].Y);
             for (var row = 0; row < block.height; row++)
                 Array.Copy(block.luxels, row * block.width, texels, (cy + row) * width + cx, block.width);
+        }
+        if (floor > 0)
+        {
+            for (var i = 0; i < texels.Length; i++)
+            {
+                var c = texels[i];
+                texels[i] = new Color32(Math.Max(c.r, floor), Math.Max(c.g, floor), Math.Max(c.b, floor), c.a);
+            }
         }
         atlas.SetPixels32(texels);
         atlas.Apply();
