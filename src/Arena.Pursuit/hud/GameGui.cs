@@ -166,6 +166,8 @@ public class GameGui : GuiClasses
         if ((Button("Ok") || submitted) && edited.Trim().Length > 0)
         {
             Multiplayer.client.PlayerName = edited;
+            // Stored now, not at exit: a crash or a closed terminal must not ask for the name again.
+            PlayerPrefs.Save();
             // The record was named before the nickname existed: rename it everywhere, or nobody sees the new name.
             if (_PlayerView)
                 _PlayerView!.CallRPC(_PlayerView.SetName, edited);
