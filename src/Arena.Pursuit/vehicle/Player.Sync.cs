@@ -54,8 +54,11 @@ public partial class Player
     private CarState lastSent;
     private float lastSentTime = MinValue;
 
-    /// <summary>Longest gap between two states of a moving car, in seconds.</summary>
+    /// <summary>Longest gap between two states of a moving car, in seconds: what a lost state costs at most.</summary>
     public const float MaxStateGap = 0.5f;
+
+    /// <summary>Longest gap between two states of a car at rest, in seconds.</summary>
+    public const float MaxIdleGap = 1;
 
     /// <summary>Online: tells every client, now and later, which record belongs to this car.</summary>
     public void SetPv2()
@@ -208,21 +211,15 @@ public partial class Player
     }
 
     /// <summary>
-    /// Whether the other clients, moving the last state sent along its velocity and driving the car by its keys,
-    /// are still close enough to <paramref name="state"/> that this update can be left out.
+    /// Whether the other clients can work out <paramref name="state"/> from the last state sent (see
+    /// <see cref="CarState.Predicts"/>), so this update can be left out; a moving car is still heard from every
+    /// <see cref="MaxStateGap"/> seconds, a car at rest every <see cref="MaxIdleGap"/>.
     /// </summary>
     public bool Predictable(CarState state)
     {
         var age = Time.time - lastSentTime;
-        if (age >= MaxStateGap)
-            return false;
-        var predicted = lastSent.pos + (lastSent.vel * age);
-        return Vector3.Distance(predicted, state.pos) < 0.25f
-            && Vector3.Distance(lastSent.vel, state.vel) < 1
-            && Vector3.Distance(lastSent.ang, state.ang) < 0.3f
-            && MathF.Abs(Quaternion.Dot(lastSent.rot, state.rot)) > 0.9995f
-            && lastSent.target == state.target
-            && Vector3.Distance(lastSent.aim, state.aim) < 0.5f;
+        var gap = state.atRest && lastSent.atRest ? MaxIdleGap : MaxStateGap;
+        return age < gap && lastSent.Predicts(state, age);
     }
 
     /// <summary>Takes a received state: snap when far off, else leave the pull to the physics steps.</summary>
