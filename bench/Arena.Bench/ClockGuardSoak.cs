@@ -54,11 +54,12 @@ public sealed class ClockGuardSoak : IBenchmark
         }
         stop.Cancel();
         burnerThreads.ForEach(t => t.Join());
+        var busy = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds / watch.Elapsed.TotalSeconds / Environment.ProcessorCount;
 
         var kicked = serverLog.Count(l => l.Contains("its clock ran", StringComparison.Ordinal));
         var fastest = server.FastestHonestClockRate;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  fastest honest clock rate {fastest:F5} against the limit {settings.ClockGuard.MaxRate:F2}: margin {settings.ClockGuard.MaxRate - fastest:F5}"));
-        Console.WriteLine($"  disconnected for the clock: {kicked}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  this process kept {busy * 100:0} % of the {Environment.ProcessorCount} cores busy; disconnected for the clock: {kicked}"));
         foreach (var (run, i) in results.Select((r, i) => (r, i)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  client {i}: {run.Frames} frames, {run.Hitches} hitches, longest frame {run.LongestFrame * 1000:0} ms, {run.States} states sent, ended: {run.End}"));
         return kicked == 0 && results.All(r => r.End == "ran to the end") ? 0 : 1;

@@ -53,6 +53,7 @@ public partial class Player
     // What the other clients last heard, to skip updates they can work out for themselves.
     private CarState lastSent;
     private float lastSentTime = MinValue;
+    private bool repeatChange;
 
     /// <summary>Longest gap between two states of a moving car, in seconds: what a lost state costs at most.</summary>
     public const float MaxStateGap = 0.5f;
@@ -192,11 +193,9 @@ public partial class Player
             syncVel = rigidbody.velocity;
             syncAng = rigidbody.angularVelocity;
             var state = new CarState(syncPos, syncRot, syncVel, syncAng, distanceToCursor2, TargetPlayerId);
-            if (Predictable(state))
+            if (!NeedsSending(state))
                 return;
             stream.SendNext(CarState.Encode(state, deathmatch));
-            lastSent = state;
-            lastSentTime = Time.time;
         }
         else
         {
@@ -211,15 +210,23 @@ public partial class Player
     }
 
     /// <summary>
-    /// Whether the other clients can work out <paramref name="state"/> from the last state sent (see
-    /// <see cref="CarState.Predicts"/>), so this update can be left out; a moving car is still heard from every
-    /// <see cref="MaxStateGap"/> seconds, a car at rest every <see cref="MaxIdleGap"/>.
+    /// Whether this update of the owner's car goes out, and if so remembers it as the last one sent. It is left
+    /// out while the others can work it out from the last one sent (see <see cref="CarState.Predicts"/>), but a
+    /// moving car is heard from every <see cref="MaxStateGap"/> seconds and a car at rest every
+    /// <see cref="MaxIdleGap"/>; and a change of course goes out twice (it and the next update), so one lost
+    /// datagram does not leave the others on the old course until the next refresh.
     /// </summary>
-    public bool Predictable(CarState state)
+    public bool NeedsSending(CarState state)
     {
         var age = Time.time - lastSentTime;
+        var changed = !lastSent.Predicts(state, age);
         var gap = state.atRest && lastSent.atRest ? MaxIdleGap : MaxStateGap;
-        return age < gap && lastSent.Predicts(state, age);
+        if (!changed && !repeatChange && age < gap)
+            return false;
+        repeatChange = changed;
+        lastSent = state;
+        lastSentTime = Time.time;
+        return true;
     }
 
     /// <summary>Takes a received state: snap when far off, else leave the pull to the physics steps.</summary>
