@@ -214,6 +214,35 @@ public sealed class CarOfflineTests : GameTest
         Assert.False(sent.Predicts(BodyState(), 2 + 0.3f - sentAt));
     }
 
+    [Fact]
+    public void The_owner_repeats_a_resting_car_once_a_second_and_sends_a_change_of_course_in_two_updates()
+    {
+        Started();
+        var sent = new List<int>();
+        // The owner's updates, ten a second, numbered; the list holds those that went out.
+        void Updates(int first, int count)
+        {
+            for (var i = first; i < first + count; i++)
+            {
+                Steps(5);
+                if (car.NeedsSending(BodyState()))
+                    sent.Add(i);
+            }
+        }
+
+        Updates(0, 30);
+        Assert.True(BodyState().atRest, $"the car is not at rest: {BodyState().vel} m/s");
+        // The first state is news (and so goes out twice); after that the resting car is heard about once a second.
+        Assert.Equal([0, 1], sent[..2]);
+        Assert.Equal(4, sent.Count);
+        Assert.All(sent.Zip(sent.Skip(1)).Skip(1), p => Assert.InRange(p.Second - p.First, 10, 11));
+
+        sent.Clear();
+        car.rigidbody!.velocity = car.transform.forward * 6;
+        Updates(30, 4);
+        Assert.Equal([30, 31], sent);
+    }
+
     [Theory]
     [InlineData(0.0f, 0.0f, true)]
     [InlineData(0.04f, 0.0f, true)]
