@@ -63,7 +63,7 @@ public sealed class CarSyncBenchmark : IBenchmark
         var payload = deathmatch ? CarState.DeathmatchSize : CarState.Size;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"car-sync: {seconds:0} s of driving, link {loss * 100:0.#} % loss, {delay:0} ± {jitter:0} ms, {(deathmatch ? "deathmatch (6 values)" : "4 values")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  datagrams relayed {relay.passed}, dropped {relay.dropped}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  state payload {payload} B per update at 10 updates/s = {payload * 10 / 1024.0:0.000} KB/s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  state payload {payload} B per update, at most 10 updates/s = {payload * 10 / 1024.0:0.000} KB/s (updates the others can predict are left out)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  received per remote car, all traffic with packet headers (UDP payload): {received / elapsed / 1024:0.000} KB/s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  owner speed median {Percentile(speeds, 0.5) * 3.6:0} km/h"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  position error owner vs remote copy: median {Percentile(errors, 0.5):0.00} m, p99 {Percentile(errors, 0.99):0.00} m, max {errors[^1]:0.00} m (snap distance 10 m)"));

@@ -189,5 +189,79 @@ public sealed class CarOfflineTests : GameTest
         Assert.InRange(steps, 2, 499);
     }
 
+    [Fact]
+    public void A_steady_turn_is_worked_out_from_few_states_and_a_change_of_course_is_sent_at_once()
+    {
+        Started();
+        input.Hold(KeyCode.W);
+        input.Hold(KeyCode.A);
+        Steps(200);
+        var sent = BodyState();
+        Assert.True(sent.vel.Length() > 8 && MathF.Abs(sent.ang.Y) > 0.3f, $"not in a turn: {sent.vel.Length()} m/s, {sent.ang} rad/s");
+        var sentAt = 0f;
+        var sends = 0;
+        // Two seconds of the owner's updates, ten a second: only what the others cannot work out is sent.
+        for (var t = 0.1f; t < 2.05f; t += 0.1f)
+        {
+            Steps(5);
+            var now = BodyState();
+            if (!sent.Predicts(now, t - sentAt))
+                (sent, sentAt, sends) = (now, t, sends + 1);
+        }
+        Assert.True(sends <= 4, $"{sends} of 20 updates sent in a steady turn");
+
+        input.Release(KeyCode.A);
+        input.Hold(KeyCode.D);
+        Steps(15);
+        Assert.False(sent.Predicts(BodyState(), 2 + 0.3f - sentAt));
+    }
+
+    [Fact]
+    public void The_owner_repeats_a_resting_car_once_a_second_and_sends_a_change_of_course_in_two_updates()
+    {
+        Started();
+        var sent = new List<int>();
+        // The owner's updates, ten a second, numbered; the list holds those that went out.
+        void Updates(int first, int count)
+        {
+            for (var i = first; i < first + count; i++)
+            {
+                Steps(5);
+                if (car.NeedsSending(BodyState()))
+                    sent.Add(i);
+            }
+        }
+
+        Updates(0, 30);
+        Assert.True(BodyState().atRest, $"the car is not at rest: {BodyState().vel} m/s");
+        // The first state is news (and so goes out twice); after that the resting car is heard about once a second.
+        Assert.Equal([0, 1], sent[..2]);
+        Assert.Equal(4, sent.Count);
+        Assert.All(sent.Zip(sent.Skip(1)).Skip(1), p => Assert.InRange(p.Second - p.First, 10, 11));
+
+        sent.Clear();
+        car.rigidbody!.velocity = car.transform.forward * 6;
+        Updates(30, 4);
+        Assert.Equal([30, 31], sent);
+    }
+
+    [Theory]
+    [InlineData(0.0f, 0.0f, true)]
+    [InlineData(0.04f, 0.0f, true)]
+    [InlineData(0.0f, 0.04f, true)]
+    [InlineData(0.1f, 0.0f, false)]
+    [InlineData(0.0f, 0.1f, false)]
+    public void A_car_is_at_rest_below_a_few_centimetres_and_hundredths_of_a_radian_a_second(float speed, float turn, bool atRest)
+    {
+        var state = new CarState(Vector3.Zero, Quaternion.Identity, new Vector3(speed, 0, 0), new Vector3(0, turn, 0), Vector3.Zero, 0);
+        Assert.Equal(atRest, state.atRest);
+    }
+
+    private static CarState BodyState()
+    {
+        var body = car.rigidbody!;
+        return new CarState(body.position, body.rotation, body.velocity, body.angularVelocity, Vector3.Zero, 0);
+    }
+
     private static Vector3 ZeroY(Vector3 v) => v with { Y = 0 };
 }

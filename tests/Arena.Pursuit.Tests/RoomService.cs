@@ -17,6 +17,9 @@ internal sealed class RoomService : IDisposable
         server.Start();
     }
 
+    /// <summary>The server's UDP port on loopback.</summary>
+    public int Port => server.Port;
+
     /// <summary>A client in the lobby, pumped by <see cref="Until"/>.</summary>
     public NetworkClient Connect(string name)
     {

@@ -223,10 +223,29 @@ internal sealed class ClientTransport : IDisposable
                 return (DisconnectCause.Refused, reason);
             case DisconnectReason.ConnectionFailed or DisconnectReason.Timeout:
                 return (DisconnectCause.Timeout, "the server did not answer");
+            case DisconnectReason.RemoteConnectionClose when Kicked(info) == KickReason.ClockTooFast:
+                return (DisconnectCause.ClockTooFast, "the server closed the connection: this client's clock ran faster than real time");
             case DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled:
                 return (DisconnectCause.ServerClosed, "the server closed the connection");
             default:
                 return (DisconnectCause.NetworkError, "network error: " + info.Reason);
+        }
+    }
+
+    // The reason a server gives with its disconnect, when it gave one that reads.
+    private KickReason? Kicked(DisconnectInfo info)
+    {
+        try
+        {
+            var data = info.AdditionalData;
+            if (data is null || data.AvailableBytes == 0)
+                return null;
+            var r = new PacketReader(data.RawData, data.Position, data.AvailableBytes, _settings.Limits);
+            return (MessageType)r.ReadByte() == MessageType.Kicked ? KickedMessage.Read(r).Reason : null;
+        }
+        catch (ProtocolException)
+        {
+            return null;
         }
     }
 

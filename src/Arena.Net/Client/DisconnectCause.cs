@@ -20,4 +20,7 @@ public enum DisconnectCause
 
     /// <summary>No region of the region table answered its ping.</summary>
     NoRegionAnswered,
+
+    /// <summary>The server disconnected the client because its clock ran faster than real time (a sped-up game).</summary>
+    ClockTooFast,
 }

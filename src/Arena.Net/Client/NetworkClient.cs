@@ -135,7 +135,7 @@ public sealed partial class NetworkClient : IDisposable
         }
     }
 
-    private double LocalTime => _clock.Elapsed.TotalSeconds;
+    private double LocalTime => _settings.LocalClock?.Invoke() ?? _clock.Elapsed.TotalSeconds;
 
     /// <summary>
     /// The per-frame service pump: reads the network, delivers queued messages (unless paused), writes the

@@ -45,6 +45,9 @@ public sealed record NetworkClientSettings
     /// </summary>
     public bool ManualTransport { get; init; }
 
+    /// <summary>The client's own clock in seconds; tests run it at another speed to play a sped-up game.</summary>
+    internal Func<double>? LocalClock { get; init; }
+
     /// <summary>Decoder limits for messages from the server.</summary>
     public ProtocolLimits Limits { get; init; } = ProtocolLimits.Default;
 

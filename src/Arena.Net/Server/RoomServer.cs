@@ -75,6 +75,9 @@ public sealed class RoomServer : IDisposable
     /// <summary>Counters since start, refreshed by the loop about every millisecond.</summary>
     public RoomServerStatistics Statistics => Volatile.Read(ref _statistics);
 
+    /// <summary>The fastest clock rate (client seconds per server second) measured for a client that stayed within <see cref="ClockGuardSettings.MaxRate"/>; 0 before any.</summary>
+    public double FastestHonestClockRate => _core.FastestHonestClockRate;
+
     /// <summary>Binds the port and starts the loop thread. Throws <see cref="RoomServerStartException"/> when the port is taken.</summary>
     public void Start()
     {

@@ -107,6 +107,9 @@ public sealed record RoomServerSettings
     /// <summary>How often a summary line (peers, rooms, messages per second) is logged; zero turns it off.</summary>
     public TimeSpan SummaryInterval { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How clients whose clock runs faster than real time are found and disconnected.</summary>
+    public ClockGuardSettings ClockGuard { get; init; } = new();
+
     internal ProtocolLimits ToLimits() => new()
     {
         MaxNameLength = MaxNameLength,
@@ -145,6 +148,7 @@ public sealed record RoomServerSettings
         Check(RoomListRefreshInterval >= TimeSpan.Zero, nameof(RoomListRefreshInterval), "must not be negative");
         Check(RoomListInterval > TimeSpan.Zero, nameof(RoomListInterval), "must be positive");
         Check(SummaryInterval >= TimeSpan.Zero, nameof(SummaryInterval), "must not be negative");
+        ClockGuard.Validate();
     }
 
     private static void Check(bool ok, string name, string rule)

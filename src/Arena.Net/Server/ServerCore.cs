@@ -19,6 +19,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     private readonly Dictionary<uint, int> _roomsPerAddress = [];
     private int _roomCount;
     private int _generatedRoomNames;
+    private readonly ClockGuard _clockGuard = new(settings.ClockGuard, log, clock);
 
     public ProtocolLimits Limits { get; } = settings.ToLimits();
 
@@ -33,6 +34,9 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     public long BytesIn { get; private set; }
 
     public long BytesOut { get; private set; }
+
+    /// <summary>The fastest clock rate measured for a peer that stayed within the limit (see <see cref="ClockGuard"/>).</summary>
+    public double FastestHonestClockRate => _clockGuard.FastestHonestRate;
 
     public ServerSession AddSession(NetPeer peer, HelloMessage hello)
     {
@@ -129,7 +133,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             case DestroyMessage m: Destroy(session, m.ViewId); break;
             case RpcMessage m: Rpc(session, m); break;
             case StateBatchMessage m: StateBatch(session, m); break;
-            case TimeRequestMessage m:
+            case TimeRequestMessage m when _clockGuard.Observe(session, m.ClientTime):
                 Send(session, new TimeResponseMessage(m.ClientTime, clock()), DeliveryMethod.Unreliable);
                 break;
         }

@@ -33,6 +33,9 @@ internal sealed class ServerSession(NetPeer peer, ServerLobby lobby, string name
 
     public int BadMessages { get; set; }
 
+    /// <summary>This peer's clock samples, checked against the server's clock by <see cref="ClockGuard"/>.</summary>
+    public PeerClock Clock { get; } = new();
+
     public long RateWindowStart { get; set; }
 
     public int MessagesInWindow { get; set; }

@@ -134,6 +134,7 @@ public partial class Loader : GuiClasses
         hostRoom = Room.Host(playerName);
         hostRoom.gameType = GameBootstrap.mode;
         Debug.logged += CountException;
+        gameObject.AddComponent<DisconnectNotice>();
     }
 
     protected override void OnDestroy()

@@ -26,6 +26,26 @@ public readonly record struct CarState(Vector3 pos, Quaternion rot, Vector3 vel,
     private const float RotationRange = 0.70710677f;
     private const int RotationSteps = 1023;
 
+    /// <summary>Whether the car stands still: no speed or turn worth a state of its own.</summary>
+    public bool atRest => vel.LengthSquared() < 0.05f * 0.05f && ang.LengthSquared() < 0.05f * 0.05f;
+
+    /// <summary>
+    /// Whether this state, moved along its velocity and turned by its angular velocity for <paramref name="age"/>
+    /// seconds (so a steady turn stays a steady turn, as the other clients' physics keeps it), comes within a
+    /// quarter metre, 1 m/s, 0.3 rad/s and 3.6° of <paramref name="later"/>, with the same aim and target.
+    /// </summary>
+    public bool Predicts(CarState later, float age)
+    {
+        var turn = Turn(ang, age);
+        var predicted = pos + (Vector3.Transform(vel, Turn(ang, age / 2)) * age);
+        return Vector3.Distance(predicted, later.pos) < 0.25f
+            && Vector3.Distance(Vector3.Transform(vel, turn), later.vel) < 1
+            && Vector3.Distance(ang, later.ang) < 0.3f
+            && MathF.Abs(Quaternion.Dot(turn * rot, later.rot)) > 0.9995f
+            && target == later.target
+            && Vector3.Distance(aim, later.aim) < 0.5f;
+    }
+
     /// <summary>The wire form of <paramref name="s"/>, with the aim and target only in a deathmatch.</summary>
     public static byte[] Encode(CarState s, bool deathmatch)
     {
@@ -121,6 +141,13 @@ public readonly record struct CarState(Vector3 pos, Quaternion rot, Vector3 vel,
         }
         c[largest] = MathF.Sqrt(Math.Max(0, 1 - sum));
         return Quaternion.Normalize(new Quaternion(c[0], c[1], c[2], c[3]));
+    }
+
+    // The rotation an angular velocity (world axes, radians a second) makes in the given seconds.
+    private static Quaternion Turn(Vector3 angular, float seconds)
+    {
+        var rate = angular.Length();
+        return rate < 1e-5f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(angular / rate, rate * seconds);
     }
 
     private static Vector3 Finite(Vector3 v) => new(float.IsFinite(v.X) ? v.X : 0, float.IsFinite(v.Y) ? v.Y : 0, float.IsFinite(v.Z) ? v.Z : 0);

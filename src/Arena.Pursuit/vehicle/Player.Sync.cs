@@ -53,9 +53,13 @@ public partial class Player
     // What the other clients last heard, to skip updates they can work out for themselves.
     private CarState lastSent;
     private float lastSentTime = MinValue;
+    private bool repeatChange;
 
-    /// <summary>Longest gap between two states of a moving car, in seconds.</summary>
+    /// <summary>Longest gap between two states of a moving car, in seconds: what a lost state costs at most.</summary>
     public const float MaxStateGap = 0.5f;
+
+    /// <summary>Longest gap between two states of a car at rest, in seconds.</summary>
+    public const float MaxIdleGap = 1;
 
     /// <summary>Online: tells every client, now and later, which record belongs to this car.</summary>
     public void SetPv2()
@@ -189,11 +193,9 @@ public partial class Player
             syncVel = rigidbody.velocity;
             syncAng = rigidbody.angularVelocity;
             var state = new CarState(syncPos, syncRot, syncVel, syncAng, distanceToCursor2, TargetPlayerId);
-            if (Predictable(state))
+            if (!NeedsSending(state))
                 return;
             stream.SendNext(CarState.Encode(state, deathmatch));
-            lastSent = state;
-            lastSentTime = Time.time;
         }
         else
         {
@@ -208,21 +210,23 @@ public partial class Player
     }
 
     /// <summary>
-    /// Whether the other clients, moving the last state sent along its velocity and driving the car by its keys,
-    /// are still close enough to <paramref name="state"/> that this update can be left out.
+    /// Whether this update of the owner's car goes out, and if so remembers it as the last one sent. It is left
+    /// out while the others can work it out from the last one sent (see <see cref="CarState.Predicts"/>), but a
+    /// moving car is heard from every <see cref="MaxStateGap"/> seconds and a car at rest every
+    /// <see cref="MaxIdleGap"/>; and a change of course goes out twice (it and the next update), so one lost
+    /// datagram does not leave the others on the old course until the next refresh.
     /// </summary>
-    public bool Predictable(CarState state)
+    public bool NeedsSending(CarState state)
     {
         var age = Time.time - lastSentTime;
-        if (age >= MaxStateGap)
+        var changed = !lastSent.Predicts(state, age);
+        var gap = state.atRest && lastSent.atRest ? MaxIdleGap : MaxStateGap;
+        if (!changed && !repeatChange && age < gap)
             return false;
-        var predicted = lastSent.pos + (lastSent.vel * age);
-        return Vector3.Distance(predicted, state.pos) < 0.25f
-            && Vector3.Distance(lastSent.vel, state.vel) < 1
-            && Vector3.Distance(lastSent.ang, state.ang) < 0.3f
-            && MathF.Abs(Quaternion.Dot(lastSent.rot, state.rot)) > 0.9995f
-            && lastSent.target == state.target
-            && Vector3.Distance(lastSent.aim, state.aim) < 0.5f;
+        repeatChange = changed;
+        lastSent = state;
+        lastSentTime = Time.time;
+        return true;
     }
 
     /// <summary>Takes a received state: snap when far off, else leave the pull to the physics steps.</summary>
