@@ -16,6 +16,9 @@ public static class Physics
     /// <summary>Layer mask of every layer.</summary>
     public const int AllLayers = -1;
 
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of the work done for the vehicles in every substep (wheels, drive).</summary>
+    public const string VehiclePhase = "vehicle physics";
+
     /// <summary>Layer mask used when none is given: every layer except "Ignore Raycast" (2).</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 

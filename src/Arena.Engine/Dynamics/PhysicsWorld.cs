@@ -64,8 +64,16 @@ internal sealed class PhysicsWorld : IDisposable
         {
             pb.rigidbody!.ApplyPendingForces(h);
         }
-        for (int i = 0; i < listeners.Count; i++)
-            listeners[i].OnPhysicsSubstep(h);
+        FrameProfiler.Enter(Physics.VehiclePhase);
+        try
+        {
+            for (int i = 0; i < listeners.Count; i++)
+                listeners[i].OnPhysicsSubstep(h);
+        }
+        finally
+        {
+            FrameProfiler.Exit();
+        }
     }
 
     /// <summary>The world if one exists (never creates one).</summary>

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Arena.Engine.Core;
+using Arena.Engine.Mathematics;
+
+namespace Arena.Bench;
+
+/// <summary>
+/// Measures one kind of headless match: a throwaway match run for <see cref="WarmUp.Duration"/> first (so the
+/// runtime has compiled the hot code at full optimisation), then a fresh match from <see cref="Seed"/> that settles
+/// for <see cref="SettleSeconds"/> simulated seconds untimed, then the measured frames with nothing but the match
+/// running, then as many frames again with every system timed for the split. Each start of a match gets the
+/// same seed, so two runs of the benchmark simulate the same match.
+/// </summary>
+public sealed class MatchHeadlessRun
+{
+    /// <summary>Simulated seconds per frame.</summary>
+    public const float FrameTime = 0.02f;
+
+    /// <summary>Seed of the game's random numbers at each start.</summary>
+    public const int Seed = 20;
+
+    /// <summary>Simulated seconds run untimed after the start (countdown, first spawns, the first routes).</summary>
+    public const int SettleSeconds = 5;
+
+    private readonly Func<Action> start;
+    private int errors;
+
+    /// <summary>A run of the match that <paramref name="start"/> starts; it returns that match's frame.</summary>
+    public MatchHeadlessRun(Func<Action> start) => this.start = start;
+
+    /// <summary>Runs the warm-up, the measured frames and the timed split; <paramref name="seconds"/> simulated seconds each.</summary>
+    public MatchHeadlessFigures Measure(int seconds)
+    {
+        var warm = WarmUp.Run(Start());
+        var frame = Start();
+        var frames = (int)(seconds / FrameTime);
+        for (var i = 0; i < SettleSeconds / FrameTime; i++)
+            frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var me = Process.GetCurrentProcess();
+        var cpu0 = me.TotalProcessorTime;
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var gen0 = GC.CollectionCount(0);
+        var gen2 = GC.CollectionCount(2);
+        var wall = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+            frame();
+        wall.Stop();
+        me.Refresh();
+        var simulated = frames * FrameTime;
+        var figures = new MatchHeadlessFigures
+        {
+            simulated = simulated,
+            warmUpFrames = warm,
+            cpu = (me.TotalProcessorTime - cpu0).TotalSeconds / simulated,
+            wall = wall.Elapsed.TotalSeconds / simulated,
+            bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames,
+            gen0PerSecond = (GC.CollectionCount(0) - gen0) / simulated,
+            gen2 = GC.CollectionCount(2) - gen2,
+        };
+        FrameProfiler.Clear();
+        FrameProfiler.Enable(true);
+        var timed = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+            frame();
+        timed.Stop();
+        FrameProfiler.Enable(false);
+        me.Refresh();
+        figures.split = MatchHeadlessSplit.From(FrameProfiler.ticks, simulated);
+        figures.top = MatchHeadlessSplit.Top(FrameProfiler.ticks, simulated, 12);
+        figures.timedWall = timed.Elapsed.TotalSeconds / simulated;
+        figures.rss = me.WorkingSet64;
+        figures.peakRss = me.PeakWorkingSet64;
+        figures.managedHeap = GC.GetTotalMemory(false);
+        figures.errors = errors;
+        return figures;
+    }
+
+    private Action Start()
+    {
+        EngineLoop.Reset();
+        BenchArgs.QuietLog();
+        Arena.Engine.Core.Debug.logged += e =>
+        {
+            if (e.level >= LogLevel.Error)
+                errors++;
+        };
+        Rand.InitState(Seed);
+        return start();
+    }
+}
