@@ -5,8 +5,8 @@ using Arena.Engine.Mathematics;
 namespace Arena.Bench;
 
 /// <summary>
-/// Measures one kind of headless match: a throwaway match run for <see cref="WarmUp.Duration"/> first (so the
-/// runtime has compiled the hot code at full optimisation), then a fresh match from <see cref="Seed"/> that settles
+/// Measures one kind of headless match: a throwaway match first, run as long as the measured frames and for at
+/// least <see cref="WarmUp.Duration"/> (so the runtime has compiled the hot code at full optimisation), then a fresh match from <see cref="Seed"/> that settles
 /// for <see cref="SettleSeconds"/> simulated seconds untimed, then the measured frames with nothing but the match
 /// running, then as many frames again with every system timed for the split. Each start of a match gets the
 /// same seed, so two runs of the benchmark simulate the same match.
@@ -31,10 +31,11 @@ public sealed class MatchHeadlessRun
     /// <summary>Runs the warm-up, the measured frames and the timed split; <paramref name="seconds"/> simulated seconds each.</summary>
     public MatchHeadlessFigures Measure(int seconds)
     {
-        var warm = WarmUp.Run(Start());
-        var frame = Start();
         var frames = (int)(seconds / FrameTime);
-        for (var i = 0; i < SettleSeconds / FrameTime; i++)
+        var settle = (int)(SettleSeconds / FrameTime);
+        var warm = WarmUpMatch(Start(), settle + frames);
+        var frame = Start();
+        for (var i = 0; i < settle; i++)
             frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -75,6 +76,20 @@ public sealed class MatchHeadlessRun
         figures.managedHeap = GC.GetTotalMemory(false);
         figures.errors = errors;
         return figures;
+    }
+
+    // The whole match as it will be measured, and on for at least the warm-up time: every path the measured
+    // frames take (kills, respawns, blasts) has run often enough to be compiled at full optimisation.
+    private static int WarmUpMatch(Action frame, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        var run = 0;
+        while (run < frames || watch.Elapsed < WarmUp.Duration)
+        {
+            frame();
+            run++;
+        }
+        return run;
     }
 
     private Action Start()

@@ -51,7 +51,7 @@ public static class MatchHeadlessSplit
         {
             case Physics.VehiclePhase:
                 return 1;
-            case EngineLoop.PhysicsPhase:
+            case EngineLoop.PhysicsPhase or Physics.QuerySyncPhase:
                 return 0;
             case NavMesh.QueryPhase or BotPilot.SteerPhase:
                 return 3;

@@ -19,6 +19,9 @@ public static class Physics
     /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of the work done for the vehicles in every substep (wheels, drive).</summary>
     public const string VehiclePhase = "vehicle physics";
 
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of bringing the bodies up to date with moved transforms before a query.</summary>
+    public const string QuerySyncPhase = "physics query sync";
+
     /// <summary>Layer mask used when none is given: every layer except "Ignore Raycast" (2).</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 

@@ -199,7 +199,9 @@ internal sealed class PhysicsWorld : IDisposable
         // Cars cast many rays a frame between steps; once synced, nothing needs another pass until something moves.
         if (Transform.changeStamp == queriedStamp)
             return;
+        FrameProfiler.Enter(Physics.QuerySyncPhase);
         SyncFromTransforms();
+        FrameProfiler.Exit();
         queriedStamp = Transform.changeStamp;
     }
 
