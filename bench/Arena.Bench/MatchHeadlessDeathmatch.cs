@@ -10,7 +10,7 @@ namespace Arena.Bench;
 /// <summary>
 /// An offline deathmatch of eleven armed cars on a map, headless: the local car driven by the autoplay driver and
 /// ten computer-driven cars with the same pilot (route planning on the navigation mesh, speed plan, feelers,
-/// recovery) hunting it, every car firing its gun and rockets through <see cref="MatchWeapons"/>. One process has
+/// recovery) hunting it, every car firing its gun and its rockets through <see cref="MatchWeapons"/>. One process has
 /// one local participant, so the others drive as computer cars rather than as remote participants' key streams.
 /// </summary>
 public sealed class MatchHeadlessDeathmatch
@@ -20,7 +20,6 @@ public sealed class MatchHeadlessDeathmatch
 
     private readonly MatchWeapons weapons = new();
     private readonly List<Player> others = [];
-    private int frame;
 
     /// <summary>Starts the deathmatch on <paramref name="map"/> and adds the ten other cars.</summary>
     public MatchHeadlessDeathmatch(string map)
@@ -39,7 +38,7 @@ public sealed class MatchHeadlessDeathmatch
     /// <summary>One frame: the triggers, then the frame itself.</summary>
     public void Frame(float frameTime)
     {
-        weapons.Drive(frame++, others);
+        weapons.Drive(others);
         EngineLoop.Step(frameTime);
     }
 

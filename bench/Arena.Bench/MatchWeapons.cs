@@ -6,26 +6,25 @@ using Arena.Pursuit.Weapons;
 namespace Arena.Bench;
 
 /// <summary>
-/// The weapons' part of the headless deathmatch: every car holds its machine gun down while it has rounds (it
-/// empties and refills) and fires a rocket at its target about once a second, each car at its own moment, so
-/// bullets, hits, rockets, blasts, dents, kills and respawns all run in the measured frames.
+/// The weapons' part of the headless deathmatch, played the way a keen player does: every car holds its machine
+/// gun down while it has rounds (it empties and refills) and fires its rocket as soon as the launcher holds one
+/// (the first at the start, later ones from pickups) and a target is locked, so bullets, hits, rockets, blasts,
+/// dents, kills and respawns all run in the measured frames.
 /// </summary>
 public sealed class MatchWeapons
 {
-    private const int RocketEvery = 50;
     private int rockets;
     private int gunHits;
 
     public MatchWeapons() => WeaponMachineGun.hitCar += (_, _, _) => gunHits++;
 
     /// <summary>One frame's trigger work for the local car and <paramref name="others"/>, before the frame runs.</summary>
-    public void Drive(int frame, IReadOnlyList<Player> others)
+    public void Drive(IReadOnlyList<Player> others)
     {
         if (bs._Player is { inited: true } local)
         {
             Player.pressedKey.Add(KeyCode.Mouse0);
-            if (frame % RocketEvery == 0)
-                FireRocket(local);
+            FireRocket(local);
         }
         for (var i = 0; i < others.Count; i++)
         {
@@ -38,8 +37,7 @@ public sealed class MatchWeapons
             var wanted = car.machineGun is { } gun && gun.bullets > 0 && !car.dead;
             if (car.InputGetKey(KeyCode.Mouse0) != wanted)
                 car.CallRPC(car.SetKey, (int)KeyCode.Mouse0, wanted);
-            if ((frame + (5 * (i + 1))) % RocketEvery == 0)
-                FireRocket(car);
+            FireRocket(car);
         }
     }
 
@@ -48,9 +46,8 @@ public sealed class MatchWeapons
 
     private void FireRocket(Player car)
     {
-        if (car.dead || car.rocketLauncher is not { turretCannon: { } barrel } launcher)
+        if (car.dead || car.TargetPlayerId == -1 || car.rocketLauncher is not { bullets: >= 1, turretCannon: { } barrel })
             return;
-        launcher.bullets = 1;
         car.CallRPC(car.Shoot, car.TargetPlayerId, car.distanceToCursor2, barrel.position, barrel.rotation);
         rockets++;
     }
