@@ -17,26 +17,36 @@ public sealed class MatchHeadlessBenchmark : IBenchmark
 
     public string Name => "match-headless";
 
-    public string Description => "CPU s per simulated s of an 11-car deathmatch with weapons and an 11-car survival, split by system, and RSS [seconds] [map]";
+    public string Description => "CPU s per simulated s of an 11-car deathmatch with weapons and an 11-car survival, split by system, and RSS [seconds] [map] [both|deathmatch|survival]";
 
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["seconds", "map"]);
+        var a = BenchArgs.Parse(args, ["seconds", "map", "matches"]);
         var seconds = a.Int(0, 20);
         var map = a.Choice(1, "mp", "mpOld");
-        MatchHeadlessDeathmatch? deathmatch = null;
-        var dm = new MatchHeadlessRun(() =>
+        var matches = a.Choice(2, "both", "deathmatch", "survival");
+        var errors = 0;
+        if (matches != "survival")
         {
-            deathmatch = new MatchHeadlessDeathmatch(map);
-            var match = deathmatch;
-            return () => match.Frame(MatchHeadlessRun.FrameTime);
-        }).Measure(seconds);
-        Print($"deathmatch on \"{map}\": the autoplay car and {MatchHeadlessDeathmatch.OtherCars} computer-driven cars, all armed", dm, seconds);
-        Console.WriteLine($"  {deathmatch!.Describe()}");
-        var survival = new MatchHeadlessRun(() => Survival(map)).Measure(seconds);
-        Print($"survival on \"{map}\": the autoplay car and all {BotSquad.OfflineCount} police cars", survival, seconds);
+            MatchHeadlessDeathmatch? deathmatch = null;
+            var dm = new MatchHeadlessRun(() =>
+            {
+                deathmatch = new MatchHeadlessDeathmatch(map);
+                var match = deathmatch;
+                return () => match.Frame(MatchHeadlessRun.FrameTime);
+            }).Measure(seconds);
+            Print($"deathmatch on \"{map}\": the autoplay car and {MatchHeadlessDeathmatch.OtherCars} computer-driven cars, all armed", dm, seconds);
+            Console.WriteLine($"  {deathmatch!.Describe()}");
+            errors += dm.errors;
+        }
+        if (matches != "deathmatch")
+        {
+            var survival = new MatchHeadlessRun(() => Survival(map)).Measure(seconds);
+            Print($"survival on \"{map}\": the autoplay car and all {BotSquad.OfflineCount} police cars", survival, seconds);
+            errors += survival.errors;
+        }
         Console.WriteLine($"goal for the finished game: <= {Goal:F3} CPU s per simulated s");
-        return dm.errors + survival.errors == 0 ? 0 : 1;
+        return errors == 0 ? 0 : 1;
     }
 
     // Survival with every police car switched on from the start.

@@ -20,6 +20,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool shapesDirty = true;
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal int builtVersion;
+    [NonSerialized] private bool counted;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger
@@ -119,7 +120,16 @@ public abstract class Collider : Behaviour
     {
         shapesDirty = true;
         PhysicsWorld.current.AddCollider(this);
+        if (!counted)
+            transform.CountPhysicsHolder(1);
+        counted = true;
     }
 
-    protected internal override void OnDisable() => PhysicsWorld.existing?.RemoveCollider(this);
+    protected internal override void OnDisable()
+    {
+        PhysicsWorld.existing?.RemoveCollider(this);
+        if (counted)
+            transform.CountPhysicsHolder(-1);
+        counted = false;
+    }
 }

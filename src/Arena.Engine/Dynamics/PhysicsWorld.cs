@@ -33,7 +33,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker contactTracker;
     private bool topologyDirty;
     private bool stepping;
-    // Transform.changeStamp when the last query brought the bodies up to date; -1 after anything else touched them.
+    // Transform.physicsStamp when the last query brought the bodies up to date; -1 after anything else touched them.
     private long queriedStamp = -1;
 
     static PhysicsWorld()
@@ -196,13 +196,14 @@ internal sealed class PhysicsWorld : IDisposable
         if (stepping)
             return;
         EnsureTopology();
-        // Cars cast many rays a frame between steps; once synced, nothing needs another pass until something moves.
-        if (Transform.changeStamp == queriedStamp)
+        // Cars cast many rays a frame between steps; once synced, nothing needs another pass until a transform that
+        // physics reads moves (labels, turrets, particles and cameras moving in between do not count).
+        if (Transform.physicsStamp == queriedStamp)
             return;
         FrameProfiler.Enter(Physics.QuerySyncPhase);
         SyncFromTransforms();
         FrameProfiler.Exit();
-        queriedStamp = Transform.changeStamp;
+        queriedStamp = Transform.physicsStamp;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>

@@ -148,6 +148,38 @@ public class QueryTests
         Assert.True(hit.normal.Z < -0.7f && hit.normal.X > 0.5f, $"normal {hit.normal} does not point from the edge to the sphere");
     }
 
+    // Queries skip the body sync while no transform physics reads has moved; every way a collider gains new
+    // ancestors (re-parenting, switching it off and on, copying its hierarchy) must still make their moves count,
+    // while an object without physics moving in between changes nothing.
+    [Fact]
+    public void QueriesSeeMovesOfEveryNewAncestorOfACollider()
+    {
+        Reset();
+        var wall = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        var grand = new GameObject("grand");
+        var holder = new GameObject("holder");
+        var bystander = new GameObject("bystander");
+        Assert.Equal(4.5f, NearestHit(), 2);
+        wall.transform.SetParent(new GameObject("old").transform, true);
+        wall.GetComponent<BoxCollider>()!.enabled = false;
+        wall.GetComponent<BoxCollider>()!.enabled = true;
+        holder.transform.SetParent(grand.transform, true);
+        wall.transform.SetParent(holder.transform, true);
+        Assert.Equal(4.5f, NearestHit(), 2);
+        grand.transform.position = new Vector3(0, 0, 3);
+        bystander.transform.position = new Vector3(1, 2, 3);
+        Assert.Equal(7.5f, NearestHit(), 2);
+        var copy = EngineObject.Instantiate(grand, new Vector3(0, 0, -4), Quaternion.Identity);
+        Assert.Equal(0.5f, NearestHit(), 2);
+        copy.transform.position = new Vector3(0, 0, -20);
+        Assert.Equal(7.5f, NearestHit(), 2);
+        wall.transform.SetParent(null, true);
+        grand.transform.position = new Vector3(40, 0, 0);
+        Assert.Equal(7.5f, NearestHit(), 2);
+    }
+
+    private static float NearestHit() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f) ? hit.distance : -1f;
+
     [Fact]
     public void QueriesSeeCollidersMovedThisFrame()
     {
