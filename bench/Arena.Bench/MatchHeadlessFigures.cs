@@ -9,8 +9,11 @@ public sealed class MatchHeadlessFigures
     /// <summary>Frames of the throwaway warm-up match.</summary>
     public int warmUpFrames { get; init; }
 
-    /// <summary>Process CPU seconds per simulated second, every thread (JIT, GC) included.</summary>
+    /// <summary>CPU seconds of the game's thread per simulated second.</summary>
     public double cpu { get; init; }
+
+    /// <summary>Process CPU seconds per simulated second, every thread (the runtime's compiler and collector) included.</summary>
+    public double processCpu { get; init; }
 
     /// <summary>Wall seconds of the frames per simulated second.</summary>
     public double wall { get; init; }

@@ -41,6 +41,7 @@ public sealed class MatchHeadlessRun
         GC.WaitForPendingFinalizers();
         var me = Process.GetCurrentProcess();
         var cpu0 = me.TotalProcessorTime;
+        var thread0 = ThreadCpu.Seconds();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
         var gen2 = GC.CollectionCount(2);
@@ -48,13 +49,15 @@ public sealed class MatchHeadlessRun
         for (var i = 0; i < frames; i++)
             frame();
         wall.Stop();
+        var thread = ThreadCpu.Seconds() - thread0;
         me.Refresh();
         var simulated = frames * FrameTime;
         var figures = new MatchHeadlessFigures
         {
             simulated = simulated,
             warmUpFrames = warm,
-            cpu = (me.TotalProcessorTime - cpu0).TotalSeconds / simulated,
+            cpu = thread / simulated,
+            processCpu = (me.TotalProcessorTime - cpu0).TotalSeconds / simulated,
             wall = wall.Elapsed.TotalSeconds / simulated,
             bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames,
             gen0PerSecond = (GC.CollectionCount(0) - gen0) / simulated,
