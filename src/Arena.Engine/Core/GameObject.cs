@@ -56,6 +56,8 @@ public sealed class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is a number from 0 to 31");
+            if (value != objectLayer)
+                Transform.PhysicsChanged();
             objectLayer = value;
         }
     }

@@ -35,8 +35,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal static long changeStamp => stampCounter;
 
     /// <summary>Rises whenever a transform that physics reads changes (one holding a collider or rigid body, or
-    /// an ancestor of one): equal readings mean no physics body moved in between, however much else did.</summary>
+    /// an ancestor of one), and at every <see cref="PhysicsChanged"/>: equal readings mean no physics body moved
+    /// in between, however much else did.</summary>
     internal static long physicsStamp => physicsStampValue;
+
+    /// <summary>Something a physics query sees changed other than a transform (a step, a collider, a layer).</summary>
+    internal static void PhysicsChanged() => physicsStampValue = ++stampCounter;
 
     /// <summary>Changes whenever this transform or any ancestor moves, turns, rescales or is re-parented
     /// (physics compares it to notice teleports).</summary>

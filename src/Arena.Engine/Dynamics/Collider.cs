@@ -26,7 +26,12 @@ public abstract class Collider : Behaviour
     public bool isTrigger
     {
         get => m_isTrigger;
-        set => m_isTrigger = value;
+        set
+        {
+            if (value != m_isTrigger)
+                Transform.PhysicsChanged();
+            m_isTrigger = value;
+        }
     }
 
     /// <summary>Surface friction and bounce; the default material when null. A body with several colliders uses the first one's.</summary>

@@ -33,6 +33,7 @@ public static class Physics
     private static readonly uint[] s_ignore = new uint[32];
     private static Vector3 s_gravity = defaultGravity;
     private static int s_mask;
+    private static bool s_queriesHitTriggers = true;
     private static QueryTriggerInteraction s_triggers;
     private static PhysicsBody? s_ignoreBody;
     private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
@@ -55,7 +56,23 @@ public static class Physics
     public static PhysicMaterial defaultMaterial { get; } = new();
 
     /// <summary>Whether queries report triggers when they are not told otherwise.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers
+    {
+        get => s_queriesHitTriggers;
+        set
+        {
+            if (value != s_queriesHitTriggers)
+                Core.Transform.PhysicsChanged();
+            s_queriesHitTriggers = value;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the answer to a query may change: a physics step, a collider or rigid body added, removed,
+    /// reshaped or moved (an ancestor's move included), a layer or trigger flag set. Two equal readings mean the
+    /// same query gets the same answer in between, so a caller may keep an answer for as long as it stays.
+    /// </summary>
+    public static long queryVersion => Core.Transform.physicsStamp;
 
     /// <summary>Acceleration of gravity, settable while the game runs (rooms change it).</summary>
     public static Vector3 gravity

@@ -97,7 +97,14 @@ internal sealed class PhysicsWorld : IDisposable
             world.Dispose();
     }
 
-    public void MarkTopologyDirty() => topologyDirty = true;
+    public void MarkTopologyDirty() => TopologyChanged();
+
+    // Bodies or shapes change before the next step or query; queries may answer differently from now on.
+    private void TopologyChanged()
+    {
+        topologyDirty = true;
+        Transform.PhysicsChanged();
+    }
 
     public void AddListener(IPhysicsStepListener listener) => listeners.Add(listener);
 
@@ -116,7 +123,7 @@ internal sealed class PhysicsWorld : IDisposable
         pb.body.Orientation = t.rotation.ToJ();
         pb.ApplyMass(rb.mass);
         rigidBodies.Add(pb);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -139,20 +146,20 @@ internal sealed class PhysicsWorld : IDisposable
         if (!world.IsDisposed)
             world.Remove(pb.body);
         rb.body = null;
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void AddCollider(Collider c)
     {
         allColliders.Add(c);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void RemoveCollider(Collider c)
     {
         allColliders.Remove(c);
         Detach(c);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     /// <summary>Puts every collider on the body it belongs to and rebuilds what changed.</summary>
@@ -248,6 +255,7 @@ internal sealed class PhysicsWorld : IDisposable
             stepping = false;
         }
         SyncToTransforms();
+        Transform.PhysicsChanged();
         contactTracker.Dispatch();
     }
 
@@ -337,7 +345,7 @@ internal sealed class PhysicsWorld : IDisposable
         }
         if (reshaped)
         {
-            topologyDirty = true;
+            TopologyChanged();
             EnsureTopology();
         }
     }

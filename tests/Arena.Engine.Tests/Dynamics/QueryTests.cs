@@ -178,6 +178,44 @@ public class QueryTests
         Assert.Equal(7.5f, NearestHit(), 2);
     }
 
+    // Callers keep a query's answer while the version stays: it must move with everything a query sees.
+    [Theory]
+    [InlineData("move the wall's parent", true)]
+    [InlineData("add a collider", true)]
+    [InlineData("switch the wall's collider off", true)]
+    [InlineData("resize the wall", true)]
+    [InlineData("change the wall's layer", true)]
+    [InlineData("make the wall a trigger", true)]
+    [InlineData("stop queries hitting triggers", true)]
+    [InlineData("step the physics", true)]
+    [InlineData("move an object without physics", false)]
+    [InlineData("set the wall's layer to the one it has", false)]
+    public void QueryVersionMovesWithEverythingAQuerySees(string change, bool moves)
+    {
+        Reset();
+        var holder = new GameObject("holder");
+        var wall = StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        wall.transform.SetParent(holder.transform, true);
+        var bystander = new GameObject("bystander");
+        Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f);
+        var before = Physics.queryVersion;
+        switch (change)
+        {
+            case "move the wall's parent": holder.transform.position = Vector3.UnitX; break;
+            case "add a collider": StaticBox(new Vector3(0, 0, 2), Vector3.One); break;
+            case "switch the wall's collider off": wall.GetComponent<BoxCollider>()!.enabled = false; break;
+            case "resize the wall": wall.GetComponent<BoxCollider>()!.size = new Vector3(4, 4, 3); break;
+            case "change the wall's layer": wall.layer = 9; break;
+            case "make the wall a trigger": wall.GetComponent<BoxCollider>()!.isTrigger = true; break;
+            case "stop queries hitting triggers": Physics.queriesHitTriggers = false; break;
+            case "step the physics": EngineLoop.Step(0.02f); break;
+            case "move an object without physics": bystander.transform.position = new Vector3(3, 2, 1); break;
+            case "set the wall's layer to the one it has": wall.layer = wall.layer; break;
+        }
+        Assert.Equal(moves, Physics.queryVersion != before);
+        Physics.queriesHitTriggers = true;
+    }
+
     private static float NearestHit() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f) ? hit.distance : -1f;
 
     [Fact]
