@@ -36,7 +36,6 @@ public static class Physics
     private static bool s_queriesHitTriggers = true;
     private static QueryTriggerInteraction s_triggers;
     private static PhysicsBody? s_ignoreBody;
-    private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
     private static readonly List<RaycastHit> s_hits = new();
@@ -127,7 +126,7 @@ public static class Physics
             return false;
         Begin(layerMask, queryTriggerInteraction);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, s_pre, null, out var proxy, out var normal, out float lambda))
+        if (!RayTree.Nearest(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), max, out var proxy, out var normal, out float lambda))
             return false;
         hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
         return true;
@@ -151,14 +150,10 @@ public static class Physics
             return [];
         Begin(layerMask, queryTriggerInteraction);
         s_candidates.Clear();
-        // A bounded ray only needs the shapes around its segment; the infinite ray's query would hand over
-        // everything behind the end too, each then cast and thrown away.
+        // A bounded ray only needs the shapes along its segment; the infinite ray's query would hand over
+        // everything behind the end too, and the box around a long slanted segment far more than lies on it.
         if (float.IsFinite(maxDistance))
-        {
-            var end = origin + direction * maxDistance;
-            var margin = new Vector3(1e-3f);
-            world.world.DynamicTree.Query(s_candidates, new JBoundingBox((Vector3.Min(origin, end) - margin).ToJ(), (Vector3.Max(origin, end) + margin).ToJ()));
-        }
+            RayTree.Along(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), maxDistance + 1e-3f, s_candidates);
         else
             world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
         var hits = s_hits;
@@ -303,7 +298,7 @@ public static class Physics
         s_ignoreBody = ignore;
         try
         {
-            if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, s_pre, null, out var proxy, out var normal, out float lambda))
+            if (!RayTree.Nearest(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), maxDistance, out var proxy, out var normal, out float lambda))
                 return false;
             hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
             return true;
@@ -333,7 +328,8 @@ public static class Physics
             : triggers;
     }
 
-    private static bool AcceptProxy(IDynamicTreeProxy proxy)
+    /// <summary>The filter of the running query: layer mask, triggers and the ignored body.</summary>
+    internal static bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape shape)
             return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
+using Arena.Engine.Mathematics;
 using static Arena.Engine.Tests.Dynamics.PhysicsTestWorld;
 
 namespace Arena.Engine.Tests.Dynamics;
@@ -176,6 +177,46 @@ public class QueryTests
         wall.transform.SetParent(null, true);
         grand.transform.position = new Vector3(40, 0, 0);
         Assert.Equal(7.5f, NearestHit(), 2);
+    }
+
+    // The world's ray walk must find what testing every collider on its own finds, for rays in every direction
+    // (axis-parallel ones included), from inside boxes and ending short of them.
+    [Fact]
+    public void RaysFindTheNearestColliderAsTestingEachColliderDoes()
+    {
+        Reset();
+        var rng = new Random(7);
+        var colliders = new List<Collider>();
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(rng.Next(-20, 21), rng.Next(-5, 6), rng.Next(-20, 21));
+            colliders.Add(StaticBox(at, new Vector3(1 + rng.Next(4), 1 + rng.Next(4), 1 + rng.Next(4))).GetComponent<BoxCollider>()!);
+        }
+        colliders.Add(MeshFloor(30, facingDown: false).GetComponent<MeshCollider>()!);
+        for (var i = 0; i < 300; i++)
+        {
+            var origin = new Vector3(rng.Next(-25, 26), rng.Next(-3, 8), rng.Next(-25, 26));
+            var direction = i % 3 == 0
+                ? new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX }[i / 3 % 4]
+                : Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+            var length = 5 + (rng.NextSingle() * 40);
+            var expected = float.PositiveInfinity;
+            foreach (var c in colliders)
+            {
+                if (c.Raycast(new Ray(origin, direction), out var own, length) && own.distance < expected)
+                    expected = own.distance;
+            }
+            var hit = Physics.Raycast(origin, direction, out var nearest, length, Physics.AllLayers);
+            Assert.Equal(float.IsFinite(expected), hit);
+            var all = Physics.RaycastAll(origin, direction, length, Physics.AllLayers);
+            if (!hit)
+            {
+                Assert.Empty(all);
+                continue;
+            }
+            Assert.Equal(expected, nearest.distance, 3);
+            Assert.Equal(expected, all[0].distance, 3);
+        }
     }
 
     // Callers keep a query's answer while the version stays: it must move with everything a query sees.
