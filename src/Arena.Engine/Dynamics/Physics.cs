@@ -36,6 +36,7 @@ public static class Physics
     private static bool s_queriesHitTriggers = true;
     private static QueryTriggerInteraction s_triggers;
     private static PhysicsBody? s_ignoreBody;
+    private static Core.Transform? s_onlyBelow;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
     private static readonly List<RaycastHit> s_hits = new();
@@ -130,6 +131,25 @@ public static class Physics
             return false;
         hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
         return true;
+    }
+
+    /// <summary>
+    /// Casts a ray and reports its nearest hit on the colliders of <paramref name="target"/> and the objects below
+    /// it, looking through everything else: the first hit of <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/>
+    /// that belongs to the target, without casting at all the rest.
+    /// </summary>
+    public static bool RaycastObject(GameObject target, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        s_onlyBelow = target.transform;
+        try
+        {
+            return Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        }
+        finally
+        {
+            s_onlyBelow = null;
+        }
     }
 
     /// <summary>Casts a ray and reports the nearest hit.</summary>
@@ -339,7 +359,7 @@ public static class Physics
         if (s_ignoreBody is not null && ReferenceEquals(c.host, s_ignoreBody))
             return false;
         int layer = c.gameObject.layer;
-        return (s_mask & (1 << layer)) != 0;
+        return (s_mask & (1 << layer)) != 0 && (s_onlyBelow is null || c.transform.IsChildOf(s_onlyBelow));
     }
 
     private static RaycastHit MakeHit(IColliderShape shape, Vector3 point, Vector3 normal, float distance) => new()

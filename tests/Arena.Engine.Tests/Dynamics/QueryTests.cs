@@ -52,6 +52,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastObjectSeesOnlyTheTargetAndWhatIsBelowIt()
+    {
+        var walls = Walls();
+        var holder = new GameObject("holder");
+        walls.mid.transform.SetParent(holder.transform, true);
+        Assert.True(Physics.RaycastObject(walls.mid, Vector3.Zero, Vector3.UnitZ, out var mid, 100f, Physics.AllLayers));
+        Assert.Same(walls.mid, mid.collider.gameObject);
+        Assert.Equal(9.5f, mid.distance, 2);
+        Assert.True(Physics.RaycastObject(holder, Vector3.Zero, Vector3.UnitZ, out var below, 100f, Physics.AllLayers));
+        Assert.Same(walls.mid, below.collider.gameObject);
+        Assert.False(Physics.RaycastObject(walls.mid, Vector3.Zero, Vector3.UnitZ, out _, 9f, Physics.AllLayers));
+        Assert.False(Physics.RaycastObject(walls.mid, Vector3.Zero, Vector3.UnitZ, out _, 100f, 1 << 8));
+        Assert.False(Physics.RaycastObject(holder, new Vector3(10, 0, 0), Vector3.UnitZ, out _, 100f, Physics.AllLayers));
+        // Every other query still sees everything.
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var any, 100f));
+        Assert.Same(walls.near, any.collider.gameObject);
+    }
+
+    [Fact]
     public void RaycastAllIsSortedNearestFirst()
     {
         Walls();
