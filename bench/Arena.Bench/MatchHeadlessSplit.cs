@@ -22,7 +22,7 @@ public static class MatchHeadlessSplit
         "bots and navigation (path queries, steering, tactics)",
         "weapons (guns, rockets, blasts, pickups)",
         "match logic",
-        "HUD, menus and camera",
+        "HUD, menus, camera and the GUI passes",
         "rendering data, particles, audio",
         "networking (client pump, input poll)",
         "behaviour dispatch, starts, destroys, coroutines",
@@ -51,12 +51,14 @@ public static class MatchHeadlessSplit
         {
             case Physics.VehiclePhase:
                 return 1;
-            case EngineLoop.PhysicsPhase or Physics.QuerySyncPhase:
+            case EngineLoop.PhysicsPhase or Physics.QuerySyncPhase or Physics.TopologyPhase:
                 return 0;
             case NavMesh.QueryPhase or BotPilot.SteerPhase:
                 return 3;
             case EngineLoop.InputPhase:
                 return 8;
+            case EngineLoop.RenderPhase:
+                return 6;
             case string:
                 return 9;
             case Type t when t == typeof(Autoplay):

@@ -39,6 +39,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// in between, however much else did.</summary>
     internal static long physicsStamp => physicsStampValue;
 
+    /// <summary>Whether a collider or rigid body in the physics world sits on this transform or below it.</summary>
+    internal bool holdsPhysics => physicsHolders > 0;
+
     /// <summary>Something a physics query sees changed other than a transform (a step, a collider, a layer).</summary>
     internal static void PhysicsChanged() => physicsStampValue = ++stampCounter;
 

@@ -19,6 +19,9 @@ public static class Physics
     /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of the work done for the vehicles in every substep (wheels, drive).</summary>
     public const string VehiclePhase = "vehicle physics";
 
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of matching colliders to bodies and rebuilding shapes after colliders or bodies came or went.</summary>
+    public const string TopologyPhase = "physics topology";
+
     /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of bringing the bodies up to date with moved transforms before a query.</summary>
     public const string QuerySyncPhase = "physics query sync";
 

@@ -169,6 +169,19 @@ internal sealed class PhysicsWorld : IDisposable
             return;
         topologyDirty = false;
         queriedStamp = -1;
+        FrameProfiler.Enter(Physics.TopologyPhase);
+        try
+        {
+            MatchCollidersToBodies();
+        }
+        finally
+        {
+            FrameProfiler.Exit();
+        }
+    }
+
+    private void MatchCollidersToBodies()
+    {
         foreach (var c in allColliders)
         {
             var rb = c.FindRigidbody();

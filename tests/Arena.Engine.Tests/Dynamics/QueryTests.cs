@@ -250,6 +250,7 @@ public class QueryTests
     [InlineData("step the physics", true)]
     [InlineData("move an object without physics", false)]
     [InlineData("set the wall's layer to the one it has", false)]
+    [InlineData("change the layer of an object without physics", false)]
     public void QueryVersionMovesWithEverythingAQuerySees(string change, bool moves)
     {
         Reset();
@@ -271,6 +272,7 @@ public class QueryTests
             case "step the physics": EngineLoop.Step(0.02f); break;
             case "move an object without physics": bystander.transform.position = new Vector3(3, 2, 1); break;
             case "set the wall's layer to the one it has": wall.layer = wall.layer; break;
+            case "change the layer of an object without physics": bystander.layer = 9; break;
         }
         Assert.Equal(moves, Physics.queryVersion != before);
         Physics.queriesHitTriggers = true;
