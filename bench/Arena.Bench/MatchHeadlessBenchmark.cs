@@ -1,125 +1,78 @@
-using System.Diagnostics;
 using Arena.Engine.Core;
 using Arena.Engine.Hosting;
-using Arena.Engine.Vehicles;
 using Arena.Pursuit;
-using Arena.Pursuit.Match;
 using Arena.Pursuit.Vehicle;
 
 namespace Arena.Bench;
 
 /// <summary>
-/// An offline match on the city map run headless at 50 frames per simulated second: CPU seconds per simulated
-/// second, split into the world's physics, the cars (their marginal cost: wheels, drive, car components) and the
-/// match logic with everything else in the frame. The split comes from a second run of the same match with every
-/// car switched off.
+/// The headless match's cost: an eleven-car deathmatch with weapons (<see cref="MatchHeadlessDeathmatch"/>) and an
+/// eleven-car survival (the autoplay car and all ten police cars), each measured by <see cref="MatchHeadlessRun"/>:
+/// CPU seconds per simulated second, the split by system, allocation per frame and resident memory.
 /// </summary>
 public sealed class MatchHeadlessBenchmark : IBenchmark
 {
-    private const float FrameTime = 0.02f;
+    /// <summary>What the finished game may cost, CPU seconds per simulated second.</summary>
+    public const double Goal = 0.012;
 
     public string Name => "match-headless";
 
-    public string Description => "CPU s per simulated s of an offline match on \"mp\", by physics / vehicles / match logic [extra cars] [seconds] [map]";
+    public string Description => "CPU s per simulated s of an 11-car deathmatch with weapons and an 11-car survival, split by system, and RSS [seconds] [map] [both|deathmatch|survival]";
 
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["extra cars", "seconds", "map"]);
-        var extra = a.Int(0, 10, minimum: 0);
-        var seconds = a.Int(1, 60);
-        var map = a.Choice(2, "mp", "mpOld");
-        BenchArgs.QuietLog();
-        var weapons = new MatchWeapons();
-        var with = Simulate(map, extra, seconds, cars: true, weapons);
-        var without = Simulate(map, 0, seconds, cars: false, null);
-        Console.WriteLine($"offline deathmatch on \"{map}\": the local car and {extra} cars on scripted inputs, {seconds} simulated s at {1 / FrameTime:F0} frames/s (after a 10 % warm-up)");
-        Console.WriteLine(weapons.Describe());
-        Console.WriteLine($"total: {with.total:F5} CPU s per simulated s (process CPU {with.process:F5}); states {with.states}");
-        Console.WriteLine($"  physics (the map's world, cars off): {without.physics:F5}");
-        Console.WriteLine($"  vehicles (marginal cost of the cars, wheels included): {Math.Max(0, with.total - without.total):F5}");
-        Console.WriteLine($"  match logic and the rest of the frame: {without.total - without.physics:F5}");
-        Console.WriteLine("goal for the finished game (11 cars with bots and weapons): <= 0.012");
-        return 0;
-    }
-
-    private static (double total, double physics, double process, string states) Simulate(string map, int extra, int seconds, bool cars, MatchWeapons? weapons)
-    {
-        EngineLoop.Reset();
-        var host = GameBootstrap.StartHeadless(new HostOptions { scene = map, offline = true, headless = true });
-        host.Step();
-        host.Step();
-        if (cars)
-            AddCars(extra);
-        else
-            SwitchCarsOff();
-        var installed = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
-        var measuring = false;
-        var physics = 0.0;
-        EngineLoop.PhysicsStep = dt =>
+        var a = BenchArgs.Parse(args, ["seconds", "map", "matches"]);
+        var seconds = a.Int(0, 20);
+        var map = a.Choice(1, "mp", "mpOld");
+        var matches = a.Choice(2, "both", "deathmatch", "survival");
+        var errors = 0;
+        if (matches != "survival")
         {
-            var s0 = Stopwatch.GetTimestamp();
-            installed(dt);
-            if (measuring)
-                physics += Stopwatch.GetElapsedTime(s0).TotalSeconds;
-        };
-        var frames = (int)(seconds / FrameTime);
-        var warm = frames / 10;
-        var total = 0.0;
-        var states = new List<GameState>();
-        var process = TimeSpan.Zero;
-        var rng = new Random(5);
-        for (var i = 0; i < frames; i++)
-        {
-            if (i % 50 == 0)
-                Steer(rng);
-            weapons?.Drive(i);
-            if (i == warm)
+            MatchHeadlessDeathmatch? deathmatch = null;
+            var dm = new MatchHeadlessRun(() =>
             {
-                measuring = true;
-                process = Process.GetCurrentProcess().TotalProcessorTime;
-            }
-            var t0 = Stopwatch.GetTimestamp();
-            EngineLoop.Step(FrameTime);
-            if (measuring)
-                total += Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            if (bs._Game && (states.Count == 0 || states[^1] != bs._Game!.gameState))
-                states.Add(bs._Game!.gameState);
+                deathmatch = new MatchHeadlessDeathmatch(map);
+                var match = deathmatch;
+                return () => match.Frame(MatchHeadlessRun.FrameTime);
+            }).Measure(seconds);
+            Print($"deathmatch on \"{map}\": the autoplay car and {MatchHeadlessDeathmatch.OtherCars} computer-driven cars, all armed", dm, seconds);
+            Console.WriteLine($"  {deathmatch!.Describe()}");
+            errors += dm.errors;
         }
-        var simulated = (frames - warm) * FrameTime;
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - process).TotalSeconds;
-        EngineLoop.Reset();
-        return (total / simulated, physics / simulated, cpu / simulated, string.Join(" → ", states));
+        if (matches != "deathmatch")
+        {
+            var survival = new MatchHeadlessRun(() => Survival(map)).Measure(seconds);
+            Print($"survival on \"{map}\": the autoplay car and all {BotSquad.OfflineCount} police cars", survival, seconds);
+            errors += survival.errors;
+        }
+        Console.WriteLine($"goal for the finished game: <= {Goal:F3} CPU s per simulated s");
+        return errors == 0 ? 0 : 1;
     }
 
-    // Street cars at the map's free spawn points, driven by random throttle and steering.
-    private static void AddCars(int extra)
+    // Survival with every police car switched on from the start.
+    private static Action Survival(string map)
     {
-        var spawns = bs._Game!.spawns;
-        for (var i = 0; i < extra && spawns.Length > 0; i++)
+        var host = GameBootstrap.StartHeadless(new HostOptions { scene = map, offline = true, mode = "survival", autoplay = true, headless = true });
+        host.Step();
+        host.Step();
+        return () =>
         {
-            var at = spawns[i % spawns.Length].transform;
-            VehicleFactory.CreateStreetCar($"scripted car {i}", at.position, at.rotation);
-        }
+            if (bs._Game is { } game)
+                game.spTime = Math.Max(game.spTime, BotSquad.OfflineCount);
+            EngineLoop.Step(MatchHeadlessRun.FrameTime);
+        };
     }
 
-    private static void SwitchCarsOff()
+    private static void Print(string what, MatchHeadlessFigures f, int seconds)
     {
-        foreach (var car in EngineObject.FindObjectsOfType<Player>())
-        {
-            if (car.m_Car)
-                car.m_Car!.gameObject.SetActive(false);
-            car.gameObject.SetActive(false);
-        }
-    }
-
-    private static void Steer(Random rng)
-    {
-        foreach (var car in EngineObject.FindObjectsOfType<VehicleController>())
-        {
-            if (car.pl)
-                continue;
-            car.throttleInput = rng.NextSingle();
-            car.steerInput = (rng.NextSingle() * 2) - 1;
-        }
+        Console.WriteLine($"{what}; {seconds} simulated s at {1 / MatchHeadlessRun.FrameTime:F0} frames/s, seed {MatchHeadlessRun.Seed}");
+        Console.WriteLine($"  warm-up: a throwaway match of {f.warmUpFrames} frames (at least {WarmUp.Duration.TotalSeconds:F1} s), then the measured match from its start, {MatchHeadlessRun.SettleSeconds} simulated s untimed");
+        Console.WriteLine($"  total: {f.cpu:F5} CPU s per simulated s on the game's thread (the process, all threads: {f.processCpu:F5}; frames {f.wall:F5} wall s)");
+        Console.WriteLine($"  allocation: {f.bytesPerFrame / 1024:F1} KB per frame, {f.gen0PerSecond:F2} gen-0 collections per simulated s, {f.gen2} full");
+        Console.WriteLine($"  split by system over the next {seconds} simulated s, timed ({f.timedWall:F5} wall s per simulated s with the timing):");
+        foreach (var (system, s) in f.split)
+            Console.WriteLine($"    {s:F5}  {system}");
+        Console.WriteLine($"  costliest regions: {string.Join(", ", f.top.Select(t => $"{t.region} {t.seconds:F5}"))}");
+        Console.WriteLine($"  memory: RSS {f.rss / 1048576.0:F0} MB (peak {f.peakRss / 1048576.0:F0} MB), managed heap {f.managedHeap / 1048576.0:F0} MB; errors logged: {f.errors}");
     }
 }

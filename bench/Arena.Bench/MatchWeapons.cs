@@ -1,4 +1,3 @@
-using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Pursuit;
 using Arena.Pursuit.Vehicle;
@@ -7,34 +6,49 @@ using Arena.Pursuit.Weapons;
 namespace Arena.Bench;
 
 /// <summary>
-/// The weapons' part of the headless match: a training dummy in front of the local car, the machine gun held down
-/// all the time (it empties and refills) and a rocket at the dummy every second, so bullets, rockets, blasts,
-/// dents and flying pieces all run in the measured frames.
+/// The weapons' part of the headless deathmatch, played the way a keen player does: every car holds its machine
+/// gun down while it has rounds (it empties and refills) and fires its rocket as soon as the launcher holds one
+/// (the first at the start, later ones from pickups) and a target is locked, so bullets, hits, rockets, blasts,
+/// dents, kills and respawns all run in the measured frames.
 /// </summary>
 public sealed class MatchWeapons
 {
-    private const int RocketEvery = 50;
     private int rockets;
     private int gunHits;
 
     public MatchWeapons() => WeaponMachineGun.hitCar += (_, _, _) => gunHits++;
 
-    /// <summary>One frame's trigger work, before the frame runs.</summary>
-    public void Drive(int frame)
+    /// <summary>One frame's trigger work for the local car and <paramref name="others"/>, before the frame runs.</summary>
+    public void Drive(IReadOnlyList<Player> others)
     {
-        if (bs._Player is not { inited: true } car || car.weapons is not { } weapons)
-            return;
-        if (weapons.GetComponent<TrainingRange>() is { } range && frame % (RocketEvery * 10) == 0)
-            range.Place();
-        Player.pressedKey.Add(KeyCode.Mouse0);
-        if (frame % RocketEvery == 0 && car.rocketLauncher is { turretCannon: { } barrel } launcher)
+        if (bs._Player is { inited: true } local)
         {
-            launcher.bullets = 1;
-            car.CallRPC(car.Shoot, car.TargetPlayerId, car.distanceToCursor2, barrel.position, barrel.rotation);
-            rockets++;
+            Player.pressedKey.Add(KeyCode.Mouse0);
+            FireRocket(local);
+        }
+        for (var i = 0; i < others.Count; i++)
+        {
+            var car = others[i];
+            if (!car || !car.inited || !car.active)
+                continue;
+            // Computer cars leave their weapons off offline; these fight.
+            if (car.weapons is { } mount && !mount.gameObject.activeSelf)
+                mount.gameObject.SetActive(true);
+            var wanted = car.machineGun is { } gun && gun.bullets > 0 && !car.dead;
+            if (car.InputGetKey(KeyCode.Mouse0) != wanted)
+                car.CallRPC(car.SetKey, (int)KeyCode.Mouse0, wanted);
+            FireRocket(car);
         }
     }
 
     /// <summary>What was fired and hit.</summary>
-    public string Describe() => $"weapons: gun held down, {rockets} rockets at a training dummy, {gunHits} counted gun hits";
+    public string Describe() => $"weapons: guns held down while loaded, {rockets} rockets fired, {gunHits} counted gun hits";
+
+    private void FireRocket(Player car)
+    {
+        if (car.dead || car.TargetPlayerId == -1 || car.rocketLauncher is not { bullets: >= 1, turretCannon: { } barrel })
+            return;
+        car.CallRPC(car.Shoot, car.TargetPlayerId, car.distanceToCursor2, barrel.position, barrel.rotation);
+        rockets++;
+    }
 }

@@ -15,6 +15,24 @@ namespace Arena.Engine.Core;
 /// </summary>
 public static class EngineLoop
 {
+    /// <summary><see cref="FrameProfiler"/> region of the input poll hook (which also pumps the network client).</summary>
+    public const string InputPhase = "input poll";
+
+    /// <summary>Region of the loop's own work: scene loads, Start calls, deferred destroys.</summary>
+    public const string LifecyclePhase = "loop";
+
+    /// <summary>Region of the physics step, collision and trigger callbacks included.</summary>
+    public const string PhysicsPhase = "physics";
+
+    /// <summary>Region of the coroutines.</summary>
+    public const string CoroutinePhase = "coroutines";
+
+    /// <summary>Region of the render hook and the GUI passes.</summary>
+    public const string RenderPhase = "render and GUI";
+
+    /// <summary>Region of the frame end hook.</summary>
+    public const string FrameEndPhase = "frame end";
+
     private static readonly List<Behaviour> GuiBehaviours = new();
     private static readonly HookSlot InputPollSlot = new("input poll");
     private static readonly HookSlot RenderSlot = new("render");
@@ -80,20 +98,32 @@ public static class EngineLoop
         try
         {
             Time.BeginFrame(dt);
+            FrameProfiler.Enter(InputPhase);
             InputPollSlot.Invoke(InputPoll);
+            FrameProfiler.Exit();
+            FrameProfiler.Enter(LifecyclePhase);
             SceneManager.LoadPending();
             World.RunStarts();
             RunFixedSteps();
             World.RunStarts();
             World.RunList<CallbackInvokers.UpdateCall>(CallbackInvokers.UpdateList);
+            FrameProfiler.Enter(CoroutinePhase);
             CoroutineScheduler.RunFramePhase();
+            FrameProfiler.Exit();
             World.RunList<CallbackInvokers.LateUpdateCall>(CallbackInvokers.LateUpdateList);
+            FrameProfiler.Enter(RenderPhase);
             RenderSlot.Invoke(Render);
             RunGui();
+            FrameProfiler.Exit();
+            FrameProfiler.Enter(CoroutinePhase);
             CoroutineScheduler.RunEndOfFramePhase();
+            FrameProfiler.Exit();
             World.RunDestroys();
             Debug.ExpireLines();
+            FrameProfiler.Exit();
+            FrameProfiler.Enter(FrameEndPhase);
             FrameEndSlot.Invoke(FrameEnd);
+            FrameProfiler.Exit();
             if (Application.quitRequested)
                 SendApplicationQuit();
         }
@@ -143,6 +173,7 @@ public static class EngineLoop
                 var physics = PhysicsStep;
                 if (physics is not null)
                 {
+                    FrameProfiler.Enter(PhysicsPhase);
                     try
                     {
                         physics(Time.fixedDeltaTime);
@@ -151,8 +182,14 @@ public static class EngineLoop
                     {
                         Debug.LogException(new InvalidOperationException("the physics step failed", e));
                     }
+                    finally
+                    {
+                        FrameProfiler.Exit();
+                    }
                 }
+                FrameProfiler.Enter(CoroutinePhase);
                 CoroutineScheduler.RunFixedPhase();
+                FrameProfiler.Exit();
             }
             finally
             {

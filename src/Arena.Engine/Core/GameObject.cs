@@ -56,6 +56,9 @@ public sealed class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is a number from 0 to 31");
+            // Queries filter colliders by their object's layer; an object without any (a new one, an effect) changes none.
+            if (value != objectLayer && transform.holdsPhysics)
+                Transform.PhysicsChanged();
             objectLayer = value;
         }
     }

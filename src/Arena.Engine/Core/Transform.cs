@@ -13,6 +13,7 @@ namespace Arena.Engine.Core;
 public sealed class Transform : Component, IEnumerable<Transform>
 {
     private static long stampCounter;
+    private static long physicsStampValue;
 
     private readonly List<Transform> children = new();
     private Vector3 localPos;
@@ -21,6 +22,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Transform? parentTransform;
     private long ownStamp = ++stampCounter;
     private long cachedVersion = -1;
+    // Colliders and rigid bodies in the physics world on this transform or below it.
+    private int physicsHolders;
     private Matrix4x4 cachedWorld;
     private Quaternion cachedRotation;
 
@@ -30,6 +33,17 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Rises whenever any transform anywhere changes: equal readings mean nothing moved in between.</summary>
     internal static long changeStamp => stampCounter;
+
+    /// <summary>Rises whenever a transform that physics reads changes (one holding a collider or rigid body, or
+    /// an ancestor of one), and at every <see cref="PhysicsChanged"/>: equal readings mean no physics body moved
+    /// in between, however much else did.</summary>
+    internal static long physicsStamp => physicsStampValue;
+
+    /// <summary>Whether a collider or rigid body in the physics world sits on this transform or below it.</summary>
+    internal bool holdsPhysics => physicsHolders > 0;
+
+    /// <summary>Something a physics query sees changed other than a transform (a step, a collider, a layer).</summary>
+    internal static void PhysicsChanged() => physicsStampValue = ++stampCounter;
 
     /// <summary>Changes whenever this transform or any ancestor moves, turns, rescales or is re-parented
     /// (physics compares it to notice teleports).</summary>
@@ -202,6 +216,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var worldRot = rotation;
         var worldScale = lossyScale;
         parentTransform?.children.Remove(this);
+        MoveHolders(parentTransform, newParent);
         parentTransform = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
@@ -401,6 +416,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Links a child without pose changes or callbacks (used while copying objects).</summary>
     internal void AddChildSilently(Transform child)
     {
+        child.MoveHolders(child.parentTransform, this);
         child.parentTransform = this;
         children.Add(child);
         child.Touch();
@@ -410,6 +426,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal void DetachSilently()
     {
         parentTransform?.children.Remove(this);
+        MoveHolders(parentTransform, null);
         parentTransform = null;
         Touch();
     }
@@ -425,7 +442,29 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    private void Touch() => ownStamp = ++stampCounter;
+    private void Touch()
+    {
+        ownStamp = ++stampCounter;
+        if (physicsHolders > 0)
+            physicsStampValue = ownStamp;
+    }
+
+    /// <summary>Counts a collider or rigid body joining (<paramref name="delta"/> 1) or leaving (-1) the physics
+    /// world on this transform, here and on every ancestor.</summary>
+    internal void CountPhysicsHolder(int delta)
+    {
+        for (var t = this; t is not null; t = t.parentTransform)
+            t.physicsHolders += delta;
+    }
+
+    // A subtree holding physics moves its count from the old ancestors to the new ones.
+    private void MoveHolders(Transform? from, Transform? to)
+    {
+        if (physicsHolders == 0)
+            return;
+        from?.CountPhysicsHolder(-physicsHolders);
+        to?.CountPhysicsHolder(physicsHolders);
+    }
 
     private Matrix4x4 World4x4()
     {

@@ -162,6 +162,11 @@ internal static class World
     /// for the next frame; ones leaving are skipped.</summary>
     public static void RunList<TInvoker>(int list) where TInvoker : struct, ICallbackInvoker
     {
+        if (FrameProfiler.enabled)
+        {
+            RunListTimed<TInvoker>(list);
+            return;
+        }
         var behaviours = Lists[list];
         behaviours.BeginWalk();
         try
@@ -185,6 +190,40 @@ internal static class World
                 {
                     Debug.LogException(e, behaviours[i]);
                     i++;
+                }
+            }
+        }
+        finally
+        {
+            behaviours.EndWalk();
+        }
+    }
+
+    // The same walk with every call timed under its behaviour's type.
+    private static void RunListTimed<TInvoker>(int list) where TInvoker : struct, ICallbackInvoker
+    {
+        var behaviours = Lists[list];
+        behaviours.BeginWalk();
+        try
+        {
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b is null)
+                    continue;
+                FrameProfiler.Enter(b.GetType());
+                try
+                {
+                    TInvoker.Invoke(b);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, b);
+                }
+                finally
+                {
+                    FrameProfiler.Exit();
                 }
             }
         }

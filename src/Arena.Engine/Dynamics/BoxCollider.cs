@@ -36,8 +36,7 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, bool isStatic, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Vector3.Abs(m_size * scale), new Vector3(1e-3f));
-        var box = new BoxShape(s.X, s.Y, s.Z);
         var at = offset + Vector3.Transform(m_center * scale, rotation);
-        into.Add(new ConvexColliderShape(this, box, at.ToJ(), rotation.ToMatrix()));
+        into.Add(new BoxColliderShape(this, s.ToJ(), at.ToJ(), rotation.ToMatrix()));
     }
 }

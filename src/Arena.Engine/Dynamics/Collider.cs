@@ -20,12 +20,18 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool shapesDirty = true;
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal int builtVersion;
+    [NonSerialized] private bool counted;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger
     {
         get => m_isTrigger;
-        set => m_isTrigger = value;
+        set
+        {
+            if (value != m_isTrigger)
+                Transform.PhysicsChanged();
+            m_isTrigger = value;
+        }
     }
 
     /// <summary>Surface friction and bounce; the default material when null. A body with several colliders uses the first one's.</summary>
@@ -119,7 +125,16 @@ public abstract class Collider : Behaviour
     {
         shapesDirty = true;
         PhysicsWorld.current.AddCollider(this);
+        if (!counted)
+            transform.CountPhysicsHolder(1);
+        counted = true;
     }
 
-    protected internal override void OnDisable() => PhysicsWorld.existing?.RemoveCollider(this);
+    protected internal override void OnDisable()
+    {
+        PhysicsWorld.existing?.RemoveCollider(this);
+        if (counted)
+            transform.CountPhysicsHolder(-1);
+        counted = false;
+    }
 }

@@ -16,6 +16,15 @@ public static class Physics
     /// <summary>Layer mask of every layer.</summary>
     public const int AllLayers = -1;
 
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of the work done for the vehicles in every substep (wheels, drive).</summary>
+    public const string VehiclePhase = "vehicle physics";
+
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of matching colliders to bodies and rebuilding shapes after colliders or bodies came or went.</summary>
+    public const string TopologyPhase = "physics topology";
+
+    /// <summary><see cref="Arena.Engine.Core.FrameProfiler"/> region of bringing the bodies up to date with moved transforms before a query.</summary>
+    public const string QuerySyncPhase = "physics query sync";
+
     /// <summary>Layer mask used when none is given: every layer except "Ignore Raycast" (2).</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
@@ -27,9 +36,10 @@ public static class Physics
     private static readonly uint[] s_ignore = new uint[32];
     private static Vector3 s_gravity = defaultGravity;
     private static int s_mask;
+    private static bool s_queriesHitTriggers = true;
     private static QueryTriggerInteraction s_triggers;
     private static PhysicsBody? s_ignoreBody;
-    private static readonly DynamicTree.RayCastFilterPre s_pre = AcceptProxy;
+    private static Core.Transform? s_onlyBelow;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
     private static readonly List<RaycastHit> s_hits = new();
@@ -49,7 +59,23 @@ public static class Physics
     public static PhysicMaterial defaultMaterial { get; } = new();
 
     /// <summary>Whether queries report triggers when they are not told otherwise.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers
+    {
+        get => s_queriesHitTriggers;
+        set
+        {
+            if (value != s_queriesHitTriggers)
+                Core.Transform.PhysicsChanged();
+            s_queriesHitTriggers = value;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the answer to a query may change: a physics step, a collider or rigid body added, removed,
+    /// reshaped or moved (an ancestor's move included), a layer or trigger flag set. Two equal readings mean the
+    /// same query gets the same answer in between, so a caller may keep an answer for as long as it stays.
+    /// </summary>
+    public static long queryVersion => Core.Transform.physicsStamp;
 
     /// <summary>Acceleration of gravity, settable while the game runs (rooms change it).</summary>
     public static Vector3 gravity
@@ -104,10 +130,29 @@ public static class Physics
             return false;
         Begin(layerMask, queryTriggerInteraction);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), max, s_pre, null, out var proxy, out var normal, out float lambda))
+        if (!RayTree.Nearest(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), max, out var proxy, out var normal, out float lambda))
             return false;
         hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
         return true;
+    }
+
+    /// <summary>
+    /// Casts a ray and reports its nearest hit on the colliders of <paramref name="target"/> and the objects below
+    /// it, looking through everything else: the first hit of <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/>
+    /// that belongs to the target, without casting at all the rest.
+    /// </summary>
+    public static bool RaycastObject(GameObject target, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        s_onlyBelow = target.transform;
+        try
+        {
+            return Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        }
+        finally
+        {
+            s_onlyBelow = null;
+        }
     }
 
     /// <summary>Casts a ray and reports the nearest hit.</summary>
@@ -128,14 +173,10 @@ public static class Physics
             return [];
         Begin(layerMask, queryTriggerInteraction);
         s_candidates.Clear();
-        // A bounded ray only needs the shapes around its segment; the infinite ray's query would hand over
-        // everything behind the end too, each then cast and thrown away.
+        // A bounded ray only needs the shapes along its segment; the infinite ray's query would hand over
+        // everything behind the end too, and the box around a long slanted segment far more than lies on it.
         if (float.IsFinite(maxDistance))
-        {
-            var end = origin + direction * maxDistance;
-            var margin = new Vector3(1e-3f);
-            world.world.DynamicTree.Query(s_candidates, new JBoundingBox((Vector3.Min(origin, end) - margin).ToJ(), (Vector3.Max(origin, end) + margin).ToJ()));
-        }
+            RayTree.Along(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), maxDistance + 1e-3f, s_candidates);
         else
             world.world.DynamicTree.Query(s_candidates, origin.ToJ(), direction.ToJ());
         var hits = s_hits;
@@ -280,7 +321,7 @@ public static class Physics
         s_ignoreBody = ignore;
         try
         {
-            if (!world.world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, s_pre, null, out var proxy, out var normal, out float lambda))
+            if (!RayTree.Nearest(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), maxDistance, out var proxy, out var normal, out float lambda))
                 return false;
             hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
             return true;
@@ -310,7 +351,8 @@ public static class Physics
             : triggers;
     }
 
-    private static bool AcceptProxy(IDynamicTreeProxy proxy)
+    /// <summary>The filter of the running query: layer mask, triggers and the ignored body.</summary>
+    internal static bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape shape)
             return false;
@@ -320,7 +362,7 @@ public static class Physics
         if (s_ignoreBody is not null && ReferenceEquals(c.host, s_ignoreBody))
             return false;
         int layer = c.gameObject.layer;
-        return (s_mask & (1 << layer)) != 0;
+        return (s_mask & (1 << layer)) != 0 && (s_onlyBelow is null || c.transform.IsChildOf(s_onlyBelow));
     }
 
     private static RaycastHit MakeHit(IColliderShape shape, Vector3 point, Vector3 normal, float distance) => new()

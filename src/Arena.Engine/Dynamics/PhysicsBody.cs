@@ -97,8 +97,8 @@ internal sealed class PhysicsBody
         var shift = (-localCenterOfMass).ToJ();
         foreach (var s in all)
         {
-            if (s is ConvexColliderShape convex)
-                convex.Translation += shift;
+            if (s is TransformedShape placed)
+                placed.Translation += shift;
         }
 
         body.ClearShapes(MassInertiaUpdateMode.Preserve);

@@ -33,7 +33,7 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker contactTracker;
     private bool topologyDirty;
     private bool stepping;
-    // Transform.changeStamp when the last query brought the bodies up to date; -1 after anything else touched them.
+    // Transform.physicsStamp when the last query brought the bodies up to date; -1 after anything else touched them.
     private long queriedStamp = -1;
 
     static PhysicsWorld()
@@ -64,8 +64,16 @@ internal sealed class PhysicsWorld : IDisposable
         {
             pb.rigidbody!.ApplyPendingForces(h);
         }
-        for (int i = 0; i < listeners.Count; i++)
-            listeners[i].OnPhysicsSubstep(h);
+        FrameProfiler.Enter(Physics.VehiclePhase);
+        try
+        {
+            for (int i = 0; i < listeners.Count; i++)
+                listeners[i].OnPhysicsSubstep(h);
+        }
+        finally
+        {
+            FrameProfiler.Exit();
+        }
     }
 
     /// <summary>The world if one exists (never creates one).</summary>
@@ -89,7 +97,14 @@ internal sealed class PhysicsWorld : IDisposable
             world.Dispose();
     }
 
-    public void MarkTopologyDirty() => topologyDirty = true;
+    public void MarkTopologyDirty() => TopologyChanged();
+
+    // Bodies or shapes change before the next step or query; queries may answer differently from now on.
+    private void TopologyChanged()
+    {
+        topologyDirty = true;
+        Transform.PhysicsChanged();
+    }
 
     public void AddListener(IPhysicsStepListener listener) => listeners.Add(listener);
 
@@ -108,7 +123,7 @@ internal sealed class PhysicsWorld : IDisposable
         pb.body.Orientation = t.rotation.ToJ();
         pb.ApplyMass(rb.mass);
         rigidBodies.Add(pb);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -131,20 +146,20 @@ internal sealed class PhysicsWorld : IDisposable
         if (!world.IsDisposed)
             world.Remove(pb.body);
         rb.body = null;
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void AddCollider(Collider c)
     {
         allColliders.Add(c);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     public void RemoveCollider(Collider c)
     {
         allColliders.Remove(c);
         Detach(c);
-        topologyDirty = true;
+        TopologyChanged();
     }
 
     /// <summary>Puts every collider on the body it belongs to and rebuilds what changed.</summary>
@@ -154,6 +169,19 @@ internal sealed class PhysicsWorld : IDisposable
             return;
         topologyDirty = false;
         queriedStamp = -1;
+        FrameProfiler.Enter(Physics.TopologyPhase);
+        try
+        {
+            MatchCollidersToBodies();
+        }
+        finally
+        {
+            FrameProfiler.Exit();
+        }
+    }
+
+    private void MatchCollidersToBodies()
+    {
         foreach (var c in allColliders)
         {
             var rb = c.FindRigidbody();
@@ -188,11 +216,14 @@ internal sealed class PhysicsWorld : IDisposable
         if (stepping)
             return;
         EnsureTopology();
-        // Cars cast many rays a frame between steps; once synced, nothing needs another pass until something moves.
-        if (Transform.changeStamp == queriedStamp)
+        // Cars cast many rays a frame between steps; once synced, nothing needs another pass until a transform that
+        // physics reads moves (labels, turrets, particles and cameras moving in between do not count).
+        if (Transform.physicsStamp == queriedStamp)
             return;
+        FrameProfiler.Enter(Physics.QuerySyncPhase);
         SyncFromTransforms();
-        queriedStamp = Transform.changeStamp;
+        FrameProfiler.Exit();
+        queriedStamp = Transform.physicsStamp;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -237,6 +268,7 @@ internal sealed class PhysicsWorld : IDisposable
             stepping = false;
         }
         SyncToTransforms();
+        Transform.PhysicsChanged();
         contactTracker.Dispatch();
     }
 
@@ -326,7 +358,7 @@ internal sealed class PhysicsWorld : IDisposable
         }
         if (reshaped)
         {
-            topologyDirty = true;
+            TopologyChanged();
             EnsureTopology();
         }
     }

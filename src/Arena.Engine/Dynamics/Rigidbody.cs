@@ -22,6 +22,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 pendingForce, pendingTorque;
     [NonSerialized] internal Vector3? movePosition;
     [NonSerialized] internal Quaternion? moveRotation;
+    [NonSerialized] private bool counted;
 
     internal bool hasCustomCenterOfMass;
     internal Vector3 customCenterOfMass;
@@ -291,6 +292,9 @@ public sealed class Rigidbody : Behaviour
     {
         var world = PhysicsWorld.current;
         world.AddRigidbody(this);
+        if (!counted)
+            transform.CountPhysicsHolder(1);
+        counted = true;
         if (body is not null)
         {
             body.body.Velocity = _velocity.ToJ();
@@ -306,6 +310,9 @@ public sealed class Rigidbody : Behaviour
             m_angularVelocity = body.body.AngularVelocity.ToV();
         }
         PhysicsWorld.existing?.RemoveRigidbody(this);
+        if (counted)
+            transform.CountPhysicsHolder(-1);
+        counted = false;
     }
 
     internal void ApplyPendingForces(float dt)

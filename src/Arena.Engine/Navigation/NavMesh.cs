@@ -14,6 +14,9 @@ public static class NavMesh
     /// <summary>Area mask that accepts every area (the mesh has one area).</summary>
     public const int AllAreas = -1;
 
+    /// <summary><see cref="FrameProfiler"/> region of the mesh queries.</summary>
+    public const string QueryPhase = "navigation";
+
     /// <summary>The active mesh, or null when the map has none (every query then fails).</summary>
     public static NavMeshData? data { get; set; }
 
@@ -21,7 +24,12 @@ public static class NavMesh
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask = AllAreas)
     {
         hit = default;
-        return data is not null && data.SamplePosition(sourcePosition, out hit, maxDistance);
+        if (data is null)
+            return false;
+        FrameProfiler.Enter(QueryPhase);
+        var found = data.SamplePosition(sourcePosition, out hit, maxDistance);
+        FrameProfiler.Exit();
+        return found;
     }
 
     /// <summary>Calculates a path on the active mesh; false when there is no mesh or no path.</summary>
@@ -33,6 +41,9 @@ public static class NavMesh
             path.ClearCorners();
             return false;
         }
-        return data.CalculatePath(sourcePosition, targetPosition, path);
+        FrameProfiler.Enter(QueryPhase);
+        var found = data.CalculatePath(sourcePosition, targetPosition, path);
+        FrameProfiler.Exit();
+        return found;
     }
 }

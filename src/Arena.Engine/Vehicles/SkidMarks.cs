@@ -11,9 +11,33 @@ namespace Arena.Engine.Vehicles;
 /// </summary>
 public sealed class SkidMarks : Behaviour
 {
+    // Every awake instance, so a sliding tyre finds the marks without a search of the whole scene each frame.
+    private static readonly List<SkidMarks> Woken = [];
+
     [NonSerialized] private SkidMark[] _marks = [];
     [NonSerialized] private int _next;
     [NonSerialized] private int _count;
+
+    static SkidMarks() => EngineLoop.Resetting += Woken.Clear;
+
+    /// <summary>
+    /// The skid marks on an active object, as <see cref="EngineObject.FindObjectOfType{T}()"/> finds them; null when
+    /// there are none (a map without them, or with them switched off by the quality settings).
+    /// </summary>
+    public static SkidMarks? FindActive()
+    {
+        SkidMarks? found = null;
+        foreach (var marks in Woken)
+        {
+            if (!marks || !marks.gameObject.activeInHierarchy)
+                continue;
+            // Which of several the scene search meets first depends on the scene's order: let it decide.
+            if (found is not null)
+                return FindObjectOfType<SkidMarks>();
+            found = marks;
+        }
+        return found;
+    }
 
     /// <summary>Most mark points kept; the oldest are overwritten.</summary>
     public int maxMarks { get; set; } = 1024;
@@ -81,4 +105,8 @@ public sealed class SkidMarks : Behaviour
         _next = _count = 0;
         version++;
     }
+
+    protected internal override void Awake() => Woken.Add(this);
+
+    protected internal override void OnDestroy() => Woken.Remove(this);
 }

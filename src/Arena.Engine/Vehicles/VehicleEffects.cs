@@ -91,7 +91,7 @@ public sealed class VehicleEffects : Behaviour
                 // Searched for only while a tyre slides, and again after a scene load took the old one away.
                 looked = true;
                 if (skidMarks is null || !skidMarks)
-                    skidMarks = FindObjectOfType<SkidMarks>();
+                    skidMarks = SkidMarks.FindActive();
                 marks = skidMarks;
             }
             if (intensity <= 0f || marks is null)

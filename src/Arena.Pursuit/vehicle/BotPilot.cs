@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Arena.Engine.Core;
 using Arena.Engine.Dynamics;
 using Arena.Engine.Mathematics;
 using Arena.Engine.Navigation;
@@ -23,6 +24,9 @@ public sealed class BotPilot
 
     /// <summary>How far from the car a position may lie and still count as on the mesh.</summary>
     public const float OnMeshDistance = 1f;
+
+    /// <summary><see cref="FrameProfiler"/> region of the steering (route following, speed plan, feelers, recovery).</summary>
+    public const string SteerPhase = "bot steering";
 
     private const float WheelBase = 2.6f;
 
@@ -79,7 +83,9 @@ public sealed class BotPilot
     public BotControls Drive(VehicleController car, Vector3 goal, Vector3 goalVelocity, float arrivalSpeed, float now)
     {
         var started = Stopwatch.GetTimestamp();
+        FrameProfiler.Enter(SteerPhase);
         var controls = Steer(car, goal, goalVelocity, arrivalSpeed, now);
+        FrameProfiler.Exit();
         BotStats.AddSteer(Stopwatch.GetTimestamp() - started);
         pressed = controls.throttle > 0.3f;
         return controls;

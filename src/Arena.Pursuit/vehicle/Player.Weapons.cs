@@ -33,6 +33,9 @@ public partial class Player : IWeaponPickups
 
     private static Transform? m_tempTr;
     private float lastShotAccepted = MinValue;
+    private long sightVersion = -1;
+    private Vector3 sightEye, sightTop;
+    private bool sightHidden;
 
     /// <summary>A shared scratch transform for frame conversions.</summary>
     public static Transform tempTr
@@ -100,7 +103,7 @@ public partial class Player : IWeaponPickups
         {
             if (!p || !p.active || !p.enabled || !p.inited || p.dead || !IsEnemy(p))
                 continue;
-            if (camera && Physics.Linecast(camera!.position, p.posUp, Layer.levelMask))
+            if (camera && p.HiddenFrom(camera!.position))
                 continue;
             var d = p.distanceToCursor.Length();
             if (d < bestDistance)
@@ -110,6 +113,22 @@ public partial class Player : IWeaponPickups
             }
         }
         return best;
+    }
+
+    /// <summary>Whether the level stands between <paramref name="eye"/> and this car.</summary>
+    public bool HiddenFrom(Vector3 eye)
+    {
+        // Offline every car picks its target from the same camera, so the same line is asked for by every car
+        // each frame: the answer is kept until the line or anything the physics queries see changes.
+        var top = posUp;
+        var version = Physics.queryVersion;
+        if (sightVersion == version && sightEye == eye && sightTop == top)
+            return sightHidden;
+        sightVersion = version;
+        sightEye = eye;
+        sightTop = top;
+        sightHidden = Physics.Linecast(eye, top, Layer.levelMask);
+        return sightHidden;
     }
 
     /// <summary>Turns this remote car's turret the way its owner aims it, as seen from this client.</summary>

@@ -198,14 +198,8 @@ public class WeaponMachineGun : WeaponBase, IAmmoCounter
     /// <summary>Where a bullet that met <paramref name="other"/> struck it: along the barrel's line when that meets it, else its centre.</summary>
     public Vector3 HitPoint(GameObject other)
     {
-        if (turretCannon)
-        {
-            foreach (var hit in Physics.RaycastAll(turretCannon!.position, turretCannon.forward, 300, Layer.allmask, QueryTriggerInteraction.Ignore))
-            {
-                if (hit.collider && (hit.collider.gameObject == other || hit.collider.transform.IsChildOf(other.transform)))
-                    return hit.point;
-            }
-        }
+        if (turretCannon && Physics.RaycastObject(other, turretCannon!.position, turretCannon.forward, out var hit, 300, Layer.allmask, QueryTriggerInteraction.Ignore))
+            return hit.point;
         return other.GetComponent<Collider>() is { } c ? c.bounds.center : other.transform.position;
     }
 }

@@ -84,6 +84,29 @@ public class VehicleEffectsTests
         Assert.NotEqual(version, marks.version);
     }
 
+    // Tyres look the marks up without searching the scene: marks switched off get none, marks switched back on
+    // or made anew after the old ones were destroyed get them again.
+    [Fact]
+    public void SlidingTyresMarkOnlyTheSkidMarksThatAreSwitchedOn()
+    {
+        var rig = new CarRig();
+        var first = new GameObject("skid marks").AddComponent<SkidMarks>();
+        rig.Run(1f);
+        rig.AccelerateTo(60f);
+        first.gameObject.SetActive(false);
+        rig.Drive(0f, steer: 1f, handbrake: 1f);
+        rig.Run(0.3f);
+        Assert.Equal(0, first.count);
+        first.gameObject.SetActive(true);
+        rig.Run(0.3f);
+        Assert.True(first.count > 0, "switched back on, the marks are found again");
+        EngineObject.Destroy(first.gameObject);
+        rig.Run(0.1f);
+        var second = new GameObject("new skid marks").AddComponent<SkidMarks>();
+        rig.Run(0.3f);
+        Assert.True(second.count > 0, "marks made after the old ones went are found");
+    }
+
     [Fact]
     public void EnginePitchFollowsTheRevsAndTheGearIsReported()
     {
