@@ -32,10 +32,11 @@ public sealed class HudFrameBenchmark : IBenchmark
                 var w = withHud[i];
                 var o = without[i];
                 Console.WriteLine($"  {w.name} ({w.shown}):");
-                Console.WriteLine($"    GUI pass:          {w.gui.Describe()}");
-                Console.WriteLine($"    HUD Update+LateUpdate (rest of the frame with the HUD minus without): median {(w.rest.Median - o.rest.Median) * 1e6:F1} us, "
-                    + $"{w.rest.BytesPerFrame - o.rest.BytesPerFrame:F1} bytes/frame");
-                Console.WriteLine($"    rest of the frame, HUD on / off: {w.rest.Describe()} / {o.rest.Describe()}");
+                Console.WriteLine($"    GUI pass:                           {w.gui.Describe()}");
+                Console.WriteLine($"    HUD Update+LateUpdate, timed alone: {w.hudCalls.Describe()}");
+                Console.WriteLine($"    HUD Update+LateUpdate, frame with the HUD minus without: median {(w.rest.Median - o.rest.Median) * 1e6:F1} us, "
+                    + $"{w.rest.BytesPerFrame - o.rest.BytesPerFrame:F1} bytes/frame (rest of the frame {w.rest.Median * 1e6:F1} / {o.rest.Median * 1e6:F1} us)");
+                Console.WriteLine($"    GUI pass + HUD: median {(w.gui.Median + w.hudCalls.Median) * 1e3:F4} ms, p99 {(w.gui.Percentile(0.99) + w.hudCalls.Percentile(0.99)) * 1e3:F4} ms");
             }
         }
         Console.WriteLine();

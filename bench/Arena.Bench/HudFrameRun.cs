@@ -21,7 +21,7 @@ public static class HudFrameRun
 {
     private const int Participants = 8;
     private const int FullFeed = 5;
-    private const float FrameTime = 1f / 60f;
+    private const float MatchClock = 86_400;
 
     /// <summary>Runs the match at preset <paramref name="quality"/> with the HUD's behaviours on or off.</summary>
     public static List<HudFramePhase> Measure(int quality, int frames, bool hud)
@@ -31,14 +31,16 @@ public static class HudFrameRun
         for (var i = 0; i < 3000 && !(bs._Game && bs._Game!.gameState == GameState.started && bs._Player && bs._Player!.inited); i++)
             host.Step();
         var game = bs._Game ?? throw new InvalidOperationException("the match did not start");
+        // A warm-up runs tens of thousands of frames: a match of a day keeps it from ending during the run.
+        game.room.matchTime = MatchClock;
+        game.CallRPC(game.SetTimeCount, MatchClock);
         AddParticipants(game);
         FillFeeds(game);
         host.Step();
         if (!hud)
             SwitchHudOff();
+        var direct = new HudFrameCalls(bs._Hud!);
 
-        var gui = new HudFrameSeries();
-        var rest = new HudFrameSeries();
         var guiSeconds = 0.0;
         var guiBytes = 0L;
         var physicsSeconds = 0.0;
@@ -75,7 +77,7 @@ public static class HudFrameRun
                 bs.win!.ShowWindow(bs._GameGui!.ScoreBoard);
             else if (bs.win)
                 bs.win!.CloseWindow();
-            var series = (gui: new HudFrameSeries(), rest: new HudFrameSeries());
+            var series = (gui: new HudFrameSeries(), rest: new HudFrameSeries(), hudCalls: new HudFrameSeries());
             void Frame(bool measured)
             {
                 if (churn && frame % 60 == 0)
@@ -88,29 +90,34 @@ public static class HudFrameRun
                 host.Step();
                 var total = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (game.gameState != GameState.started || scoreboard != (bs.win && bs.win!.act is not null))
+                    throw new InvalidOperationException($"the match left the phase \"{name}\" (state {game.gameState}, window {bs.win?.actStr})");
                 if (!measured)
                     return;
                 series.gui.Add(guiSeconds, guiBytes);
                 series.rest.Add(total - guiSeconds - physicsSeconds, bytes - guiBytes - physicsBytes);
+                if (hud)
+                {
+                    var (seconds, allocated) = direct.Run();
+                    series.hudCalls.Add(seconds, allocated);
+                }
             }
             WarmUp.Run(() => Frame(false));
             for (var i = 0; i < frames; i++)
                 Frame(true);
-            phases.Add(new HudFramePhase(name, series.gui, series.rest, hud ? Shown() : ""));
+            phases.Add(new HudFramePhase(name, series.gui, series.rest, series.hudCalls, hud ? Shown(direct) : ""));
         }
-        if (game.gameState != GameState.started)
-            throw new InvalidOperationException($"the match left its running state ({game.gameState}) during the run");
         EngineLoop.Reset();
         return phases;
     }
 
     // What the HUD showed at the end of a phase, so a run that drew less than it should is seen.
-    private static string Shown()
+    private static string Shown(HudFrameCalls direct)
     {
         var texts = GuiSystem.drawList.Texts().ToList();
         var participants = bs._Hud!.players ? bs._Hud.players!.text.Split('\n').Length : 0;
         return $"{participants} participants listed, {texts.Count(t => t.Contains(" killed ", StringComparison.Ordinal))} kill-feed lines and "
-            + $"{texts.Count(t => t.Contains("nice shot", StringComparison.Ordinal))} chat lines drawn, {texts.Count} GUI texts, window {bs.win?.actStr}";
+            + $"{texts.Count(t => t.Contains("nice shot", StringComparison.Ordinal))} chat lines drawn, {texts.Count} GUI texts, {direct.count} HUD Update/LateUpdate methods";
     }
 
     // Seven more participants beside the local car, at the map's spawn points, in alternating teams, with scores.
