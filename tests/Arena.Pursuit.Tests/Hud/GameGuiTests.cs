@@ -138,19 +138,21 @@ public sealed class GameGuiTests : OfflineMatch
         Assert.True(Colour("ann") is { r: > 0.5f, b: < 0.5f }, "ann is drawn red");
         Assert.Contains("2.5", Texts());
 
-        record.playerName = "bob";
         record.teamEnum = TeamEnum.Blue;
-        record.kills = 7;
         record.totalScore = 3.5f;
+        Frames(2);
+        Assert.True(Colour("ann") is { b: > 0.5f, r: < 0.5f }, "ann is drawn blue");
+        Assert.Contains("3.5", Texts());
+        Assert.DoesNotContain("2.5", Texts());
+
+        record.playerName = "bob";
+        record.kills = 7;
         bs._PlayerView!.score = 20;
         bs._PlayerView.kills = 1;
         Frames(2);
         Assert.Equal(["tester", "bob"], gui.players.Select(p => p.playerName));
-        var texts = Texts();
-        Assert.True(Colour("bob") is { b: > 0.5f, r: < 0.5f }, "bob is drawn blue");
-        Assert.DoesNotContain("ann", texts);
-        Assert.Contains("3.5", texts);
-        Assert.DoesNotContain("2.5", texts);
+        Assert.Contains("bob", Texts());
+        Assert.DoesNotContain("ann", Texts());
         // The kills column reads down the rows: the local player's 1 now above the 7.
         var kills = GuiSystem.drawList.commands.Where(c => c.kind == GuiDrawKind.Text && c.text is "1" or "7").OrderBy(c => c.rect.y).Select(c => c.text);
         Assert.Equal(["1", "7"], kills);
