@@ -12,12 +12,13 @@ public sealed class HudFrameBenchmark : IBenchmark
 {
     public string Name => "hud-frame";
 
-    public string Description => "CPU time and bytes per frame of the HUD and the GUI pass, 8 participants, full kill feed [frames]";
+    public string Description => "CPU time and bytes per frame of the HUD and the GUI pass, 8 participants, full kill feed [frames] [--dump PATH]";
 
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["frames"]);
+        var a = BenchArgs.Parse(args, ["frames"], ["--dump"]);
         var frames = a.Int(0, 3000, minimum: 100);
+        var dump = a.Text("--dump");
         BenchArgs.QuietLog();
         Console.WriteLine($"offline deathmatch on \"mp\": 8 participants in two teams, 5 kill-feed and 5 chat lines, 1280×720, {frames} measured frames per phase of 1/60 s");
         Console.WriteLine($"warm-up: {WarmUp.Duration.TotalSeconds:F1} s of untimed frames before each phase");
@@ -25,7 +26,7 @@ public sealed class HudFrameBenchmark : IBenchmark
         {
             Console.WriteLine();
             Console.WriteLine($"{title}:");
-            var withHud = HudFrameRun.Measure(quality, frames, hud: true);
+            var withHud = HudFrameRun.Measure(quality, frames, hud: true, dump);
             var without = HudFrameRun.Measure(quality, frames, hud: false);
             for (var i = 0; i < withHud.Count; i++)
             {

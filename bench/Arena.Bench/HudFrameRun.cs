@@ -23,8 +23,12 @@ public static class HudFrameRun
     private const int FullFeed = 5;
     private const float MatchClock = 86_400;
 
-    /// <summary>Runs the match at preset <paramref name="quality"/> with the HUD's behaviours on or off.</summary>
-    public static List<HudFramePhase> Measure(int quality, int frames, bool hud)
+    /// <summary>
+    /// Runs the match at preset <paramref name="quality"/> with the HUD's behaviours on or off; with
+    /// <paramref name="dump"/>, writes what each phase showed at its end, with the clock set back to a fixed time, to
+    /// files starting with that path.
+    /// </summary>
+    public static List<HudFramePhase> Measure(int quality, int frames, bool hud, string? dump = null)
     {
         EngineLoop.Reset();
         var host = GameBootstrap.StartHeadless(new HostOptions { scene = "mp", offline = true, headless = true, mode = "DeathMatch", quality = quality });
@@ -106,6 +110,13 @@ public static class HudFrameRun
             for (var i = 0; i < frames; i++)
                 Frame(true);
             phases.Add(new HudFramePhase(name, series.gui, series.rest, series.hudCalls, hud ? Shown(direct) : ""));
+            if (dump is not null && hud)
+            {
+                game.CallRPC(game.SetTimeCount, MatchClock);
+                Frame(false);
+                Frame(false);
+                HudFrameDump.Write($"{dump}-q{quality}-{phases.Count}.txt");
+            }
         }
         EngineLoop.Reset();
         return phases;
