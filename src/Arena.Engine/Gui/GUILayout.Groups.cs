@@ -39,11 +39,15 @@ public static partial class GUILayout
 
         bool vertical = GuiLayoutState.current?.current.isVertical ?? true;
         var entry = vertical
-            ? new LayoutEntry(0, 0, pixels, pixels, GUIStyle.none, null)
-            : new LayoutEntry(pixels, pixels, 0, 0, GUIStyle.none, null);
-        // A fixed space never takes the room a flexible space or a stretching control would.
-        entry.stretchWidth = 0;
-        entry.stretchHeight = 0;
+            ? GUILayoutUtility.NewEntry(0, 0, pixels, pixels, GUIStyle.none, default)
+            : GUILayoutUtility.NewEntry(pixels, pixels, 0, 0, GUIStyle.none, default);
+        if (entry is not null)
+        {
+            // A fixed space never takes the room a flexible space or a stretching control would.
+            entry.stretchWidth = 0;
+            entry.stretchHeight = 0;
+        }
+
         GUILayoutUtility.Add(entry);
     }
 
@@ -57,12 +61,12 @@ public static partial class GUILayout
         }
 
         bool vertical = GuiLayoutState.current?.current.isVertical ?? true;
-        var entry = new LayoutEntry(0, 0, 0, 0, GUIStyle.none, null);
-        if (vertical)
+        var entry = GUILayoutUtility.NewEntry(0, 0, 0, 0, GUIStyle.none, default);
+        if (entry is not null && vertical)
         {
             entry.stretchHeight = LayoutEntry.FlexibleStretch;
         }
-        else
+        else if (entry is not null)
         {
             entry.stretchWidth = LayoutEntry.FlexibleStretch;
         }
@@ -70,23 +74,23 @@ public static partial class GUILayout
         GUILayoutUtility.Add(entry);
     }
 
-    public static void BeginHorizontal(params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, GUIStyle.none, options);
+    public static void BeginHorizontal(params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(false, GUIContent.none, GUIStyle.none, options);
 
-    public static void BeginHorizontal(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.none, style, options);
+    public static void BeginHorizontal(GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(false, GUIContent.none, style, options);
 
-    public static void BeginHorizontal(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(false, GUIContent.Temp(text), style, options);
+    public static void BeginHorizontal(string text, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(false, GUIContent.Temp(text), style, options);
 
     public static void EndHorizontal() => EndGroup("EndHorizontal");
 
-    public static void BeginVertical(params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, GUIStyle.none, options);
+    public static void BeginVertical(params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(true, GUIContent.none, GUIStyle.none, options);
 
-    public static void BeginVertical(GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.none, style, options);
+    public static void BeginVertical(GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(true, GUIContent.none, style, options);
 
-    public static void BeginVertical(string text, GUIStyle style, params GUILayoutOption[]? options) => BeginGroup(true, GUIContent.Temp(text), style, options);
+    public static void BeginVertical(string text, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) => BeginGroup(true, GUIContent.Temp(text), style, options);
 
     public static void EndVertical() => EndGroup("EndVertical");
 
-    private static void BeginGroup(bool vertical, GUIContent content, GUIStyle style, GUILayoutOption[]? options)
+    private static void BeginGroup(bool vertical, GUIContent content, GUIStyle style, ReadOnlySpan<GUILayoutOption> options)
     {
         var scope = GUILayoutUtility.Scope();
         if (scope is null)
@@ -97,13 +101,13 @@ public static partial class GUILayout
         LayoutGroup group;
         if (GuiState.isLayout)
         {
-            group = new LayoutGroup(vertical, style, options);
+            group = scope.pool.Group(vertical, style, options);
             scope.current.entries.Add(group);
             scope.Register(group);
         }
         else
         {
-            group = GUILayoutUtility.Next<LayoutGroup>(vertical ? "a vertical group" : "a horizontal group") ?? new LayoutGroup(vertical, style, null);
+            group = GUILayoutUtility.Next<LayoutGroup>(vertical ? "a vertical group" : "a horizontal group") ?? new LayoutGroup(vertical, style, default);
             if (GuiState.isRepaint && style != GUIStyle.none)
             {
                 style.Draw(group.rect, content, false, false, false, false);
@@ -151,13 +155,13 @@ public static partial class GUILayout
         LayoutGroup area;
         if (GuiState.isLayout)
         {
-            area = new LayoutGroup(true, style, null, isArea: true);
+            area = scope.pool.Group(true, style, default, isArea: true);
             scope.current.entries.Add(area);
             scope.AddArea(area, screenRect.width, screenRect.height);
         }
         else
         {
-            area = GUILayoutUtility.Next<LayoutGroup>("an area") ?? new LayoutGroup(true, style, null, isArea: true);
+            area = GUILayoutUtility.Next<LayoutGroup>("an area") ?? new LayoutGroup(true, style, default, isArea: true);
         }
 
         GUI.BeginGroup(screenRect, content, style);
@@ -182,22 +186,22 @@ public static partial class GUILayout
         GUI.EndGroup();
     }
 
-    public static Vector2 BeginScrollView(Vector2 scrollPosition, params GUILayoutOption[]? options) =>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, params ReadOnlySpan<GUILayoutOption> options) =>
         BeginScrollView(scrollPosition, false, false, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, GUI.skin.scrollView, options);
 
-    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle style, params GUILayoutOption[]? options) =>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) =>
         BeginScrollView(scrollPosition, false, false, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, style, options);
 
-    public static Vector2 BeginScrollView(Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical, params GUILayoutOption[]? options) =>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical, params ReadOnlySpan<GUILayoutOption> options) =>
         BeginScrollView(scrollPosition, alwaysShowHorizontal, alwaysShowVertical, GUI.skin.horizontalScrollbar, GUI.skin.verticalScrollbar, GUI.skin.scrollView, options);
 
-    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, params GUILayoutOption[]? options) =>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, params ReadOnlySpan<GUILayoutOption> options) =>
         BeginScrollView(scrollPosition, false, false, horizontalScrollbar, verticalScrollbar, GUI.skin.scrollView, options);
 
     /// <summary>A scroll view in the layout; a bar style of GUIStyle.none leaves that bar out.</summary>
     public static Vector2 BeginScrollView(
         Vector2 scrollPosition, bool alwaysShowHorizontal, bool alwaysShowVertical,
-        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background, params GUILayoutOption[]? options)
+        GUIStyle horizontalScrollbar, GUIStyle verticalScrollbar, GUIStyle background, params ReadOnlySpan<GUILayoutOption> options)
     {
         var scope = GUILayoutUtility.Scope();
         if (scope is null)
@@ -208,14 +212,14 @@ public static partial class GUILayout
         ScrollLayoutGroup view;
         if (GuiState.isLayout)
         {
-            view = new ScrollLayoutGroup(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, options);
+            view = scope.pool.View(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, options);
             scope.current.entries.Add(view);
             scope.Register(view.content);
         }
         else
         {
             view = GUILayoutUtility.Next<ScrollLayoutGroup>("a scroll view")
-                ?? new ScrollLayoutGroup(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, null);
+                ?? new ScrollLayoutGroup(alwaysShowHorizontal, alwaysShowVertical, horizontalScrollbar, verticalScrollbar, background, default);
         }
 
         var viewRect = new Rect(0, 0, view.content.width, view.content.height);

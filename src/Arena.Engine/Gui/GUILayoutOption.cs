@@ -1,11 +1,16 @@
 namespace Arena.Engine.Gui;
 
-/// <summary>A size rule passed to a GUILayout call (made by GUILayout.Width, MinHeight, ExpandWidth ...).</summary>
-public sealed class GUILayoutOption
+/// <summary>
+/// A size rule passed to a GUILayout call (made by GUILayout.Width, MinHeight, ExpandWidth ...). A value, not an object,
+/// so building options and passing them every frame allocates nothing.
+/// </summary>
+public readonly struct GUILayoutOption
 {
     /// <summary>Which size rule an option sets.</summary>
     internal enum Kind
     {
+        /// <summary>A default option: sets nothing.</summary>
+        None,
         Width,
         Height,
         MinWidth,

@@ -8,47 +8,52 @@ namespace Arena.Engine.Gui;
 /// </summary>
 public static class GUILayoutUtility
 {
-    public static Rect GetRect(GUIContent content, GUIStyle style, params GUILayoutOption[]? options)
+    public static Rect GetRect(GUIContent content, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options)
     {
         if (!GuiState.isLayout)
         {
             return NextRect("a control");
         }
 
-        var entry = style.wordWrap
-            ? new WrapLayoutEntry(new GUIContent(content), style, options)
-            : Sized(style.CalcSize(content), style, options);
-        return Add(entry);
+        if (style.wordWrap)
+        {
+            return Add(Scope()?.pool.Wrap(content, style, options));
+        }
+
+        var size = style.CalcSize(content);
+        return Add(NewEntry(size.X, size.X, size.Y, size.Y, style, options));
     }
 
     /// <summary>A rectangle of a fixed content size that does not stretch unless the options say so.</summary>
-    public static Rect GetRect(float width, float height, params GUILayoutOption[]? options) => GetRect(width, width, height, height, GUIStyle.none, options);
+    public static Rect GetRect(float width, float height, params ReadOnlySpan<GUILayoutOption> options) => GetRect(width, width, height, height, GUIStyle.none, options);
 
-    public static Rect GetRect(float width, float height, GUIStyle style, params GUILayoutOption[]? options) => GetRect(width, width, height, height, style, options);
+    public static Rect GetRect(float width, float height, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options) => GetRect(width, width, height, height, style, options);
 
-    public static Rect GetRect(float minWidth, float maxWidth, float minHeight, float maxHeight, params GUILayoutOption[]? options) =>
+    public static Rect GetRect(float minWidth, float maxWidth, float minHeight, float maxHeight, params ReadOnlySpan<GUILayoutOption> options) =>
         GetRect(minWidth, maxWidth, minHeight, maxHeight, GUIStyle.none, options);
 
-    public static Rect GetRect(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, params GUILayoutOption[]? options)
+    public static Rect GetRect(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, params ReadOnlySpan<GUILayoutOption> options)
     {
         if (!GuiState.isLayout)
         {
             return NextRect("a rectangle");
         }
 
-        return Add(new LayoutEntry(minWidth, maxWidth, minHeight, maxHeight, style, options));
+        return Add(NewEntry(minWidth, maxWidth, minHeight, maxHeight, style, options));
     }
 
     /// <summary>The rectangle of the last control or group laid out in this scope.</summary>
     public static Rect GetLastRect() => GuiLayoutState.current?.lastRect ?? LayoutEntry.Placeholder;
 
-    private static LayoutEntry Sized(System.Numerics.Vector2 size, GUIStyle style, GUILayoutOption[]? options) =>
-        new(size.X, size.X, size.Y, size.Y, style, options);
+    /// <summary>A new entry of the current scope's layout (from its pool), not yet added; null outside a GUI pass.</summary>
+    internal static LayoutEntry? NewEntry(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, ReadOnlySpan<GUILayoutOption> options) =>
+        Scope()?.pool.Entry(minWidth, maxWidth, minHeight, maxHeight, style, options);
 
-    internal static Rect Add(LayoutEntry entry)
+    /// <summary>Adds an entry made by <see cref="NewEntry"/> to the current group; answers the placeholder.</summary>
+    internal static Rect Add(LayoutEntry? entry)
     {
-        var scope = Scope();
-        if (scope is null)
+        var scope = GuiLayoutState.current;
+        if (entry is null || scope is null)
         {
             return LayoutEntry.Placeholder;
         }

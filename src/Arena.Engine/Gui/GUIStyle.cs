@@ -17,21 +17,27 @@ public sealed class GUIStyle
     }
 
     /// <summary>A deep copy, so the copy can be changed without touching the original.</summary>
-    public GUIStyle(GUIStyle other)
+    public GUIStyle(GUIStyle other) => CopyFrom(other);
+
+    /// <summary>
+    /// Makes this style a copy of <paramref name="other"/>, writing into its own states and offsets: a style drawn
+    /// every frame as a variant of a skin's style follows that style without allocating a copy each time.
+    /// </summary>
+    public void CopyFrom(GUIStyle other)
     {
         name = other.name;
-        normal = other.normal.Clone();
-        hover = other.hover.Clone();
-        active = other.active.Clone();
-        focused = other.focused.Clone();
-        onNormal = other.onNormal.Clone();
-        onHover = other.onHover.Clone();
-        onActive = other.onActive.Clone();
-        onFocused = other.onFocused.Clone();
-        border = other.border.Clone();
-        padding = other.padding.Clone();
-        margin = other.margin.Clone();
-        overflow = other.overflow.Clone();
+        normal.CopyFrom(other.normal);
+        hover.CopyFrom(other.hover);
+        active.CopyFrom(other.active);
+        focused.CopyFrom(other.focused);
+        onNormal.CopyFrom(other.onNormal);
+        onHover.CopyFrom(other.onHover);
+        onActive.CopyFrom(other.onActive);
+        onFocused.CopyFrom(other.onFocused);
+        border.CopyFrom(other.border);
+        padding.CopyFrom(other.padding);
+        margin.CopyFrom(other.margin);
+        overflow.CopyFrom(other.overflow);
         contentOffset = other.contentOffset;
         font = other.font;
         fontSize = other.fontSize;

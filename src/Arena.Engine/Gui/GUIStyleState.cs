@@ -11,4 +11,11 @@ public sealed class GUIStyleState
     public Color textColor { get; set; } = Color.black;
 
     public GUIStyleState Clone() => new() { background = background, textColor = textColor };
+
+    /// <summary>Takes the background and text colour of <paramref name="other"/>.</summary>
+    public void CopyFrom(GUIStyleState other)
+    {
+        background = other.background;
+        textColor = other.textColor;
+    }
 }

@@ -299,11 +299,15 @@ public static class GuiSystem
 
     private static void Prune(IReadOnlyList<Behaviour> behaviours)
     {
-        if (Depths.Count <= behaviours.Count)
+        if (Depths.Count > behaviours.Count)
         {
-            return;
+            ForgetGone(behaviours);
         }
+    }
 
+    // Apart from Prune: the lambdas' captured set would otherwise be allocated on every call, before the early return.
+    private static void ForgetGone(IReadOnlyList<Behaviour> behaviours)
+    {
         var live = new HashSet<int>();
         foreach (var b in behaviours)
         {

@@ -4,7 +4,8 @@ namespace Arena.Engine.Gui;
 
 /// <summary>
 /// One laid-out item: its size range (min..max), stretch weight per axis, margins from its style, and
-/// the rectangle it gets once its group has been placed.
+/// the rectangle it gets once its group has been placed. Entries are reused from layout to layout
+/// (<see cref="LayoutPool"/>), so everything a layout sets is set again by <see cref="Reset"/>.
 /// </summary>
 internal class LayoutEntry
 {
@@ -25,23 +26,55 @@ internal class LayoutEntry
     public int stretchHeight;
     public float capWidth = float.PositiveInfinity;
     public float capHeight = float.PositiveInfinity;
-    public readonly GUIStyle style;
-    private readonly GUILayoutOption[]? options;
+    public GUIStyle style = GUIStyle.none;
 
-    public LayoutEntry(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, GUILayoutOption[]? options)
+    // The caller's options, copied: the call's own span is gone when the layout is sized.
+    private readonly List<GUILayoutOption> options = new();
+
+    /// <summary>An empty entry for a pool; <see cref="Reset"/> gives it its content.</summary>
+    public LayoutEntry()
+    {
+    }
+
+    public LayoutEntry(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, ReadOnlySpan<GUILayoutOption> options) =>
+        Reset(minWidth, maxWidth, minHeight, maxHeight, style, options);
+
+    /// <summary>Makes this entry a new one of this size range, style and options.</summary>
+    public void Reset(float minWidth, float maxWidth, float minHeight, float maxHeight, GUIStyle style, ReadOnlySpan<GUILayoutOption> options)
     {
         this.minWidth = minWidth;
         this.maxWidth = maxWidth;
         this.minHeight = minHeight;
         this.maxHeight = maxHeight;
+        x = 0;
+        y = 0;
+        width = 1;
+        height = 1;
+        capWidth = float.PositiveInfinity;
+        capHeight = float.PositiveInfinity;
         this.style = style;
-        this.options = options;
+        this.options.Clear();
+        this.options.AddRange(options);
         stretchWidth = style.stretchWidth ? 1 : 0;
         stretchHeight = style.stretchHeight ? 1 : 0;
         ApplyFixed(0);
         ApplyFixed(1);
         ApplyOptions(0);
         ApplyOptions(1);
+    }
+
+    /// <summary>Whether the caller gave an option of either kind.</summary>
+    protected bool HasOption(GUILayoutOption.Kind a, GUILayoutOption.Kind b)
+    {
+        foreach (var o in options)
+        {
+            if (o.kind == a || o.kind == b)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public Rect rect => new(x, y, width, height);
@@ -118,18 +151,8 @@ internal class LayoutEntry
     /// <summary>Applies the caller's layout options for one axis (after the entry computed its own range).</summary>
     protected void ApplyOptions(int axis)
     {
-        if (options is null)
-        {
-            return;
-        }
-
         foreach (var o in options)
         {
-            if (o is null)
-            {
-                continue;
-            }
-
             float v = o.value;
             switch (o.kind)
             {

@@ -12,22 +12,33 @@ namespace Arena.Engine.Gui;
 internal class LayoutGroup : LayoutEntry
 {
     public readonly List<LayoutEntry> entries = new();
-    public readonly bool isVertical;
+    public bool isVertical;
 
     /// <summary>An area (BeginArea) is placed by its own rectangle; its parent neither sizes nor moves it.</summary>
-    public readonly bool isArea;
+    public bool isArea;
 
     public int cursor;
-    private readonly bool userStretchWidth;
-    private readonly bool userStretchHeight;
+    private bool userStretchWidth;
+    private bool userStretchHeight;
 
-    public LayoutGroup(bool isVertical, GUIStyle style, GUILayoutOption[]? options, bool isArea = false)
-        : base(0, 0, 0, 0, style, options)
+    /// <summary>An empty group for a pool; <see cref="Reset(bool, GUIStyle, ReadOnlySpan{GUILayoutOption}, bool)"/> gives it its content.</summary>
+    public LayoutGroup()
     {
+    }
+
+    public LayoutGroup(bool isVertical, GUIStyle style, ReadOnlySpan<GUILayoutOption> options, bool isArea = false) =>
+        Reset(isVertical, style, options, isArea);
+
+    /// <summary>Makes this group a new, empty one.</summary>
+    public void Reset(bool isVertical, GUIStyle style, ReadOnlySpan<GUILayoutOption> options, bool isArea = false)
+    {
+        Reset(0, 0, 0, 0, style, options);
+        entries.Clear();
+        cursor = 0;
         this.isVertical = isVertical;
         this.isArea = isArea;
-        userStretchWidth = HasOption(options, GUILayoutOption.Kind.ExpandWidth, GUILayoutOption.Kind.Width);
-        userStretchHeight = HasOption(options, GUILayoutOption.Kind.ExpandHeight, GUILayoutOption.Kind.Height);
+        userStretchWidth = HasOption(GUILayoutOption.Kind.ExpandWidth, GUILayoutOption.Kind.Width);
+        userStretchHeight = HasOption(GUILayoutOption.Kind.ExpandHeight, GUILayoutOption.Kind.Height);
     }
 
     private int mainAxis => isVertical ? 1 : 0;
@@ -310,23 +321,5 @@ internal class LayoutGroup : LayoutEntry
                 break;
             }
         }
-    }
-
-    private static bool HasOption(GUILayoutOption[]? options, GUILayoutOption.Kind a, GUILayoutOption.Kind b)
-    {
-        if (options is null)
-        {
-            return false;
-        }
-
-        foreach (var o in options)
-        {
-            if (o is not null && (o.kind == a || o.kind == b))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

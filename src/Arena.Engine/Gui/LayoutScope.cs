@@ -14,28 +14,20 @@ internal sealed class LayoutScope
     private float rootWidth;
     private float rootHeight;
 
-    public LayoutScope(float width, float height, GUIStyle rootStyle)
-    {
-        root = new LayoutGroup(true, rootStyle, null);
-        Restart(width, height, rootStyle);
-    }
+    public LayoutScope(float width, float height, GUIStyle rootStyle) => Restart(width, height, rootStyle);
 
-    public LayoutGroup root { get; private set; }
+    public LayoutGroup root { get; } = new();
 
-    /// <summary>Empties the tree for a new Layout event, keeping this scope and its lists (the HUD lays out every frame).</summary>
+    /// <summary>Where this scope's entries come from; they are all handed back by <see cref="Restart"/>.</summary>
+    public LayoutPool pool { get; } = new();
+
+    /// <summary>Empties the tree for a new Layout event, keeping this scope, its lists and its entries (the HUD lays out every frame).</summary>
     public void Restart(float width, float height, GUIStyle rootStyle)
     {
         rootWidth = width;
         rootHeight = height;
-        if (root.style == rootStyle)
-        {
-            root.entries.Clear();
-        }
-        else
-        {
-            root = new LayoutGroup(true, rootStyle, null);
-        }
-
+        root.Reset(true, rootStyle, default);
+        pool.ReleaseAll();
         groups.Clear();
         areas.Clear();
         stack.Clear();

@@ -36,5 +36,14 @@ public sealed class RectOffset
 
     public RectOffset Clone() => new(left, right, top, bottom);
 
+    /// <summary>Takes the four distances of <paramref name="other"/>.</summary>
+    public void CopyFrom(RectOffset other)
+    {
+        left = other.left;
+        right = other.right;
+        top = other.top;
+        bottom = other.bottom;
+    }
+
     public override string ToString() => $"RectOffset (l:{left} r:{right} t:{top} b:{bottom})";
 }

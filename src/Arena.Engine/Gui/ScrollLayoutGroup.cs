@@ -9,26 +9,37 @@ internal sealed class ScrollLayoutGroup : LayoutEntry
 {
     private const float MinViewSize = 64;
 
-    public readonly LayoutGroup content;
-    public readonly bool alwaysHorizontal;
-    public readonly bool alwaysVertical;
-    private readonly float vBar;
-    private readonly float hBar;
-    private readonly bool allowH;
-    private readonly bool allowV;
+    public readonly LayoutGroup content = new();
+    public bool alwaysHorizontal;
+    public bool alwaysVertical;
+    private float vBar;
+    private float hBar;
+    private bool allowH;
+    private bool allowV;
     private bool reserveV;
     private bool needH;
 
-    public ScrollLayoutGroup(bool alwaysHorizontal, bool alwaysVertical, GUIStyle horizontal, GUIStyle vertical, GUIStyle background, GUILayoutOption[]? options)
-        : base(0, 0, 0, 0, background, options)
+    /// <summary>An empty view for a pool; <see cref="Reset(bool, bool, GUIStyle, GUIStyle, GUIStyle, ReadOnlySpan{GUILayoutOption})"/> gives it its content.</summary>
+    public ScrollLayoutGroup()
     {
+    }
+
+    public ScrollLayoutGroup(bool alwaysHorizontal, bool alwaysVertical, GUIStyle horizontal, GUIStyle vertical, GUIStyle background, ReadOnlySpan<GUILayoutOption> options) =>
+        Reset(alwaysHorizontal, alwaysVertical, horizontal, vertical, background, options);
+
+    /// <summary>Makes this view a new one with empty content.</summary>
+    public void Reset(bool alwaysHorizontal, bool alwaysVertical, GUIStyle horizontal, GUIStyle vertical, GUIStyle background, ReadOnlySpan<GUILayoutOption> options)
+    {
+        Reset(0, 0, 0, 0, background, options);
         this.alwaysHorizontal = alwaysHorizontal;
         this.alwaysVertical = alwaysVertical;
         allowH = horizontal != GUIStyle.none;
         allowV = vertical != GUIStyle.none;
         hBar = GUI.BarThickness(horizontal, true);
         vBar = GUI.BarThickness(vertical, false);
-        content = new LayoutGroup(true, GUIStyle.none, null);
+        reserveV = false;
+        needH = false;
+        content.Reset(true, GUIStyle.none, default);
     }
 
     public override void CalcWidth()

@@ -6,12 +6,16 @@ internal sealed class WrapLayoutEntry : LayoutEntry
     /// <summary>Narrowest a wrapping control gets even when a single word is wider: such a word then breaks inside.</summary>
     private const float MinWrapWidth = 48;
 
-    private readonly GUIContent content;
+    // A copy of what the control shows: the caller's content may be the shared temporary one.
+    private readonly GUIContent content = new();
 
-    public WrapLayoutEntry(GUIContent content, GUIStyle style, GUILayoutOption[]? options)
-        : base(0, 0, 0, 0, style, options)
+    /// <summary>Makes this entry a new one for this content, style and options.</summary>
+    public void Reset(GUIContent shown, GUIStyle style, ReadOnlySpan<GUILayoutOption> options)
     {
-        this.content = content;
+        Reset(0, 0, 0, 0, style, options);
+        content.text = shown.text;
+        content.image = shown.image;
+        content.tooltip = shown.tooltip;
         style.CalcMinMaxWidth(content, out float min, out float max);
         minWidth = MathF.Min(min, MinWrapWidth + style.padding.horizontal);
         maxWidth = max;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.InputDevices;
@@ -27,6 +26,9 @@ public class GameGui : GuiClasses
     /// <summary>The scoreboard's row height.</summary>
     public GUILayoutOption h = GUILayout.Height(RowHeight);
 
+    private readonly List<Player> order = [];
+    private readonly GUIStyle head = new();
+    private readonly ScoreboardTexts texts = new();
     private bool windowShown;
 
     /// <inheritdoc />
@@ -110,29 +112,32 @@ public class GameGui : GuiClasses
             return;
         var game = _Game!;
         Label("Scoreboard", "label");
-        GUILayout.Label(Trs("Server Name: ") + room.name);
+        GUILayout.Label(texts.ServerLine(Trs("Server Name: "), room.name));
         if (online && game.finnish && game.playerWin)
-            GUILayout.Box("***<size=30>" + game.playerWin!.playerName + " Win</size>***");
-        players = game.GetPlayers(true, true).Where(p => p.pv).ToArray();
+            GUILayout.Box(texts.WinnerLine(game.playerWin!.playerName));
+        FillPlayers(game);
         var label = skin.label;
         var alignment = label.alignment;
         label.alignment = TextAnchor.MiddleLeft;
         try
         {
+            // The column heads are the label without wrapping, copied afresh each time so they follow the skin.
+            head.CopyFrom(label);
+            head.wordWrap = false;
             GUILayout.BeginHorizontal();
-            Column("Name", p => p.pv!.getText());
+            Column("Name", ScoreboardTexts.Cell.Name);
             if (!dm)
-                Column("Score", p => p.pv!.scoreInt.ToString(CultureInfo.InvariantCulture));
-            Column("Kills", p => p.pv!.kills.ToString(CultureInfo.InvariantCulture));
+                Column("Score", ScoreboardTexts.Cell.Score);
+            Column("Kills", ScoreboardTexts.Cell.Kills);
             if (dm)
-                Column("Deaths", p => p.pv!.deaths.ToString(CultureInfo.InvariantCulture));
-            Column("Total Score", p => p.pv!.totalScore.ToString(CultureInfo.InvariantCulture));
+                Column("Deaths", ScoreboardTexts.Cell.Deaths);
+            Column("Total Score", ScoreboardTexts.Cell.TotalScore);
             if (online)
-                Column("ping", Ping);
+                Column("ping", ScoreboardTexts.Cell.Ping);
             if (isDebug)
             {
-                Column("Ver", p => p.pv!.version.ToString(CultureInfo.InvariantCulture));
-                Column("url", Url);
+                Column("Ver", ScoreboardTexts.Cell.Version);
+                Column("url", ScoreboardTexts.Cell.Url);
             }
             ProfileColumn();
             GUILayout.EndHorizontal();
@@ -175,13 +180,22 @@ public class GameGui : GuiClasses
         }
     }
 
-    private void Column(string title, Func<Player, string> cell)
+    // The participants with a record, best first; the array is made again only when their number changes.
+    private void FillPlayers(Game game)
+    {
+        ParticipantOrder.Fill(game, true, true, order);
+        order.RemoveAll(p => !p.pv);
+        if (players.Length != order.Count)
+            players = new Player[order.Count];
+        order.CopyTo(players);
+    }
+
+    private void Column(string title, ScoreboardTexts.Cell cell)
     {
         GUILayout.BeginVertical();
-        var head = new GUIStyle(skin.label) { wordWrap = false };
         GUILayout.Label(Tr(title), head, h);
-        foreach (var p in players)
-            GUILayout.Label(cell(p), h);
+        for (var row = 0; row < players.Length; row++)
+            GUILayout.Label(texts.Text(cell, row, players[row]), h);
         GUILayout.EndVertical();
     }
 
@@ -199,10 +213,4 @@ public class GameGui : GuiClasses
         }
         GUILayout.EndVertical();
     }
-
-    private static string Ping(Player p) =>
-        (p == _Player ? Multiplayer.client.Ping : (int)(p.ping * 1000)).ToString(CultureInfo.InvariantCulture);
-
-    private static string Url(Player p) =>
-        p.pv!.networkView?.owner is { } owner && owner.CustomProperties.TryGet<string>("url", out var url) ? url : "";
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Arena.Engine.Core;
 using Arena.Engine.Gui;
 using Arena.Engine.Mathematics;
@@ -28,11 +30,12 @@ public partial class Hud
     private GUIStyle? mirrorStyle;
     private GUIContent mirrorContent = new();
 
-    // The status block, clock and participant list, from the local car and the match.
+    // The status block, clock and participant list, from the local car and the match. Each text is built in a kept
+    // buffer and made a new string only when it reads differently from what is shown.
     private void RefreshTexts(Player car)
     {
         if (time)
-            time!.text = Tr("Time:") + " " + TimeToStr(Math.Max(_Game!.timeCountMatch, 0));
+            RefreshClock(time!);
         if (android)
         {
             if (players)
@@ -42,37 +45,58 @@ public partial class Hud
             return;
         }
         if (life)
-            life!.text = StatusBlock(car);
+            Show(life!, StatusBlock(car));
         if (players)
-            players!.text = Participants();
+            Show(players!, Participants());
     }
 
-    private string StatusBlock(Player car)
+    // The clock reads minutes and whole seconds (as the clock text takes them), so its text changes once a second at most.
+    private void RefreshClock(HudText clock)
+    {
+        var left = Math.Max(_Game!.timeCountMatch, 0);
+        var second = ((int)(left / 60) * 60) + (int)(left % 60);
+        var prefix = Tr("Time:");
+        if (second == clockSecond && ReferenceEquals(prefix, clockPrefix) && clock.text.Length > 0)
+            return;
+        clockSecond = second;
+        clockPrefix = prefix;
+        clock.text = prefix + " " + TimeToStr(left);
+    }
+
+    private static void Show(HudText text, StringBuilder built)
+    {
+        if (!built.Equals(text.text.AsSpan()))
+            text.text = built.ToString();
+    }
+
+    private StringBuilder StatusBlock(Player car)
     {
         var sb = lines.Clear();
+        var c = CultureInfo.InvariantCulture;
         if (pursuitOrDm)
-            sb.Append(Tr("Life: ")).Append(HudTexts.Whole(car.life)).Append('\n');
+            sb.Append(Tr("Life: ")).Append(c, $"{(int)car.life}").Append('\n');
         var t = car.transform;
-        sb.Append(Tr("Speed: ")).Append(HudTexts.SpeedKmh(car.vel, t.forward, t.right)).Append(" km/h\n");
+        sb.Append(Tr("Speed: ")).Append(c, $"{HudTexts.SpeedKmh(car.vel, t.forward, t.right)}").Append(" km/h\n");
         if (RaceOrPursuit)
             sb.Append(Tr("Gear: ")).Append(HudTexts.Gear(car.m_CarSound ? car.m_CarSound!.currentGear : 0)).Append('\n');
-        sb.Append(Tr("Nitro: ")).Append(HudTexts.Whole(car.nitro)).Append('\n');
+        sb.Append(Tr("Nitro: ")).Append(c, $"{(int)car.nitro}").Append('\n');
         if (dm)
         {
             var (bullets, rockets) = Ammo(car);
-            sb.Append(Tr("Bullets: ")).Append(HudTexts.Whole(bullets)).Append('\n');
-            sb.Append(Tr("Rockets: ")).Append(HudTexts.Whole(rockets)).Append('\n');
+            sb.Append(Tr("Bullets: ")).Append(c, $"{(int)bullets}").Append('\n');
+            sb.Append(Tr("Rockets: ")).Append(c, $"{(int)rockets}").Append('\n');
         }
-        sb.Append(Tr("Score: ")).Append(HudTexts.Whole(_PlayerView ? _PlayerView!.score : 0));
-        return sb.ToString();
+        sb.Append(Tr("Score: ")).Append(c, $"{(int)(_PlayerView ? _PlayerView!.score : 0)}");
+        return sb;
     }
 
-    private string Participants()
+    private StringBuilder Participants()
     {
         entries.Clear();
-        foreach (var p in _Game!.GetPlayers(true, false))
+        ParticipantOrder.Fill(_Game!, true, false, order);
+        foreach (var p in order)
             entries.Add(new HudTexts.Entry(p.playerName, p == _Player, p.cop, p.pv ? p.pv!.score : 0));
-        return HudTexts.Participants(entries, room.gameType == GameType.pursuitRace, list);
+        return HudTexts.WriteParticipants(entries, room.gameType == GameType.pursuitRace, list);
     }
 
     // The weapons' counters are looked up once per car model.

@@ -82,7 +82,12 @@ public partial class Hud : bs
     private readonly StringBuilder lines = new();
     private readonly StringBuilder list = new();
     private readonly List<HudTexts.Entry> entries = [];
+    private readonly List<Player> order = [];
     private string? killShown;
+    private string? chatShown;
+    private string? matchChatShown;
+    private string? clockPrefix;
+    private int clockSecond = -1;
     private Player? ammoOf;
     private Arena.Engine.Vehicles.VehicleController? ammoModel;
     private IAmmoCounter[] ammo = [];
@@ -194,7 +199,7 @@ public partial class Hud : bs
         // The chat's own component is off while its line is closed, so the HUD listens for the key that opens it.
         if (bsInput.inputManger is { } keys && keys && keys.GetKeyUp(KeyCode.Return) && _ChatGui)
             _ChatGui!.EnableChat();
-        chatGui.text = ChatText();
+        MirrorChat();
         if (!ReferenceEquals(killText.text, killShown))
         {
             killShown = killText.text;
@@ -239,11 +244,16 @@ public partial class Hud : bs
         PlayOneShotGui(res ? res!.beep : null, 1);
     }
 
-    private string ChatText()
+    // The chat's lines and the match's messages in one mirror, joined again only when either changed.
+    private void MirrorChat()
     {
         var chat = _ChatGui ? _ChatGui!.chatOutput.text : "";
         var match = _Game!.chat.text;
-        return (chat + match).TrimEnd();
+        if (ReferenceEquals(chat, chatShown) && ReferenceEquals(match, matchChatShown))
+            return;
+        chatShown = chat;
+        matchChatShown = match;
+        chatGui.text = (chat + match).TrimEnd();
     }
 
     private static bool WrongWay(Player car)

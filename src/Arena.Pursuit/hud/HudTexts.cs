@@ -21,32 +21,50 @@ public static class HudTexts
         return (int)MathF.Round(MathF.Sqrt((f * f) + (r * r)) * 3.6f);
     }
 
+    /// <summary>Whole numbers from 0 up to this one have their text made once and kept.</summary>
+    public const int KeptNumbers = 1000;
+
+    private static readonly string?[] Numbers = new string?[KeptNumbers];
+
     /// <summary>"R" in reverse, "N" in neutral, else the gear number.</summary>
-    public static string Gear(int gear) => gear > 0 ? gear.ToString(CultureInfo.InvariantCulture) : gear < 0 ? "R" : "N";
+    public static string Gear(int gear) => gear > 0 ? Number(gear) : gear < 0 ? "R" : "N";
+
+    /// <summary>The text of a whole number; the small ones a screen shows every frame are made once.</summary>
+    public static string Number(int v)
+    {
+        if (v < 0 || v >= KeptNumbers)
+            return v.ToString(CultureInfo.InvariantCulture);
+        return Numbers[v] ??= v.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// The participant list: the local line has no leading space, police cars are numbered "X", every line counts;
     /// in a street race the score follows after two spaces.
     /// </summary>
-    public static string Participants(IEnumerable<Entry> entries, bool showScore, StringBuilder sb)
+    public static string Participants(IReadOnlyList<Entry> entries, bool showScore, StringBuilder sb) =>
+        WriteParticipants(entries, showScore, sb).ToString();
+
+    /// <summary>Writes the participant list of <see cref="Participants"/> into <paramref name="sb"/> (cleared first), allocating nothing.</summary>
+    public static StringBuilder WriteParticipants(IReadOnlyList<Entry> entries, bool showScore, StringBuilder sb)
     {
         sb.Clear();
-        var i = 1;
-        foreach (var e in entries)
+        for (var k = 0; k < entries.Count; k++)
         {
+            var e = entries[k];
             if (!e.local)
                 sb.Append(' ');
             if (e.cop)
                 sb.Append('X');
             else
-                sb.Append(i.ToString(CultureInfo.InvariantCulture));
+                sb.Append(CultureInfo.InvariantCulture, $"{k + 1}");
             sb.Append(". ").Append(e.name);
             if (showScore)
-                sb.Append("  ").Append(e.score.ToString(CultureInfo.InvariantCulture));
+                sb.Append("  ").Append(CultureInfo.InvariantCulture, $"{e.score}");
             sb.Append('\n');
-            i++;
         }
-        return sb.ToString().TrimEnd('\n');
+        while (sb.Length > 0 && sb[^1] == '\n')
+            sb.Length--;
+        return sb;
     }
 
     /// <summary>
@@ -59,5 +77,5 @@ public static class HudTexts
         .Replace("<color=green>", "<color=#66E066>", StringComparison.Ordinal);
 
     /// <summary>A whole number, truncated toward zero.</summary>
-    public static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+    public static string Whole(float v) => Number((int)v);
 }

@@ -74,4 +74,33 @@ public class GuiSkinTests
         Assert.NotNull(skin.toggle.onNormal.background);
         Assert.Empty(gui.Errors());
     }
+
+    [Fact]
+    public void CopyFromTakesEverySettingAndSharesNoStateOrOffset()
+    {
+        using var gui = new GuiFixture();
+        var source = new GUIStyle(GUI.builtinSkin.button);
+        source.fixedHeight = 31;
+        source.contentOffset = new System.Numerics.Vector2(2, 3);
+        var copy = new GUIStyle { name = "old", wordWrap = !source.wordWrap, fontSize = 99, clipping = TextClipping.Clip };
+        copy.CopyFrom(source);
+        foreach (var p in typeof(GUIStyle).GetProperties().Where(p => p.CanWrite))
+        {
+            var (a, b) = (p.GetValue(source), p.GetValue(copy));
+            if (a is GUIStyleState sa && b is GUIStyleState sb)
+            {
+                Assert.NotSame(sa, sb);
+                Assert.Equal((sa.background, sa.textColor), (sb.background, sb.textColor));
+            }
+            else if (a is RectOffset oa && b is RectOffset ob)
+            {
+                Assert.NotSame(oa, ob);
+                Assert.Equal((oa.left, oa.right, oa.top, oa.bottom), (ob.left, ob.right, ob.top, ob.bottom));
+            }
+            else
+            {
+                Assert.True(Equals(a, b), $"{p.Name}: {a} copied as {b}");
+            }
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arena.Engine.Gui;
 using Arena.Engine.Hosting;
+using Arena.Engine.Mathematics;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Storage;
 using Arena.Pursuit.Match;
@@ -121,6 +122,42 @@ public sealed class GameGuiTests : OfflineMatch
         Assert.True(red.r > red.b && blue.b > blue.r, $"team colours: {red} / {blue}");
     }
 
+    [Fact]
+    public void The_open_scoreboard_follows_a_rename_a_team_change_new_figures_and_a_new_order()
+    {
+        var record = Multiplayer.Instantiate(MatchTemplates.PlayerView, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<PlayerView>()!;
+        var car = Multiplayer.Instantiate(MatchTemplates.Player, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!.GetComponent<Arena.Pursuit.Vehicle.Player>()!;
+        car.pv = record;
+        record.pl = car;
+        record.playerName = "ann";
+        record.score = 9;
+        record.kills = 4;
+        record.totalScore = 2.5f;
+        GuiClasses_Show(gui.ScoreBoard);
+        Assert.Equal(["ann", "tester"], gui.players.Select(p => p.playerName));
+        Assert.True(Colour("ann") is { r: > 0.5f, b: < 0.5f }, "ann is drawn red");
+        Assert.Contains("2.5", Texts());
+
+        record.teamEnum = TeamEnum.Blue;
+        record.totalScore = 3.5f;
+        Frames(2);
+        Assert.True(Colour("ann") is { b: > 0.5f, r: < 0.5f }, "ann is drawn blue");
+        Assert.Contains("3.5", Texts());
+        Assert.DoesNotContain("2.5", Texts());
+
+        record.playerName = "bob";
+        record.kills = 7;
+        bs._PlayerView!.score = 20;
+        bs._PlayerView.kills = 1;
+        Frames(2);
+        Assert.Equal(["tester", "bob"], gui.players.Select(p => p.playerName));
+        Assert.Contains("bob", Texts());
+        Assert.DoesNotContain("ann", Texts());
+        // The kills column reads down the rows: the local player's 1 now above the 7.
+        var kills = GuiSystem.drawList.commands.Where(c => c.kind == GuiDrawKind.Text && c.text is "1" or "7").OrderBy(c => c.rect.y).Select(c => c.text);
+        Assert.Equal(["1", "7"], kills);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -150,6 +187,11 @@ public sealed class GameGuiTests : OfflineMatch
         Assert.Equal("Speedy McRac", bs._PlayerView!.playerName);
         Assert.Null(bs.win!.act);
     }
+
+    // What the last repaint drew.
+    private static List<string> Texts() => GuiSystem.drawList.Texts().ToList();
+
+    private static Color Colour(string text) => GuiSystem.drawList.commands.First(c => c.kind == GuiDrawKind.Text && c.text == text).color;
 
     private void GuiClasses_Show(Action screen)
     {

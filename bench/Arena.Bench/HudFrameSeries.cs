@@ -1,0 +1,34 @@
+namespace Arena.Bench;
+
+/// <summary>One figure measured every frame of a phase: its median, 99th percentile and mean bytes allocated.</summary>
+public sealed class HudFrameSeries
+{
+    private readonly List<double> seconds = [];
+    private long bytes;
+
+    /// <summary>Median seconds per frame.</summary>
+    public double Median => Percentile(0.5);
+
+    /// <summary>Mean bytes allocated per frame.</summary>
+    public double BytesPerFrame => seconds.Count == 0 ? 0 : (double)bytes / seconds.Count;
+
+    /// <summary>Records one frame.</summary>
+    public void Add(double frameSeconds, long frameBytes)
+    {
+        seconds.Add(frameSeconds);
+        bytes += frameBytes;
+    }
+
+    /// <summary>The value below which the given share of the frames lie.</summary>
+    public double Percentile(double share)
+    {
+        if (seconds.Count == 0)
+            return 0;
+        var sorted = seconds.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
+    }
+
+    /// <summary>"median …, p99 …, … bytes/frame".</summary>
+    public string Describe() =>
+        $"median {Median * 1e6:F1} us, p99 {Percentile(0.99) * 1e6:F1} us, {BytesPerFrame:F1} bytes/frame";
+}
