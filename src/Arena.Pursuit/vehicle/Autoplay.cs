@@ -1,4 +1,5 @@
 using Arena.Engine.Core;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Navigation;
 
 namespace Arena.Pursuit.Vehicle;
@@ -6,7 +7,8 @@ namespace Arena.Pursuit.Vehicle;
 /// <summary>
 /// Plays the local participant's car like a reasonable player, with the same keys a player holds (so every other
 /// client sees the same driving): it picks a goal for the mode (<see cref="AutoplayTactics"/>), drives there along
-/// the map's navigation mesh with the police cars' pilot, uses nitro on straights, and backs out when stuck.
+/// the map's navigation mesh with the police cars' pilot, uses nitro on straights, fires at the car in its sights in a
+/// deathmatch (<see cref="AutoplayGunner"/>), and backs out when stuck.
 /// Lives on a kept-alive object, so it takes over the local car of every match the run enters.
 /// </summary>
 public sealed class Autoplay : bs
@@ -59,5 +61,14 @@ public sealed class Autoplay : bs
         var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
         foreach (var key in keyMap.For(controls, car, speed, nitro))
             Player.pressedKey.Add(key);
+        if (car.dm && !car.survival)
+            Shoot(car);
+    }
+
+    private static void Shoot(Player car)
+    {
+        if (AutoplayGunner.HoldGun(car))
+            Player.pressedKey.Add(KeyCode.Mouse0);
+        AutoplayGunner.ClickLauncher(car);
     }
 }
