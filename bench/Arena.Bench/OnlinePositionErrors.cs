@@ -4,8 +4,9 @@ namespace Arena.Bench;
 
 /// <summary>
 /// How far each client's copy of a remote car is from where that car's owner had it at the same server time. The
-/// owner's every-frame positions are interpolated to the copy's time. Moments just after the car respawned, fell or
-/// was put back on its wheels (a jump in the owner's own positions) are left out: the copy then snaps on purpose.
+/// owner's every-frame positions are interpolated to the copy's time. Moments around a respawn, a fall or a car put
+/// back on its wheels (a jump in the owner's own positions) are left out, and so is a copy's first second, before its
+/// first state arrives: the copy then snaps on purpose.
 /// </summary>
 public static class OnlinePositionErrors
 {
@@ -15,28 +16,39 @@ public static class OnlinePositionErrors
     /// <summary>Seconds after a jump of the owner's car during which its copies are not compared.</summary>
     public const double SettleSeconds = 1.5;
 
+    /// <summary>Seconds before a jump of the owner's car during which its copies are not compared: a reset reaches the copies about when it reaches the owner.</summary>
+    public const double LeadSeconds = 0.5;
+
+    /// <summary>Seconds after a copy appears during which it waits for its first state.</summary>
+    public const double ArrivalSeconds = 1;
+
     // Two owner positions further apart than this in one frame are a teleport, not driving.
     private const float JumpMetres = 3;
     private const double MaxGap = 0.1;
 
-    /// <summary>Errors in metres, by observing client, for every remote-car sample that has a known true position.</summary>
-    public static Dictionary<string, List<float>> Measure(IReadOnlyList<OnlineTrace> traces)
+    /// <summary>One comparison: on client <c>observer</c>, the copy of a car driven by client <c>owner</c> was <c>metres</c> off.</summary>
+    public readonly record struct Sample(string observer, string owner, float metres);
+
+    /// <summary>Every remote-car sample of every client that has a known true position.</summary>
+    public static List<Sample> Measure(IReadOnlyList<OnlineTrace> traces)
     {
-        var truth = traces.SelectMany(t => t.rows).Where(r => r.mine).GroupBy(r => r.view)
-            .ToDictionary(g => g.Key, g => g.OrderBy(r => r.t).ToArray());
+        var owned = traces.SelectMany(t => t.rows.Where(r => r.mine).Select(r => (t.client, r))).GroupBy(x => x.r.view).ToList();
+        var truth = owned.ToDictionary(g => g.Key, g => g.Select(x => x.r).OrderBy(r => r.t).ToArray());
+        var owners = owned.ToDictionary(g => g.Key, g => g.First().client);
         var unsettled = truth.ToDictionary(kv => kv.Key, kv => Jumps(kv.Value));
-        var result = new Dictionary<string, List<float>>();
+        var result = new List<Sample>();
         foreach (var trace in traces)
         {
-            var errors = new List<float>();
+            var arrived = new Dictionary<int, double>();
             foreach (var r in trace.rows)
             {
-                if (r.mine || !r.alive || !truth.TryGetValue(r.view, out var owner) || Near(unsettled[r.view], r.t))
+                if (r.mine || !arrived.TryAdd(r.view, r.t) && r.t - arrived[r.view] < ArrivalSeconds)
+                    continue;
+                if (r.t - arrived[r.view] < ArrivalSeconds || !r.alive || !truth.TryGetValue(r.view, out var owner) || Near(unsettled[r.view], r.t))
                     continue;
                 if (At(owner, r.t) is { } p)
-                    errors.Add(Vector3.Distance(p, r.pos));
+                    result.Add(new Sample(trace.client, owners[r.view], Vector3.Distance(p, r.pos)));
             }
-            result[trace.client] = errors;
         }
         return result;
     }
@@ -56,13 +68,13 @@ public static class OnlinePositionErrors
         return times.ToArray();
     }
 
-    // Whether a jump happened in the settling time before t (or just after it).
+    // Whether a jump happened in the settling time before t or just after it.
     private static bool Near(double[] jumps, double t)
     {
         var i = Array.BinarySearch(jumps, t - SettleSeconds);
         if (i < 0)
             i = ~i;
-        return i < jumps.Length && jumps[i] <= t + MaxGap;
+        return i < jumps.Length && jumps[i] <= t + LeadSeconds;
     }
 
     private static Vector3? At(OnlineTrace.Row[] rows, double t)

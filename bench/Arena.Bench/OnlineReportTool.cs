@@ -14,8 +14,9 @@ public sealed class OnlineReportTool : IBenchmark
         var a = BenchArgs.Parse(args, [], ["--dir", "--killed", "--killed-at", "--timeout"]);
         var folder = a.Text("--dir") ?? throw new BenchArgsException("--dir needs the run's folder", a.Known);
         var analysis = new OnlineRunAnalysis(folder, Console.Out);
-        var ok = analysis.Run();
-        if (a.Text("--killed") is { } killed)
+        var killed = a.Text("--killed");
+        var ok = analysis.Run(wantScoreboards: killed is null);
+        if (killed is not null)
         {
             var at = double.Parse(a.Text("--killed-at") ?? throw new BenchArgsException("--killed needs --killed-at", a.Known), CultureInfo.InvariantCulture);
             ok &= analysis.Kill(killed, at, a.Option("--timeout", 10));

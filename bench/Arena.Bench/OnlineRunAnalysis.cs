@@ -21,6 +21,9 @@ public sealed class OnlineRunAnalysis
     /// <summary>A change of the match clock further than this from the time that passed is a jump, seconds.</summary>
     public const double ClockJump = 0.5;
 
+    /// <summary>Seconds beyond the service time-out allowed for the server's check and the news reaching every client.</summary>
+    public const double TimeoutGrace = 1;
+
     private readonly List<OnlineClientReport> reports;
     private readonly List<OnlineTrace> traces;
     private readonly TextWriter output;
@@ -84,23 +87,26 @@ public sealed class OnlineRunAnalysis
     /// <summary>Position error of remote cars against their owners' positions.</summary>
     public void PositionErrors()
     {
-        var errors = OnlinePositionErrors.Measure(traces);
+        var samples = OnlinePositionErrors.Measure(traces);
         Say($"position error of remote cars against their owners' positions (snap distance {OnlinePositionErrors.SnapDistance} m):");
-        var everything = new List<float>();
-        foreach (var (client, list) in errors.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-        {
-            list.Sort();
-            everything.AddRange(list);
-            Say(string.Create(CultureInfo.InvariantCulture, $"  on {client,-10} {list.Count,7} samples: median {OnlinePositionErrors.Percentile(list, 0.5):0.00} m, p99 {OnlinePositionErrors.Percentile(list, 0.99):0.00} m, max {(list.Count > 0 ? list[^1] : float.NaN):0.00} m"));
-        }
-        everything.Sort();
-        var p99 = OnlinePositionErrors.Percentile(everything, 0.99);
-        var over = everything.Count(e => e > OnlinePositionErrors.SnapDistance);
-        var line = string.Create(CultureInfo.InvariantCulture, $"  all clients: {everything.Count} samples, p99 {p99:0.00} m, {over} samples ({100.0 * over / Math.Max(1, everything.Count):0.00} %) beyond the snap distance");
-        if (everything.Count > 0 && p99 < OnlinePositionErrors.SnapDistance)
+        foreach (var g in samples.GroupBy(s => s.observer).OrderBy(g => g.Key, StringComparer.Ordinal))
+            Say($"  on {g.Key,-10} {Spread(g)}");
+        foreach (var g in samples.GroupBy(s => s.owner).OrderBy(g => g.Key, StringComparer.Ordinal))
+            Say($"  car of {g.Key,-10} {Spread(g)}");
+        var all = samples.Select(s => s.metres).Order().ToList();
+        var p99 = OnlinePositionErrors.Percentile(all, 0.99);
+        var over = all.Count(e => e > OnlinePositionErrors.SnapDistance);
+        var line = string.Create(CultureInfo.InvariantCulture, $"  all clients: {all.Count} samples, p99 {p99:0.00} m, {over} samples ({100.0 * over / Math.Max(1, all.Count):0.00} %) beyond the snap distance");
+        if (all.Count > 0 && p99 < OnlinePositionErrors.SnapDistance)
             Say(line + " -> p99 below the snap distance");
         else
             Fail(line);
+    }
+
+    private static string Spread(IEnumerable<OnlinePositionErrors.Sample> samples)
+    {
+        var list = samples.Select(s => s.metres).Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{list.Count,7} samples: median {OnlinePositionErrors.Percentile(list, 0.5):0.00} m, p99 {OnlinePositionErrors.Percentile(list, 0.99):0.00} m, max {list[^1]:0.00} m, beyond snap {list.Count(e => e > OnlinePositionErrors.SnapDistance)}");
     }
 
     /// <summary>Bytes per second up and down per client, and down per remote car, from minute one on.</summary>
@@ -172,14 +178,14 @@ public sealed class OnlineRunAnalysis
     /// <summary>
     /// For client <paramref name="killed"/>, killed at Unix time <paramref name="killedAt"/>: when its car and its
     /// record went away on every other client (within <paramref name="timeout"/> seconds), whether a new master
-    /// took over, and the largest jump of the match clock around the kill.
+    /// took over, and the largest jump of the match clock around the kill. Returns whether these checks held.
     /// </summary>
     public bool Kill(string killed, double killedAt, double timeout)
     {
         var held = ok;
         ok = true;
         var cars = traces.Where(t => t.client == killed).SelectMany(t => t.rows).Where(r => r.mine).Select(r => r.view).ToHashSet();
-        Say(string.Create(CultureInfo.InvariantCulture, $"client {killed} killed with SIGKILL; its cars {string.Join(" ", cars)}; service time-out {timeout:0} s:"));
+        Say(string.Create(CultureInfo.InvariantCulture, $"client {killed} killed with SIGKILL; its cars {string.Join(" ", cars)}; service time-out {timeout:0} s (+{TimeoutGrace:0} s for the server's check and the news to travel):"));
         foreach (var r in reports.Where(r => r.name != killed))
         {
             var after = r.events.Where(e => e.unixTime >= killedAt).ToList();
@@ -191,7 +197,9 @@ public sealed class OnlineRunAnalysis
             var masterAfter = r.clock.LastOrDefault()?.master ?? false;
             var jump = ClockJumpAround(r, killedAt);
             var line = string.Create(CultureInfo.InvariantCulture, $"  on {r.name,-10} {carText}, {recordText}; master {(masterBefore ? "yes" : "no")} -> {(masterAfter ? "yes" : "no")}; largest clock jump around the kill {jump:0.00} s");
-            var inTime = carGone is not null && recordGone is not null && carGone.unixTime - killedAt <= timeout && recordGone.unixTime - killedAt <= timeout;
+            // The time-out counts from the last datagram, and the server notices it on its next check.
+            var limit = timeout + TimeoutGrace;
+            var inTime = carGone is not null && recordGone is not null && carGone.unixTime - killedAt <= limit && recordGone.unixTime - killedAt <= limit;
             if (inTime && jump < ClockJump)
                 Say(line);
             else
