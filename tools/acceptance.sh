@@ -25,15 +25,21 @@ port=${PORT:-$((20000 + RANDOM % 20000))}
 for project in src/Arena.Server bench/Arena.Bench src/Arena.App; do
     dotnet build "$project" -c Release -v quiet -nologo -clp:ErrorsOnly >&2
 done
-server_dll=src/Arena.Server/bin/Release/net10.0/PursuitArenaServer.dll
-bench_dll=bench/Arena.Bench/bin/Release/net10.0/Arena.Bench.dll
-game_dll=src/Arena.App/bin/Release/net10.0/PursuitArena.dll
+# The run uses copies of the builds, so a rebuild meanwhile cannot change a program under a running process.
+mkdir -p "$dir/bin"
+cp -r src/Arena.Server/bin/Release/net10.0 "$dir/bin/server"
+cp -r bench/Arena.Bench/bin/Release/net10.0 "$dir/bin/bench"
+cp -r src/Arena.App/bin/Release/net10.0 "$dir/bin/game"
+server_dll=$dir/bin/server/PursuitArenaServer.dll
+bench_dll=$dir/bin/bench/Arena.Bench.dll
+game_dll=$dir/bin/game/PursuitArena.dll
 
 pids=()
 stop_all() {
     for pid in "${pids[@]}"; do kill -TERM "$pid" 2>/dev/null || true; done
     sleep 3
     for pid in "${pids[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+    rm -rf "$dir/bin"
 }
 trap stop_all EXIT
 
