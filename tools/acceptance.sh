@@ -60,7 +60,9 @@ client() {
 # one 3 s into every finished match (its own log says when), when the scoreboard shows.
 window() {
     local length=$1
-    mkdir -p "$dir/window-config" "$dir/window-data"
+    mkdir -p "$dir/window-config/pursuit-arena" "$dir/window-data"
+    # A stored nickname, as a returning player has: the game then asks for none.
+    printf '# pursuit-arena preferences 1\ns\tname3\twindow\n' > "$dir/window-config/pursuit-arena/prefs.txt"
     ensure_null_sound
     XDG_CONFIG_HOME="$dir/window-config" XDG_DATA_HOME="$dir/window-data" ARENA_LOG_FILE="$dir/window.log" \
     xvfb-run -a -s '-screen 0 1280x720x24' bash -c '

@@ -8,7 +8,7 @@ namespace Arena.Pursuit.Vehicle;
 /// Plays the local participant's car like a reasonable player, with the same keys a player holds (so every other
 /// client sees the same driving): it picks a goal for the mode (<see cref="AutoplayTactics"/>), drives there along
 /// the map's navigation mesh with the police cars' pilot, uses nitro on straights, fires at the car in its sights in a
-/// deathmatch (<see cref="AutoplayGunner"/>), and backs out when stuck.
+/// deathmatch (<see cref="AutoplayGunner"/>), backs out when stuck, and presses the reset key when that fails.
 /// Lives on a kept-alive object, so it takes over the local car of every match the run enters.
 /// </summary>
 public sealed class Autoplay : bs
@@ -18,8 +18,12 @@ public sealed class Autoplay : bs
 
     private readonly AutoplayTactics tactics = new();
     private readonly AutoplayKeys keyMap = new();
+    private readonly AutoplayUnstuck unstuck = new();
     private BotPilot pilot = new(0);
     private Player? driven;
+
+    /// <summary>Times the driver pressed the reset key to free a stuck car.</summary>
+    public int resets => unstuck.resets;
 
     /// <summary>The goal chosen last, for a look at what the driver is doing.</summary>
     public AutoplayGoal? goal { get; private set; }
@@ -39,14 +43,20 @@ public sealed class Autoplay : bs
     {
         var car = _Player;
         var game = _Game;
+        var now = Time.time;
         if (!car || !game || !car!.IsMine || !car.active || !car.inited || car.dead || !game!.started)
+        {
+            if (car)
+                unstuck.Restart(car!.pos, now);
             return;
+        }
         if (car != driven)
         {
             driven = car;
             pilot = new BotPilot(car.viewId);
         }
-        var now = Time.time;
+        if (unstuck.Due(car.pos, now))
+            car.UseResetKey();
         goal = tactics.Choose(car, game, now);
         if (goal is not { } g)
             return;
