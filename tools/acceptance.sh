@@ -6,6 +6,9 @@
 #   ./tools/acceptance.sh pursuit [SECONDS]     the same in a pursuit race
 #   ./tools/acceptance.sh kill [SECONDS]        4 headless clients; the master is killed with SIGKILL mid-match
 # SECONDS defaults to 600 (kill: 45). Every process started here is stopped when the script ends, even on failure.
+# The whole script is one function, read in full before it runs: bash reads a script as it goes, so an edit
+# during a 10-minute run would otherwise change what the rest of the run does.
+main() {
 set -euo pipefail
 cd "$(dirname "$0")/.."
 source scripts/ensure-deps.sh
@@ -115,3 +118,5 @@ ls "$dir"/*.png 2>/dev/null | tee -a "$dir/window.txt" || true
 grep "SetGameState finnish" "$dir/window.log" | tee -a "$dir/window.txt" || true
 dotnet "$bench_dll" online-report --dir "$dir" | tee "$dir/report.txt"
 exit "${PIPESTATUS[0]}"
+}
+main "$@"

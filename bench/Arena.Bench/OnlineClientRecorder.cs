@@ -98,11 +98,18 @@ public sealed class OnlineClientRecorder : IDisposable
     private void Diff(HashSet<int> known, HashSet<int> current, string what, double now)
     {
         foreach (var id in current.Except(known))
-            report.events.Add(new OnlineEvent(now, UnixNow, $"{what}+ {id}"));
+            Add(now, $"{what}+ {id}");
         foreach (var id in known.Except(current))
-            report.events.Add(new OnlineEvent(now, UnixNow, $"{what}- {id}"));
+            Add(now, $"{what}- {id}");
         known.Clear();
         known.UnionWith(current);
+    }
+
+    // Kept, and printed for whoever drives this client's process.
+    private void Add(double now, string what)
+    {
+        report.events.Add(new OnlineEvent(now, UnixNow, what));
+        Console.WriteLine($"{report.name}: {what}");
     }
 
     private void WatchClock(Game game, double now)
@@ -131,12 +138,12 @@ public sealed class OnlineClientRecorder : IDisposable
         }
     }
 
-    /// <summary>The records as the scoreboard lists them, best score first, in a form that compares as text.</summary>
+    /// <summary>The records as the scoreboard lists them, best score first, "name kills/deaths/score/total score", in a form that compares as text.</summary>
     public static OnlineScoreboard Scoreboard(Game game, double serverTime)
     {
         var rows = game.playerViews.Values.Where(v => v)
             .OrderByDescending(v => v.scoreInt).ThenByDescending(v => v.kills).ThenBy(v => v.playerName, StringComparer.Ordinal)
-            .Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.playerName} {v.kills}/{v.deaths}/{v.scoreInt}"))
+            .Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.playerName} {v.kills}/{v.deaths}/{v.scoreInt}/{(int)v.totalScore}"))
             .ToList();
         var teams = string.Create(CultureInfo.InvariantCulture, $"{game.teams[0].teamName} {game.teams[0].score} : {game.teams[1].score} {game.teams[1].teamName}");
         return new OnlineScoreboard(serverTime, teams, rows);

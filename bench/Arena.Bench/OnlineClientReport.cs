@@ -41,7 +41,7 @@ public sealed record OnlineSample(double serverTime, double wall, long bytesUp, 
 /// <summary>The match clock and phase on a client at server time and Unix time, and whether this client was the master.</summary>
 public sealed record OnlineClockSample(double serverTime, double unixTime, float clock, string state, bool master);
 
-/// <summary>The scoreboard a client showed at a match's end: one "name kills/deaths/score" row per record, best first.</summary>
+/// <summary>The scoreboard a client showed at a match's end: one "name kills/deaths/score/total score" row per record, best first.</summary>
 public sealed record OnlineScoreboard(double serverTime, string teams, List<string> rows);
 
 /// <summary>Something that happened on a client, at server time and at the machine's Unix time (to line up with a script's clock).</summary>

@@ -55,7 +55,7 @@ public sealed class OnlineRunAnalysis
     /// <summary>Scoreboards of every match end, grouped across clients by server time.</summary>
     public void Scoreboards()
     {
-        Say("scoreboards at the match ends (name kills/deaths/score, best first):");
+        Say("scoreboards at the match ends (name kills/deaths/score[/total score], best first):");
         var all = reports.SelectMany(r => r.scoreboards.Select(s => (r.name, s))).OrderBy(x => x.s.serverTime).ToList();
         var groups = new List<List<(string name, OnlineScoreboard s)>>();
         foreach (var x in all)
