@@ -55,11 +55,15 @@ public sealed class Autoplay : bs
             driven = car;
             pilot = new BotPilot(car.viewId);
         }
-        if (unstuck.Due(car.pos, now))
-            car.UseResetKey();
         goal = tactics.Choose(car, game, now);
         if (goal is not { } g)
+        {
+            // Standing with nowhere to go is not being stuck.
+            unstuck.Restart(car.pos, now);
             return;
+        }
+        if (unstuck.Due(car.pos, now))
+            car.UseResetKey();
         if (!NavMesh.SamplePosition(car.pos, out _, BotPilot.OnMeshDistance))
             pilot.route.Clear();
         else if (pilot.PlanDue(now, g.position))
