@@ -1,4 +1,5 @@
 using Arena.Engine.Core;
+using Arena.Engine.InputDevices;
 using Arena.Engine.Navigation;
 
 namespace Arena.Pursuit.Vehicle;
@@ -6,7 +7,8 @@ namespace Arena.Pursuit.Vehicle;
 /// <summary>
 /// Plays the local participant's car like a reasonable player, with the same keys a player holds (so every other
 /// client sees the same driving): it picks a goal for the mode (<see cref="AutoplayTactics"/>), drives there along
-/// the map's navigation mesh with the police cars' pilot, uses nitro on straights, and backs out when stuck.
+/// the map's navigation mesh with the police cars' pilot, uses nitro on straights, fires at the car in its sights in a
+/// deathmatch (<see cref="AutoplayGunner"/>), backs out when stuck, and presses the reset key when that fails.
 /// Lives on a kept-alive object, so it takes over the local car of every match the run enters.
 /// </summary>
 public sealed class Autoplay : bs
@@ -16,8 +18,12 @@ public sealed class Autoplay : bs
 
     private readonly AutoplayTactics tactics = new();
     private readonly AutoplayKeys keyMap = new();
+    private readonly AutoplayUnstuck unstuck = new();
     private BotPilot pilot = new(0);
     private Player? driven;
+
+    /// <summary>Times the driver pressed the reset key to free a stuck car.</summary>
+    public int resets => unstuck.resets;
 
     /// <summary>The goal chosen last, for a look at what the driver is doing.</summary>
     public AutoplayGoal? goal { get; private set; }
@@ -37,17 +43,27 @@ public sealed class Autoplay : bs
     {
         var car = _Player;
         var game = _Game;
+        var now = Time.time;
         if (!car || !game || !car!.IsMine || !car.active || !car.inited || car.dead || !game!.started)
+        {
+            if (car)
+                unstuck.Restart(car!.pos, now);
             return;
+        }
         if (car != driven)
         {
             driven = car;
             pilot = new BotPilot(car.viewId);
         }
-        var now = Time.time;
         goal = tactics.Choose(car, game, now);
         if (goal is not { } g)
+        {
+            // Standing with nowhere to go is not being stuck.
+            unstuck.Restart(car.pos, now);
             return;
+        }
+        if (unstuck.Due(car.pos, now))
+            car.UseResetKey();
         if (!NavMesh.SamplePosition(car.pos, out _, BotPilot.OnMeshDistance))
             pilot.route.Clear();
         else if (pilot.PlanDue(now, g.position))
@@ -59,5 +75,14 @@ public sealed class Autoplay : bs
         var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
         foreach (var key in keyMap.For(controls, car, speed, nitro))
             Player.pressedKey.Add(key);
+        if (car.dm && !car.survival)
+            Shoot(car);
+    }
+
+    private static void Shoot(Player car)
+    {
+        if (AutoplayGunner.HoldGun(car))
+            Player.pressedKey.Add(KeyCode.Mouse0);
+        AutoplayGunner.ClickLauncher(car);
     }
 }

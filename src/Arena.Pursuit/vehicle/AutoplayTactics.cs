@@ -7,8 +7,9 @@ namespace Arena.Pursuit.Vehicle;
 
 /// <summary>
 /// What a reasonable player goes for in each mode: the next checkpoint in a race, a checkpoint other than the
-/// last one in a street race, the nearest gang car as a cop, the nearest enemy in a deathmatch, and in survival
-/// a place far from every police car, chosen again when it is reached, when the police get near it, or after a while.
+/// last one in a street race, the nearest gang car as a cop, the nearest enemy in a deathmatch (or a pickup it needs,
+/// unless an enemy is right there), and in survival a place far from every police car, chosen again when it is
+/// reached, when the police get near it, or after a while.
 /// </summary>
 public sealed class AutoplayTactics
 {
@@ -24,6 +25,15 @@ public sealed class AutoplayTactics
     /// <summary>Speed at which a flight destination is reached, m/s (the driver goes on to the next one).</summary>
     public const float FleeSpeed = 18f;
 
+    /// <summary>A pickup further than this is not worth the way, metres.</summary>
+    public const float PickupReach = 120f;
+
+    /// <summary>An enemy nearer than this is fought before any pickup is fetched, metres.</summary>
+    public const float FightFirst = 25f;
+
+    /// <summary>Speed through a pickup, m/s: it is a trigger, driving through is enough.</summary>
+    public const float PickupSpeed = 15f;
+
     private Vector3? refuge;
     private float refugeTime;
 
@@ -35,10 +45,48 @@ public sealed class AutoplayTactics
         if (car.pursuit && car.cop)
             return Chase(car, game, p => !p.cop);
         if (car.dm && !car.survival)
-            return Chase(car, game, car.IsEnemy) ?? Flee(car, game, now);
+            return Fight(car, game, now);
         if (car.pursuit && !car.survival && NearestCheckPoint(car, game) is { } checkpoint)
             return At(checkpoint, CheckpointSpeed, "checkpoint");
         return Flee(car, game, now);
+    }
+
+    private AutoplayGoal? Fight(Player car, Game game, float now)
+    {
+        var enemy = Chase(car, game, car.IsEnemy);
+        var close = enemy is { } e && BotRoute.Flat(e.position - car.pos).Length() < FightFirst;
+        if (!close && NearestPickup(car, game) is { } item)
+            return At(item, PickupSpeed, "pickup");
+        return enemy ?? Flee(car, game, now);
+    }
+
+    /// <summary>Whether <paramref name="car"/> has a use for a pickup holding <paramref name="kind"/>: low life, no rocket, few rounds, little nitro.</summary>
+    public static bool Needs(Player car, ItemEnum kind) => kind switch
+    {
+        ItemEnum.Life => car.life < car.room.lifeDef * 0.5f,
+        ItemEnum.Rocket => car.CanTakeRocket,
+        ItemEnum.Ammo => car.machineGun is { } gun && gun.bullets < gun.maxBullets * 0.3f,
+        ItemEnum.Nitro => car.nitro < 1,
+        _ => false,
+    };
+
+    private static Vector3? NearestPickup(Player car, Game game)
+    {
+        Vector3? best = null;
+        var bestDistance = PickupReach;
+        foreach (var item in game.items)
+        {
+            if (!item || item.itemEnum == ItemEnum.None || !Needs(car, item.itemEnum))
+                continue;
+            var p = item.transform.position;
+            var d = BotRoute.Flat(p - car.pos).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
     }
 
     private static AutoplayGoal At(Vector3 p, float speed, string what) => new(p, Vector3.Zero, speed, what);

@@ -32,7 +32,14 @@ public partial class Player
     // The R key rights the local car on the ground below it, for a price in life charged to its last attacker.
     private void ResetKey()
     {
-        if (!IsMine || !isLocal || !LocalKeyDown(KeyCode.R))
+        if (LocalKeyDown(KeyCode.R))
+            UseResetKey();
+    }
+
+    /// <summary>What the R key does for the local car: lifts it a little and stands it on the ground below, for <see cref="ResetKeyCost"/> life.</summary>
+    public void UseResetKey()
+    {
+        if (!IsMine || !isLocal)
             return;
         if (Physics.Raycast(posUp, -Vec3.up, out var hit, 3, Layer.levelMask))
             StandOn(hit.normal);
