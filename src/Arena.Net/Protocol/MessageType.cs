@@ -39,4 +39,5 @@ internal enum MessageType : byte
     RegionPong = 81,
     Refused = 82,
     Challenge = 83,
+    Redirect = 84,
 }

@@ -38,14 +38,17 @@ public sealed class RoomServer : IDisposable
     private volatile bool _stopping;
     private RoomServerStatistics _statistics = new(0, 0, 0, 0, 0, 0);
 
-    /// <summary>A server with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
-    public RoomServer(RoomServerSettings settings, ILogSink? log = null)
+    /// <summary>
+    /// A server with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null); with a
+    /// <paramref name="cluster"/> it is one node of a room service spread over several.
+    /// </summary>
+    public RoomServer(RoomServerSettings settings, ILogSink? log = null, IRoomCluster? cluster = null)
     {
         settings.Validate();
         NetDebug.Logger = TransportLogCounter.Instance;
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
-        _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
+        _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds, cluster);
         _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
         _refusals = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Warning);
         _routine = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Info);
@@ -119,6 +122,7 @@ public sealed class RoomServer : IDisposable
             try
             {
                 _manager.PollEvents();
+                _core.ApplyClusterAnswers();
                 DisconnectOffenders();
                 _core.FlushBacklogs();
                 var now = _clock.Elapsed;
