@@ -68,6 +68,8 @@ public sealed class ClusterNode : IRoomCluster, IAsyncDisposable
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
         builder.Services.AddSingleton<IHostLifetime, HostedByCaller>();
         builder.Logging.AddProvider(new SinkLoggerProvider(log));
+        // Its start-up notes (server GC and the like) are advice for other kinds of deployment.
+        builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
         builder.UseOrleans(silo =>
         {
             var address = IPAddress.Parse(settings.SiloAddress);
