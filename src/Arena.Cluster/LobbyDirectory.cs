@@ -41,8 +41,14 @@ internal sealed class LobbyDirectory(TimeSpan nodeExpiry, TimeSpan claimExpiry)
 
     public NodeRef? Claim(string name, NodeRef node, Func<string, bool> isLive, DateTime now)
     {
-        if (Locate(name, isLive, now) is { } owner && owner.SiloId != node.SiloId)
-            return owner;
+        if (Locate(name, isLive, now) is { } owner)
+        {
+            if (owner.SiloId != node.SiloId)
+                return owner;
+            // The node has the room already (a join-or-create sent back to it): its reports hold the name.
+            if (Live(isLive, now).Any(e => e.Report.Node.SiloId == node.SiloId && e.Report.Rooms.Any(r => r.Name == name)))
+                return null;
+        }
         _claims[name] = (node, now);
         return null;
     }
