@@ -136,8 +136,9 @@ public sealed class RoomServer : IDisposable
                     _core.FlushRoomLists();
                     nextList = now + _settings.RoomListInterval;
                 }
-                // Flushing walks every peer, so under load it runs once a millisecond rather than after each batch.
-                if (now.TotalMilliseconds - last >= 1 || _core.MessagesIn == received)
+                // Flushing walks every peer and sends one datagram per peer with something queued, so it runs once
+                // a send interval: each walk costs the same whatever it finds, and what waits goes out merged.
+                if (now.TotalMilliseconds - last >= _settings.SendInterval.TotalMilliseconds)
                 {
                     _manager.ManualUpdate((float)(now.TotalMilliseconds - last));
                     last = now.TotalMilliseconds;
