@@ -146,7 +146,8 @@ public sealed class NetLoadBenchmark : IBenchmark
         finally
         {
             workers.ForEach(w => w.Stop());
-            nodes.ForEach(n => n.Dispose());
+            // The first node keeps the membership, so it leaves last.
+            Enumerable.Reverse(nodes).ToList().ForEach(n => n.Dispose());
         }
     }
 
