@@ -11,8 +11,7 @@ namespace Arena.Bench;
 /// 10 per second and sending one call per second, against room-server nodes in child processes. Reports delivered
 /// messages per second, p50/p99 delivery latency, each node's CPU and bytes per client per second.
 /// <c>--search</c> raises N until p99 reaches 50 ms and reports the largest N that held. <c>--nodes K</c> spreads
-/// the clients over a cluster of K nodes (client i connects to node i mod K, so most joins go through a redirect to
-/// the room's node) and searches the largest N holding p99 &lt; 30 ms for one node and then for K nodes, in one run.
+/// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms for one node and then for K nodes, in one run.
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
@@ -44,9 +43,9 @@ public sealed class NetLoadBenchmark : IBenchmark
             Console.WriteLine($"largest client count holding p99 < {LatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered: {best.Clients}");
             return best.Clients > 0 ? 0 : 1;
         }
-        var single = Search([2000, 3000, 4000, 5000, 6000, 7000, 8000], seconds, threads, 1, sendMs, ClusterLatencyGoalMs);
+        var single = Search([1000, 1500, 2000, 3000, 4000, 5000, 6000, 8000], seconds, threads, 1, sendMs, ClusterLatencyGoalMs);
         var start = Math.Max(single.Clients, 1000);
-        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 1000 * 1000)], seconds, threads, nodes, sendMs, ClusterLatencyGoalMs);
+        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, threads, nodes, sendMs, ClusterLatencyGoalMs);
         Console.WriteLine($"=== largest client count holding p99 < {ClusterLatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered, server send interval {sendMs} ms");
         Console.WriteLine(Describe("1 node ", single));
         Console.WriteLine(Describe($"{nodes} nodes", cluster));
@@ -88,10 +87,12 @@ public sealed class NetLoadBenchmark : IBenchmark
             // Thousands of clients pumped by a few threads read their sockets only when pumped.
             TimeoutSeconds = 10,
         };
-        // Client i connects to node i mod K: with K > 1 most members of a room start on another node than the room's.
+        // Room k's clients connect to node k mod K, so the rooms spread evenly (the redirect of a joiner from another
+        // node is the cluster test's; here every member asks for the room at once, and the first claim would win).
         var workers = Enumerable.Range(0, threads)
             .Select(t => new NetLoadWorker(
-                Enumerable.Range(0, clients).Where(i => i / NetLoadWorker.RoomSize % threads == t).Select(i => (i, new NetworkClient(settings), nodes[i % nodeCount].Port))))
+                Enumerable.Range(0, clients).Where(i => i / NetLoadWorker.RoomSize % threads == t)
+                    .Select(i => (i, new NetworkClient(settings), nodes[i / NetLoadWorker.RoomSize % nodeCount].Port))))
             .ToList();
         try
         {

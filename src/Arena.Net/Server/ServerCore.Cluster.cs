@@ -12,6 +12,9 @@ internal sealed partial class ServerCore
 {
     private readonly ConcurrentQueue<Action> _clusterAnswers = new();
 
+    /// <summary>Sessions with a question to the cluster under way: one each, so a flood of requests is not passed on.</summary>
+    private readonly HashSet<ServerSession> _askingCluster = [];
+
     /// <summary>Applies the answers of the cluster that arrived since the last call; loop thread only.</summary>
     public void ApplyClusterAnswers()
     {
@@ -110,6 +113,8 @@ internal sealed partial class ServerCore
     private void ClaimThenCreate(ServerSession session, CreateRoomMessage create, string name)
     {
         var lobby = session.Lobby;
+        if (!StartAsking(session, () => Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, name))))
+            return;
         WhenAnswered(cluster!.ClaimRoomAsync(lobby.AppId, lobby.VersionLabel, name), session, location =>
         {
             if (location is null)
@@ -124,6 +129,8 @@ internal sealed partial class ServerCore
     private void LocateThenRedirect(ServerSession session, string name)
     {
         var lobby = session.Lobby;
+        if (!StartAsking(session, () => Send(session, new RoomOperationFailedMessage(false, RoomError.InvalidRequest, name))))
+            return;
         WhenAnswered(cluster!.LocateRoomAsync(lobby.AppId, lobby.VersionLabel, name), session, location =>
         {
             // The room may have been made here meanwhile.
@@ -151,9 +158,20 @@ internal sealed partial class ServerCore
     private void FindFriendsInCluster(ServerSession session, string[] names)
     {
         var lobby = session.Lobby;
+        if (!StartAsking(session, () => FindFriends(session, names)))
+            return;
         WhenAnswered(cluster!.FindFriendsAsync(lobby.AppId, lobby.VersionLabel, names), session,
             found => Send(session, new FriendListMessage([.. found.Select(f => new FriendEntry(f.Name, f.Online, f.RoomName.Length > 0, f.RoomName))])),
             () => FindFriends(session, names));
+    }
+
+    /// <summary>Whether the session may ask the cluster now; when it already waits for an answer, <paramref name="refuse"/> answers instead.</summary>
+    private bool StartAsking(ServerSession session, Action refuse)
+    {
+        if (_askingCluster.Add(session))
+            return true;
+        refuse();
+        return false;
     }
 
     /// <summary>
@@ -164,6 +182,7 @@ internal sealed partial class ServerCore
     {
         task.ContinueWith(t => _clusterAnswers.Enqueue(() =>
         {
+            _askingCluster.Remove(session);
             if (!session.Lobby.Sessions.Contains(session) || session.Room is not null)
                 return;
             if (t.IsCompletedSuccessfully)
