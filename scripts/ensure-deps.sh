@@ -43,3 +43,8 @@ ensure_null_sound() {
         fi
     fi
 }
+
+# Redis keeps the membership of a room-server cluster; the cluster tests and benchmarks start their own on a free port.
+ensure_redis() {
+    apt_install redis-server
+}

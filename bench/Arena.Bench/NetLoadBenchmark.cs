@@ -1,56 +1,82 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Arena.Net.Client;
 
 namespace Arena.Bench;
 
 /// <summary>
-/// Load tool for the room server: N headless clients in rooms of 8, each streaming the states of 4 cars at
-/// 10 per second and sending one call per second, against a server in a child process. Reports delivered
-/// messages per second, p50/p99 delivery latency, server CPU and bytes per client per second.
-/// <c>--search</c> raises N until p99 reaches 50 ms and reports the largest N that held.
+/// Load tool for the room service: N headless clients in rooms of 8, each streaming the states of 4 cars at
+/// 10 per second and sending one call per second, against room-server nodes in child processes. Reports delivered
+/// messages per second, p50/p99 delivery latency, each node's CPU and bytes per client per second.
+/// <c>--search</c> raises N until p99 reaches 50 ms and reports the largest N that held. <c>--nodes K</c> spreads
+/// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms for one node and then for K nodes, in one run.
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
     private const double LatencyGoalMs = 50;
+    private const double ClusterLatencyGoalMs = 30;
     private const double DeliveryGoal = 0.99;
 
     /// <inheritdoc />
     public string Name => "netload";
 
     /// <inheritdoc />
-    public string Description => "room server load: --clients N (1000) --seconds S (15) --threads T, or --search";
+    public string Description => "room server load: --clients N (1000) --seconds S (15) --threads T --send-ms M (server send interval), or --search, or --nodes K";
 
     /// <inheritdoc />
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, [], ["--clients", "--seconds", "--threads"], ["--search", "--serve"]);
+        var a = BenchArgs.Parse(args, [], ["--clients", "--seconds", "--threads", "--nodes", "--send-ms", "--cluster-id", "--silo-port", "--primary-port"], ["--search", "--serve"]);
         if (a.Has("--serve"))
-            return NetLoadServerProcess.Serve();
+            return NetLoadServerProcess.Serve(a);
         var seconds = a.Option("--seconds", 15);
         var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
-        if (!a.Has("--search"))
+        var nodes = a.Option("--nodes", 1);
+        var sendMs = a.Option("--send-ms", (int)new Arena.Net.Server.RoomServerSettings().SendInterval.TotalMilliseconds);
+        if (a.Text("--clients") is not null || (nodes == 1 && !a.Has("--search")))
+            return RunOnce(a.Option("--clients", 1000), seconds, threads, nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
+        if (nodes == 1)
         {
-            var result = RunOnce(a.Option("--clients", 1000), seconds, threads);
-            return result.Holds ? 0 : 1;
+            var best = Search([250, 500, 1000, 1500, 2000, 2500, 3000, 4000], seconds, threads, 1, sendMs, LatencyGoalMs);
+            Console.WriteLine($"largest client count holding p99 < {LatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered: {best.Clients}");
+            return best.Clients > 0 ? 0 : 1;
         }
-        var best = 0;
-        foreach (var n in new[] { 250, 500, 1000, 1500, 2000, 2500, 3000, 4000 })
-        {
-            var result = RunOnce(n, seconds, threads);
-            if (!result.Holds)
-                break;
-            best = n;
-        }
-        Console.WriteLine($"largest client count holding p99 < {LatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered: {best}");
-        return best > 0 ? 0 : 1;
+        var single = Search([1000, 1500, 2000, 3000, 4000, 5000, 6000, 8000], seconds, threads, 1, sendMs, ClusterLatencyGoalMs);
+        var start = Math.Max(single.Clients, 1000);
+        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, threads, nodes, sendMs, ClusterLatencyGoalMs);
+        Console.WriteLine($"=== largest client count holding p99 < {ClusterLatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered, server send interval {sendMs} ms");
+        Console.WriteLine(Describe("1 node ", single));
+        Console.WriteLine(Describe($"{nodes} nodes", cluster));
+        if (single.Clients > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{nodes} nodes hold {cluster.Clients / (double)single.Clients:F2}x one node's clients"));
+        return cluster.Clients > 0 ? 0 : 1;
     }
 
-    private static (bool Holds, double P99) RunOnce(int clients, int seconds, int threads)
+    private static string Describe(string what, RunResult r) => r.Clients == 0
+        ? $"{what}: none of the counts tried held"
+        : string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {r.Clients} clients, p50 {r.P50:F1} ms, p99 {r.P99:F1} ms, {r.Delivered:P1} delivered, CPU per node {string.Join(" / ", r.NodeCpu.Select(c => $"{c * 100:F0}%"))} of one core");
+
+    private static RunResult Search(int[] counts, int seconds, int threads, int nodes, int sendMs, double goal)
+    {
+        var best = new RunResult(0, 0, 0, 0, [], false);
+        foreach (var n in counts.Distinct())
+        {
+            var result = RunOnce(n, seconds, threads, nodes, sendMs, goal);
+            if (!result.Holds)
+                break;
+            best = result;
+        }
+        return best;
+    }
+
+    private static RunResult RunOnce(int clients, int seconds, int threads, int nodeCount, int sendMs, double goal)
     {
         clients = clients / NetLoadWorker.RoomSize * NetLoadWorker.RoomSize;
-        Console.WriteLine($"--- {clients} clients, {clients / NetLoadWorker.RoomSize} rooms, {seconds} s, {threads} pump threads");
-        using var server = NetLoadServerProcess.Start();
+        Console.WriteLine($"--- {clients} clients, {clients / NetLoadWorker.RoomSize} rooms, {nodeCount} node(s), {seconds} s, {threads} pump threads, send interval {sendMs} ms");
+        var nodes = StartNodes(nodeCount, sendMs);
         var settings = new NetworkClientSettings
         {
             AppId = "load",
@@ -61,10 +87,12 @@ public sealed class NetLoadBenchmark : IBenchmark
             // Thousands of clients pumped by a few threads read their sockets only when pumped.
             TimeoutSeconds = 10,
         };
+        // Room k's clients connect to node k mod K, so the rooms spread evenly (the redirect of a joiner from another
+        // node is the cluster test's; here every member asks for the room at once, and the first claim would win).
         var workers = Enumerable.Range(0, threads)
             .Select(t => new NetLoadWorker(
-                Enumerable.Range(0, clients).Where(i => i / NetLoadWorker.RoomSize % threads == t).Select(i => (i, new NetworkClient(settings))),
-                server.Port))
+                Enumerable.Range(0, clients).Where(i => i / NetLoadWorker.RoomSize % threads == t)
+                    .Select(i => (i, new NetworkClient(settings), nodes[i / NetLoadWorker.RoomSize % nodeCount].Port))))
             .ToList();
         try
         {
@@ -72,26 +100,26 @@ public sealed class NetLoadBenchmark : IBenchmark
             workers.ForEach(w => w.Start());
             while (workers.Sum(w => w.Ready) < clients)
             {
-                if (setup.Elapsed.TotalSeconds > 60 || workers.Sum(w => w.Failed) > 0)
+                if (setup.Elapsed.TotalSeconds > 90 || workers.Sum(w => w.Failed) > 0)
                 {
                     Console.WriteLine($"set-up failed: {workers.Sum(w => w.Ready)} of {clients} ready, {workers.Sum(w => w.Failed)} failed to connect");
-                    return (false, double.NaN);
+                    return new RunResult(clients, double.NaN, double.NaN, 0, [], false);
                 }
                 Thread.Sleep(50);
             }
             Console.WriteLine($"all clients in their rooms after {setup.Elapsed.TotalSeconds:F1} s; {WarmUp.Duration.TotalSeconds:F1} s of traffic untimed");
             Thread.Sleep(WarmUp.Duration);
 
-            var cpu0 = server.CpuTime;
-            var counters0 = server.Counters;
+            var cpu0 = nodes.Select(n => n.CpuTime).ToArray();
+            var counters0 = Sum(nodes);
             var traffic0 = Traffic(workers);
             var watch = Stopwatch.StartNew();
             workers.ForEach(w => w.Measuring = true);
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             workers.ForEach(w => w.Measuring = false);
             var elapsed = watch.Elapsed.TotalSeconds;
-            var cpu = (server.CpuTime - cpu0).TotalSeconds / elapsed;
-            var counters = server.Counters.Zip(counters0, (a, b) => a - b).ToArray();
+            var cpu = nodes.Select((n, i) => (n.CpuTime - cpu0[i]).TotalSeconds / elapsed).ToArray();
+            var counters = Sum(nodes).Zip(counters0, (x, y) => x - y).ToArray();
             var traffic = Traffic(workers) - traffic0;
             workers.ForEach(w => w.Stop());
 
@@ -107,20 +135,55 @@ public sealed class NetLoadBenchmark : IBenchmark
                 $"delivered {(states + calls) / elapsed:F0} msg/s ({states / elapsed:F0} states/s, {calls / elapsed:F0} calls/s; {delivered:P1} of expected)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"delivery latency p50 {p50:F1} ms, p99 {p99:F1} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"server CPU {cpu * 100:F0}% of one core; server {counters[0] / elapsed:F0} msg/s in, {counters[1] / elapsed:F0} msg/s out"));
+                $"server CPU {string.Join(" / ", cpu.Select(c => $"{c * 100:F0}%"))} of one core; servers {counters[0] / elapsed:F0} msg/s in, {counters[1] / elapsed:F0} msg/s out, " +
+                $"{cpu.Sum() * 1e6 / Math.Max(1, (counters[0] + counters[1]) / elapsed):F2} µs CPU per message in or out"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bytes per client per second: {traffic / clients / elapsed:F0} UDP sent + received as the transport counts them, " +
-                $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the server"));
-            var holds = p99 < LatencyGoalMs && delivered >= DeliveryGoal;
+                $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the servers"));
+            var holds = p99 < goal && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");
-            return (holds, p99);
+            return new RunResult(clients, p50, p99, delivered, cpu, holds);
         }
         finally
         {
             workers.ForEach(w => w.Stop());
+            // The first node keeps the membership, so it leaves last.
+            Enumerable.Reverse(nodes).ToList().ForEach(n => n.Dispose());
         }
     }
 
+    private static List<NetLoadServerProcess> StartNodes(int count, int sendMs)
+    {
+        if (count == 1)
+        {
+            var single = NetLoadServerProcess.Start(sendMs, null);
+            single.WaitUntilServing();
+            return [single];
+        }
+        var id = "netload-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Environment.TickCount64.ToString(CultureInfo.InvariantCulture);
+        var siloPorts = Enumerable.Range(0, count).Select(_ => FreeTcpPort()).ToArray();
+        var nodes = new List<NetLoadServerProcess>();
+        // The first node keeps the membership: it must be up before the others join through it.
+        nodes.Add(NetLoadServerProcess.Start(sendMs, (id, siloPorts[0], siloPorts[0])));
+        nodes[0].WaitUntilServing();
+        for (var i = 1; i < count; i++)
+            nodes.Add(NetLoadServerProcess.Start(sendMs, (id, siloPorts[i], siloPorts[0])));
+        nodes.ForEach(n => n.WaitUntilServing());
+        return nodes;
+    }
+
+    private static int FreeTcpPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static long[] Sum(IEnumerable<NetLoadServerProcess> nodes) =>
+        nodes.Select(n => n.Counters).Aggregate(new long[4], (acc, c) => acc.Zip(c, (x, y) => x + y).ToArray());
+
     private static long Traffic(IEnumerable<NetLoadWorker> workers) =>
         workers.SelectMany(w => w.Clients).Sum(c => { var t = c.Traffic; return t.BytesSent + t.BytesReceived; });
+
+    private sealed record RunResult(int Clients, double P50, double P99, double Delivered, double[] NodeCpu, bool Holds);
 }

@@ -20,9 +20,10 @@ internal sealed class NetLoadWorker
     private volatile bool _measuring;
     private int _ready;
 
-    public NetLoadWorker(IEnumerable<(int Index, NetworkClient Client)> clients, int port)
+    /// <summary>A pump thread for <paramref name="clients"/>, each connecting to the node port given with it.</summary>
+    public NetLoadWorker(IEnumerable<(int Index, NetworkClient Client, int Port)> clients)
     {
-        foreach (var (index, client) in clients)
+        foreach (var (index, client, port) in clients)
             _clients.Add(new LoadClient(this, client, $"load-{index / RoomSize}", port, index));
         _thread = new Thread(Run) { IsBackground = true, Name = "net load worker" };
     }

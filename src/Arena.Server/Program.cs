@@ -1,5 +1,6 @@
 using System.Net;
 using System.Runtime.InteropServices;
+using Arena.Cluster;
 using Arena.Net.Logging;
 using Arena.Net.Server;
 using Arena.Server;
@@ -45,7 +46,24 @@ void OnSignal(PosixSignalContext context)
 using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-using RoomServer? rooms = options.RunRooms ? new RoomServer(options.Rooms, new DelegateLogSink(LogRoomLine)) : null;
+var roomSink = new DelegateLogSink(LogRoomLine);
+ClusterNode? cluster = null;
+if (options.Cluster is { } clusterSettings)
+{
+    try
+    {
+        cluster = await ClusterNode.JoinAsync(clusterSettings, roomSink);
+    }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        log.LogError("Cannot join the cluster '{Cluster}': {Message}. Check that Redis (or the first node, for localhost clustering) is running and the silo port {Port} is free.",
+            clusterSettings.ClusterId, e.Message.TrimEnd('.'), clusterSettings.SiloPort);
+        return 1;
+    }
+}
+
+await using ClusterNode? clusterNode = cluster;
+using RoomServer? rooms = options.RunRooms ? new RoomServer(options.Rooms, roomSink, cluster) : null;
 try
 {
     rooms?.Start();
@@ -55,6 +73,8 @@ catch (RoomServerStartException e)
     log.LogError("{Message}.", e.Message);
     return 1;
 }
+
+cluster?.Serve(rooms!.Port);
 
 WebServer? web = null;
 if (options.RunWeb)
@@ -80,7 +100,7 @@ if (options.RunWeb)
 string webPart = web is null
     ? "web server off"
     : $"web {web.BaseAddress} (settings {web.BaseAddress}cops.txt from {Path.GetFullPath(web.RemoteSettings.Path)}, counts in {Path.GetFullPath(web.DatabasePath)})";
-string roomPart = rooms is null ? "room server off" : $"rooms udp://{options.Rooms.BindAddress}:{rooms.Port}";
+string roomPart = rooms is null ? "room server off" : $"rooms udp://{options.Rooms.BindAddress}:{rooms.Port}{(options.Cluster is { } c ? $" (node of cluster '{c.ClusterId}', clients sent to {c.PublicAddress}:{rooms.Port})" : "")}";
 log.LogInformation("Pursuit Arena server running: {Web}; {Rooms}. Ctrl+C stops it.", webPart, roomPart);
 if (web is not null && rooms is not null && !(IPAddress.IsLoopback(options.Web.Address) && IPAddress.IsLoopback(IPAddress.Parse(options.Rooms.BindAddress))))
 {

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Arena.Cluster;
 using Arena.Net.Server;
 using Arena.Server.Web;
 
@@ -27,7 +28,8 @@ public sealed record ServerOptions
                                   maxKeysPerAddressPerDay, statusDays, statusCacheSeconds,
                                   maxConnections, maxConnectionsPerAddress, maxUpgradedConnections,
                                   keepAliveSeconds, requestHeadersSeconds, minRequestBodyBytesPerSecond,
-                                  roomAddress, roomPort, web, rooms
+                                  roomAddress, roomPort, web, rooms, clusterRedis, clusterLocalhost,
+                                  clusterId, clusterPrimaryPort, siloAddress, siloPort, publicAddress, region
           --web-address IP        address of the web server (default 127.0.0.1)
           --web-port N            TCP port of the web server, 0 for any free one (default 8080)
           --data DIR              folder of cops.txt and the counter database (default ./data)
@@ -41,6 +43,19 @@ public sealed record ServerOptions
                                   new start-up keys and event paths one address brings per day (default 100)
           --room-address IP       IPv4 address of the room server (default 127.0.0.1)
           --room-port N           UDP port of the room server, 0 for any free one (default 5055)
+          --cluster-redis HOST:PORT
+                                  run the room server as a node of a cluster whose membership is
+                                  kept in Redis (see README "Running a cluster")
+          --cluster-localhost     run it as a node of a cluster on this machine only: the first
+                                  node keeps the membership
+          --cluster-id NAME       name of the cluster (default pursuit-arena)
+          --cluster-primary-port N
+                                  localhost clustering: silo port of the first node (default 11111)
+          --silo-address IP       IPv4 address the other nodes reach this one at (default 127.0.0.1)
+          --silo-port N           TCP port for traffic between nodes (default 11111)
+          --public-address IP     IPv4 address clients are sent to for this node's rooms
+                                  (default: the room address; required when that is 0.0.0.0)
+          --region CODE           region code of this node's group
           --no-web                run the room server only
           --no-rooms              run the web server only
           --help                  print this text
@@ -51,6 +66,7 @@ public sealed record ServerOptions
     [
         "--config", "--web-address", "--web-port", "--data", "--db", "--max-value-length", "--max-keys-per-day", "--room-address", "--room-port",
         "--web-max-connections", "--web-max-connections-per-address", "--max-keys-per-address",
+        "--cluster-redis", "--cluster-id", "--cluster-primary-port", "--silo-address", "--silo-port", "--public-address", "--region",
     ];
 
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -73,6 +89,18 @@ public sealed record ServerOptions
     /// <summary>Settings of the room server; its address and port come from the options, its limits keep their defaults.</summary>
     public RoomServerSettings Rooms { get; init; } = new();
 
+    /// <summary>The cluster this room server is a node of; null for a server on its own (the default).</summary>
+    public ClusterSettings? Cluster { get; init; }
+
+    /// <summary>Cluster settings given (any of them), before it is known whether a cluster was asked for.</summary>
+    private ClusterSettings? ClusterDraft { get; init; }
+
+    /// <summary>Whether a cluster was asked for (--cluster-redis or --cluster-localhost).</summary>
+    private bool ClusterAsked { get; init; }
+
+    /// <summary>Whether a public address was given for the cluster.</summary>
+    private bool PublicAddressGiven { get; init; }
+
     /// <summary>Whether --help was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -93,7 +121,7 @@ public sealed record ServerOptions
                 throw new FormatException("--no-web and --no-rooms together leave nothing to run");
             }
 
-            return options;
+            return WithCluster(options);
         }
         catch (Exception e) when (e is FormatException or JsonException or IOException or UnauthorizedAccessException)
         {
@@ -132,8 +160,12 @@ public sealed record ServerOptions
         }
 
         var defaults = new ServerOptions();
+        ClusterSettings? cluster = ClusterFromFile(file);
         return new ServerOptions
         {
+            ClusterDraft = cluster,
+            ClusterAsked = file.ClusterRedis is not null || file.ClusterLocalhost == true,
+            PublicAddressGiven = file.PublicAddress is not null,
             RunWeb = file.Web ?? true,
             RunRooms = file.Rooms ?? true,
             Rooms = new RoomServerSettings
@@ -162,11 +194,69 @@ public sealed record ServerOptions
         };
     }
 
+    private static ServerOptions WithCluster(ServerOptions options)
+    {
+        if (!options.ClusterAsked)
+        {
+            return options.ClusterDraft is null ? options : throw new FormatException("cluster settings need --cluster-redis or --cluster-localhost");
+        }
+
+        if (!options.RunRooms)
+        {
+            throw new FormatException("a cluster node runs the room server: drop --no-rooms");
+        }
+
+        ClusterSettings cluster = options.ClusterDraft ?? new ClusterSettings();
+        if (!options.PublicAddressGiven)
+        {
+            cluster = options.Rooms.BindAddress != "0.0.0.0"
+                ? cluster with { PublicAddress = options.Rooms.BindAddress }
+                : throw new FormatException("a cluster node listening on 0.0.0.0 needs --public-address, the address clients are sent to");
+        }
+
+        try
+        {
+            cluster.Validate();
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException(e.Message, e);
+        }
+
+        return options with { Cluster = cluster };
+    }
+
+    private static ServerOptions WithClusterSetting(ServerOptions options, Func<ClusterSettings, ClusterSettings> change) =>
+        options with { ClusterDraft = change(options.ClusterDraft ?? new ClusterSettings()) };
+
+    private static ClusterSettings? ClusterFromFile(ConfigFile file)
+    {
+        if (file.ClusterRedis is null && file.ClusterLocalhost is null && file.ClusterId is null && file.ClusterPrimaryPort is null
+            && file.SiloAddress is null && file.SiloPort is null && file.PublicAddress is null && file.Region is null)
+        {
+            return null;
+        }
+
+        var defaults = new ClusterSettings();
+        return new ClusterSettings
+        {
+            RedisConnection = file.ClusterLocalhost == true ? null : file.ClusterRedis,
+            ClusterId = file.ClusterId ?? defaults.ClusterId,
+            PrimarySiloPort = file.ClusterPrimaryPort is null ? defaults.PrimarySiloPort : SiloPort(file.ClusterPrimaryPort.Value, "clusterPrimaryPort"),
+            SiloAddress = file.SiloAddress is null ? defaults.SiloAddress : Ipv4(file.SiloAddress, "siloAddress"),
+            SiloPort = file.SiloPort is null ? defaults.SiloPort : SiloPort(file.SiloPort.Value, "siloPort"),
+            PublicAddress = file.PublicAddress is null ? defaults.PublicAddress : Ipv4(file.PublicAddress, "publicAddress"),
+            Region = file.Region ?? defaults.Region,
+        };
+    }
+
     private static ServerOptions Apply(ServerOptions options, IReadOnlyList<string> args, ref int i)
     {
         string name = args[i];
         switch (name)
         {
+            case "--cluster-localhost":
+                return WithClusterSetting(options, c => c with { RedisConnection = null }) with { ClusterAsked = true };
             case "--help" or "-h":
                 return options with { ShowHelp = true };
             case "--no-web":
@@ -204,6 +294,13 @@ public sealed record ServerOptions
             "--web-max-connections" => options with { Web = options.Web with { MaxConnections = Positive(Number(value, name), name) } },
             "--web-max-connections-per-address" => options with { Web = options.Web with { MaxConnectionsPerAddress = Positive(Number(value, name), name) } },
             "--room-address" => options with { Rooms = options.Rooms with { BindAddress = Ipv4(value, name) } },
+            "--cluster-redis" => WithClusterSetting(options, c => c with { RedisConnection = value }) with { ClusterAsked = true },
+            "--cluster-id" => WithClusterSetting(options, c => c with { ClusterId = value }),
+            "--cluster-primary-port" => WithClusterSetting(options, c => c with { PrimarySiloPort = SiloPort(Number(value, name), name) }),
+            "--silo-address" => WithClusterSetting(options, c => c with { SiloAddress = Ipv4(value, name) }),
+            "--silo-port" => WithClusterSetting(options, c => c with { SiloPort = SiloPort(Number(value, name), name) }),
+            "--public-address" => WithClusterSetting(options, c => c with { PublicAddress = Ipv4(value, name) }) with { PublicAddressGiven = true },
+            "--region" => WithClusterSetting(options, c => c with { Region = value }),
             _ => options with { Rooms = options.Rooms with { Port = Port(Number(value, name), name) } },
         };
     }
@@ -219,6 +316,9 @@ public sealed record ServerOptions
 
     private static int Port(int value, string name) =>
         value is >= 0 and <= 65535 ? value : throw new FormatException($"{name}: {value} is not a port (0 to 65535)");
+
+    private static int SiloPort(int value, string name) =>
+        value is >= 1 and <= 65535 ? value : throw new FormatException($"{name}: {value} is not a port (1 to 65535)");
 
     private static int Positive(int value, string name) =>
         value > 0 ? value : throw new FormatException($"{name}: must be at least 1");
@@ -273,5 +373,21 @@ public sealed record ServerOptions
         public bool? Web { get; init; }
 
         public bool? Rooms { get; init; }
+
+        public string? ClusterRedis { get; init; }
+
+        public bool? ClusterLocalhost { get; init; }
+
+        public string? ClusterId { get; init; }
+
+        public int? ClusterPrimaryPort { get; init; }
+
+        public string? SiloAddress { get; init; }
+
+        public int? SiloPort { get; init; }
+
+        public string? PublicAddress { get; init; }
+
+        public string? Region { get; init; }
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Arena.Cluster;
 
 namespace Arena.Server.Tests;
 
@@ -51,10 +52,32 @@ public sealed class ServerOptionsTests
     [InlineData("stray", "unexpected argument")]
     [InlineData("--no-web --no-rooms", "nothing to run")]
     [InlineData("--config /nonexistent/arena.json", "arena.json")]
+    [InlineData("--silo-port 12000", "need --cluster-redis or --cluster-localhost")]
+    [InlineData("--cluster-localhost --no-rooms", "drop --no-rooms")]
+    [InlineData("--cluster-redis 127.0.0.1:6379 --room-address 0.0.0.0", "needs --public-address")]
+    [InlineData("--cluster-localhost --public-address 0.0.0.0", "clients can reach")]
+    [InlineData("--cluster-localhost --cluster-id a/b", "ClusterId")]
+    [InlineData("--cluster-localhost --silo-port 0", "--silo-port")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         Assert.Null(ServerOptions.Parse(args.Split(' '), out string? error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ClusterSettingsComeFromTheFileAndTheCommandLine()
+    {
+        Assert.Null(ServerOptions.Parse([], out _)!.Cluster);
+
+        using var folder = new TemporaryFolder();
+        string config = folder.File("node.json");
+        File.WriteAllText(config, """{ "clusterRedis": "10.0.0.5:6379", "clusterId": "eu-1", "siloPort": 12001, "region": "eu", "roomAddress": "0.0.0.0", "publicAddress": "203.0.113.7" }""");
+        ClusterSettings fromFile = ServerOptions.Parse(["--config", config, "--silo-port", "12002"], out string? error)!.Cluster!;
+        Assert.Null(error);
+        Assert.Equal(("10.0.0.5:6379", "eu-1", 12002, "eu", "203.0.113.7"), (fromFile.RedisConnection, fromFile.ClusterId, fromFile.SiloPort, fromFile.Region, fromFile.PublicAddress));
+
+        ClusterSettings local = ServerOptions.Parse(["--no-web", "--cluster-localhost", "--room-address", "127.0.0.2", "--cluster-primary-port", "12100"], out _)!.Cluster!;
+        Assert.Equal((null, 12100, "127.0.0.2"), (local.RedisConnection, local.PrimarySiloPort, local.PublicAddress));
     }
 
     [Theory]

@@ -92,6 +92,18 @@ internal sealed class ClientTransport : IDisposable
         return _peer is not null;
     }
 
+    /// <summary>
+    /// Connects to another server in place of the current one. The old connection is closed without a
+    /// <see cref="Closed"/>: from here on only the new one's end is reported.
+    /// </summary>
+    public bool SwitchTo(IPEndPoint endPoint, HelloMessage hello)
+    {
+        var old = _peer;
+        var started = Connect(endPoint, hello);
+        old?.Disconnect();
+        return started;
+    }
+
     public void Disconnect()
     {
         if (_peer is null)

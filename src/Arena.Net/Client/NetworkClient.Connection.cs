@@ -202,6 +202,11 @@ public partial class NetworkClient
 
     private void OnWelcome()
     {
+        if (_redirecting)
+        {
+            ResumeAfterRedirect();
+            return;
+        }
         State = ClientState.ConnectedToMaster;
         ConnectedToMaster?.Invoke();
         if (_settings.AutoJoinLobby && State == ClientState.ConnectedToMaster)
@@ -210,8 +215,10 @@ public partial class NetworkClient
 
     private void OnClosed(DisconnectCause cause, string reason, bool requested)
     {
-        var wasWelcomed = _welcomed;
+        // Lost on the way to a room's node after a redirect: the game had a connection, and lost it.
+        var wasWelcomed = _welcomed || _redirecting;
         _welcomed = false;
+        _redirecting = false;
         Enqueue(() =>
         {
             var wasInRoom = CurrentRoom is not null;

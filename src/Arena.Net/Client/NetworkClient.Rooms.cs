@@ -1,12 +1,21 @@
 // The client's rooms: creating, joining and leaving them, room and participant properties, and master client changes.
+using System.Net;
 using Arena.Net.Data;
 using Arena.Net.Logging;
+using Arena.Net.Protocol;
 using Arena.Net.Protocol.Messages;
 
 namespace Arena.Net.Client;
 
 public partial class NetworkClient
 {
+    private const int MaxRedirects = 3;
+
+    private IMessage? _roomRequest;
+    private int _redirects;
+    private bool _redirecting;
+    private bool _quietLobbyJoin;
+
     /// <summary>Whether the client is in a room.</summary>
     public bool InRoom => State == ClientState.InRoom && CurrentRoom is not null;
 
@@ -31,7 +40,7 @@ public partial class NetworkClient
             return false;
         _pendingCreate = false;
         State = ClientState.Joining;
-        Send(new JoinRoomMessage(name));
+        SendRoomRequest(new JoinRoomMessage(name));
         return true;
     }
 
@@ -101,9 +110,57 @@ public partial class NetworkClient
             return false;
         _pendingCreate = create;
         State = ClientState.Joining;
-        Send(new CreateRoomMessage(new RoomDescription(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
+        SendRoomRequest(new CreateRoomMessage(new RoomDescription(name, options.MaxPlayers, options.IsVisible, options.IsOpen,
             new PropertyTable(options.CustomProperties), options.LobbyProperties.ToArray()), joinIfExists));
         return true;
+    }
+
+    private void SendRoomRequest(IMessage request)
+    {
+        _roomRequest = request;
+        _redirects = 0;
+        Send(request);
+    }
+
+    /// <summary>
+    /// The room lives on another node of the service: connect there and ask again. The game sees no disconnect,
+    /// no new welcome and no new lobby, only a later <see cref="JoinedRoom"/> (or the request's failure).
+    /// </summary>
+    private void FollowRedirect(RedirectMessage m)
+    {
+        if (State != ClientState.Joining || _roomRequest is null)
+            return;
+        var name = _roomRequest is CreateRoomMessage create ? create.Room.Name : ((JoinRoomMessage)_roomRequest).Name;
+        if (++_redirects > MaxRedirects || !IPAddress.TryParse(m.Host, out var address)
+            || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork || m.Port is <= 0 or > 65535)
+        {
+            _log.Log(LogSeverity.Warning, $"room '{name}': unusable or repeated redirect to {m.Host}:{m.Port}; the request fails");
+            State = _joinedLobby ? ClientState.InLobby : ClientState.ConnectedToMaster;
+            if (_pendingCreate)
+                CreateRoomFailed?.Invoke(RoomError.NotFound, name);
+            else
+                JoinRoomFailed?.Invoke(RoomError.NotFound, name);
+            return;
+        }
+        _log.Log(LogSeverity.Info, $"room '{name}' is served by {address}:{m.Port}; reconnecting there");
+        _welcomed = false;
+        _redirecting = true;
+        _helloName = LocalParticipant.Name;
+        var hello = new HelloMessage(ProtocolVersion.Current, _settings.AppId, _settings.VersionLabel, _helloName);
+        if (!_transport.SwitchTo(new IPEndPoint(address, m.Port), hello))
+            OnClosed(DisconnectCause.NetworkError, "the connection to the room's server could not be started", requested: false);
+    }
+
+    /// <summary>Welcomed by the node of the room after a redirect: the request again, and the lobby as it was.</summary>
+    private void ResumeAfterRedirect()
+    {
+        _redirecting = false;
+        Send(_roomRequest!);
+        if (_joinedLobby)
+        {
+            _quietLobbyJoin = true;
+            Send(new JoinLobbyMessage());
+        }
     }
 
     private bool CanRequestRoom()

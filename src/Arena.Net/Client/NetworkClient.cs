@@ -228,6 +228,10 @@ public sealed partial class NetworkClient : IDisposable
     {
         switch (message)
         {
+            case LobbyJoinedMessage when _quietLobbyJoin:
+                _quietLobbyJoin = false;
+                break;
+            case RedirectMessage m: FollowRedirect(m); break;
             case LobbyJoinedMessage:
                 _joinedLobby = true;
                 if (CurrentRoom is null)

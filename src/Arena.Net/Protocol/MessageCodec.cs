@@ -64,6 +64,7 @@ internal static class MessageCodec
             MessageType.RpcDelivered => RpcDeliveredMessage.Read(r),
             MessageType.StateRelay => StateRelayMessage.Read(r),
             MessageType.TimeResponse => TimeResponseMessage.Read(r),
+            MessageType.Redirect => RedirectMessage.Read(r),
             var t => throw new ProtocolException($"unknown server message type {(byte)t}"),
         };
         r.EnsureEnd();

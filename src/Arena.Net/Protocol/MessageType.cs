@@ -40,4 +40,5 @@ internal enum MessageType : byte
     Refused = 82,
     Challenge = 83,
     Kicked = 84,
+    Redirect = 85,
 }

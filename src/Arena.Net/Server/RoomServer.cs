@@ -38,14 +38,17 @@ public sealed class RoomServer : IDisposable
     private volatile bool _stopping;
     private RoomServerStatistics _statistics = new(0, 0, 0, 0, 0, 0);
 
-    /// <summary>A server with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null).</summary>
-    public RoomServer(RoomServerSettings settings, ILogSink? log = null)
+    /// <summary>
+    /// A server with <paramref name="settings"/>, logging to <paramref name="log"/> (nothing when null); with a
+    /// <paramref name="cluster"/> it is one node of a room service spread over several.
+    /// </summary>
+    public RoomServer(RoomServerSettings settings, ILogSink? log = null, IRoomCluster? cluster = null)
     {
         settings.Validate();
         NetDebug.Logger = TransportLogCounter.Instance;
         _settings = settings;
         _log = log ?? NullLogSink.Instance;
-        _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds);
+        _core = new ServerCore(settings, _log, () => _clock.Elapsed.TotalSeconds, cluster);
         _cookies = new HandshakeCookies(() => _clock.Elapsed.TotalSeconds);
         _refusals = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Warning);
         _routine = new RefusalCounter(_log, settings.RefusalLogInterval, LogSeverity.Info);
@@ -59,6 +62,9 @@ public sealed class RoomServer : IDisposable
             IPv6Enabled = false,
             // The guard drops datagrams above the base packet size, so neither end may grow it.
             MtuDiscovery = false,
+            // Direct send and receive calls skip the runtime's socket layer: under load about a tenth less CPU
+            // per message and lower latency (./bench.sh netload). The transport has them on Linux and Windows only.
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -122,6 +128,7 @@ public sealed class RoomServer : IDisposable
             try
             {
                 _manager.PollEvents();
+                _core.ApplyClusterAnswers();
                 DisconnectOffenders();
                 _core.FlushBacklogs();
                 var now = _clock.Elapsed;
@@ -135,8 +142,9 @@ public sealed class RoomServer : IDisposable
                     _core.FlushRoomLists();
                     nextList = now + _settings.RoomListInterval;
                 }
-                // Flushing walks every peer, so under load it runs once a millisecond rather than after each batch.
-                if (now.TotalMilliseconds - last >= 1 || _core.MessagesIn == received)
+                // Flushing walks every peer and sends one datagram per peer with something queued, so it runs once
+                // a send interval: each walk costs the same whatever it finds, and what waits goes out merged.
+                if (now.TotalMilliseconds - last >= _settings.SendInterval.TotalMilliseconds)
                 {
                     _manager.ManualUpdate((float)(now.TotalMilliseconds - last));
                     last = now.TotalMilliseconds;

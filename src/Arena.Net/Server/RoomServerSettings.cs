@@ -98,6 +98,12 @@ public sealed record RoomServerSettings
     /// <summary>How often the lobby's room list changes are sent.</summary>
     public TimeSpan RoomListInterval { get; init; } = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// How often queued packets are handed to the network: every peer is walked once per interval and gets what
+    /// waits for it in as few datagrams as fit, so a longer interval costs less per message and adds up to itself in latency.
+    /// </summary>
+    public TimeSpan SendInterval { get; init; } = TimeSpan.FromMilliseconds(1);
+
     /// <summary>Who may call which method on a view (by method name; unlisted methods are open to the room).</summary>
     public IReadOnlyDictionary<string, CallRule> CallRules { get; init; } = GameCallRules.Default;
 
@@ -147,6 +153,7 @@ public sealed record RoomServerSettings
         Check(MaxLobbyPropertyBytes > 0, nameof(MaxLobbyPropertyBytes), "must be positive");
         Check(RoomListRefreshInterval >= TimeSpan.Zero, nameof(RoomListRefreshInterval), "must not be negative");
         Check(RoomListInterval > TimeSpan.Zero, nameof(RoomListInterval), "must be positive");
+        Check(SendInterval > TimeSpan.Zero && SendInterval <= TimeSpan.FromMilliseconds(50), nameof(SendInterval), "must be above 0 and at most 50 ms");
         Check(SummaryInterval >= TimeSpan.Zero, nameof(SummaryInterval), "must not be negative");
         ClockGuard.Validate();
     }

@@ -11,7 +11,7 @@ namespace Arena.Net.Server;
 /// The room server's state and rules: lobbies, rooms, participants, views and buffers, and the handling of
 /// every client message. Runs on the server's loop thread only.
 /// </summary>
-internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock)
+internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink log, Func<double> clock, IRoomCluster? cluster = null)
 {
     private readonly Dictionary<(string AppId, string VersionLabel), ServerLobby> _lobbies = [];
     private readonly PacketWriter _writer = new(256);
@@ -46,7 +46,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var session = new ServerSession(peer, lobby, PlayerNames.Clean(hello.PlayerName));
         lobby.Sessions.Add(session);
         lobby.IndexName(session, null);
-        lobby.ListDirty = true;
+        lobby.CountsChanged();
+        PresenceChanged(lobby, session.Name);
         SessionCount++;
         Send(session, new WelcomeMessage(clock(), session.SessionToken));
         return session;
@@ -59,10 +60,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         _backlogged.Remove(session);
         session.Lobby.Sessions.Remove(session);
         session.Lobby.IndexName(session, session.Name);
-        session.Lobby.ListDirty = true;
+        session.Lobby.CountsChanged();
+        PresenceChanged(session.Lobby, session.Name);
         SessionCount--;
         if (session.Lobby.Sessions.Count == 0 && session.Lobby.Rooms.Count == 0)
-            _lobbies.Remove((session.Lobby.AppId, session.Lobby.VersionLabel));
+            RemoveLobby(session.Lobby);
     }
 
     /// <summary>Decodes and applies one packet; a malformed or forbidden one counts against the peer.</summary>
@@ -102,6 +104,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         foreach (var lobby in _lobbies.Values)
         {
+            ExchangeWithCluster(lobby);
             if (!lobby.ListDirty)
                 continue;
             lobby.ListDirty = false;
@@ -128,6 +131,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             case SetRoomPropertiesMessage m: SetRoomProperties(session, m.Changes); break;
             case SetPlayerNameMessage m: SetPlayerName(session, m.Name); break;
             case SetPlayerPropertiesMessage m: SetPlayerProperties(session, m.Changes); break;
+            case FindFriendsMessage m when cluster is not null: FindFriendsInCluster(session, m.Names); break;
             case FindFriendsMessage m: FindFriends(session, m.Names); break;
             case InstantiateMessage m: Instantiate(session, m); break;
             case DestroyMessage m: Destroy(session, m.ViewId); break;
@@ -156,7 +160,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         }
     }
 
-    private void CreateRoom(ServerSession session, CreateRoomMessage create)
+    private void CreateRoom(ServerSession session, CreateRoomMessage create, string? claimed = null)
     {
         var m = create.Room;
         if (session.Room is not null)
@@ -165,7 +169,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             return;
         }
         var lobby = session.Lobby;
-        var name = m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby);
+        var name = claimed ?? (m.Name.Length > 0 ? m.Name : GenerateRoomName(lobby));
         if (lobby.Rooms.ContainsKey(name))
         {
             if (create.JoinIfExists)
@@ -189,6 +193,11 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             Send(session, new RoomOperationFailedMessage(true, RoomError.InvalidRequest, name));
             return;
         }
+        if (cluster is not null && claimed is null)
+        {
+            ClaimThenCreate(session, create, name);
+            return;
+        }
         var room = new ServerRoom(name, maxPlayers, m.Visible, m.Open, m.Properties, lobbyKeys) { CreatorAddress = address };
         lobby.Rooms[name] = room;
         _roomCount++;
@@ -202,13 +211,18 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     {
         string name;
         do
-            name = "room-" + ++_generatedRoomNames;
+            name = "room-" + cluster?.RoomNamePrefix + ++_generatedRoomNames;
         while (lobby.Rooms.ContainsKey(name));
         return name;
     }
 
     private void JoinRoom(ServerSession session, string name)
     {
+        if (cluster is not null && session.Room is null && !session.Lobby.Rooms.ContainsKey(name))
+        {
+            LocateThenRedirect(session, name);
+            return;
+        }
         RoomError? error = session.Room is not null ? RoomError.InvalidRequest
             : !session.Lobby.Rooms.TryGetValue(name, out var room) ? RoomError.NotFound
             : !room.Open ? RoomError.Closed
@@ -234,6 +248,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
         session.Lobby.RoomChanged(room.Name);
+        PresenceChanged(session.Lobby, session.Name);
     }
 
     private void OnLeaveRequest(ServerSession session)
@@ -259,6 +274,7 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
             room.RemoveView(view.ViewId);
         var lobby = session.Lobby;
         lobby.RoomChanged(room.Name);
+        PresenceChanged(lobby, session.Name);
         if (room.Participants.Count == 0)
         {
             lobby.Rooms.Remove(room.Name);
@@ -306,6 +322,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         var oldName = session.Name;
         session.Name = PlayerNames.Clean(name);
         session.Lobby.IndexName(session, oldName);
+        PresenceChanged(session.Lobby, oldName);
+        PresenceChanged(session.Lobby, session.Name);
         if (session.Room is not { } room)
             return;
         var roomName = PlayerNames.UniqueIn(room, session, session.Name);
@@ -525,7 +543,8 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
     }
 
     private static RoomListMessage BuildRoomList(ServerLobby lobby) => new(
-        true, [.. lobby.Rooms.Values.Where(r => r.Visible).Select(Entry)], [], lobby.Sessions.Count, lobby.Rooms.Count);
+        true, [.. lobby.Rooms.Values.Where(r => r.Visible).Select(Entry), .. lobby.RemoteRooms.Values.Select(r => r.Entry).Where(r => !lobby.Rooms.ContainsKey(r.Name))],
+        [], lobby.PlayersOnline, lobby.RoomCount);
 
     private static RoomListMessage BuildRoomChanges(ServerLobby lobby)
     {
@@ -535,10 +554,12 @@ internal sealed class ServerCore(RoomServerSettings settings, ILogSink log, Func
         {
             if (lobby.Rooms.TryGetValue(name, out var room) && room.Visible)
                 changed.Add(Entry(room));
+            else if (lobby.RemoteRooms.TryGetValue(name, out var remote))
+                changed.Add(remote.Entry);
             else
                 removed.Add(name);
         }
-        return new(false, [.. changed], [.. removed], lobby.Sessions.Count, lobby.Rooms.Count);
+        return new(false, [.. changed], [.. removed], lobby.PlayersOnline, lobby.RoomCount);
     }
 
     private static RoomListEntry Entry(ServerRoom r) =>

@@ -1,3 +1,5 @@
+using Arena.Net.Protocol.Messages;
+
 namespace Arena.Net.Server;
 
 /// <summary>The rooms and peers of one application id and version label; other lobbies are invisible to them.</summary>
@@ -39,5 +41,28 @@ internal sealed class ServerLobby(string appId, string versionLabel)
     {
         ChangedRooms.Add(name);
         ListDirty = true;
+        PublishDue = true;
     }
+
+    /// <summary>The session count changed: listeners get new counts, and the cluster hears of it.</summary>
+    public void CountsChanged()
+    {
+        ListDirty = true;
+        PublishDue = true;
+    }
+
+    /// <summary>Set when the cluster has not yet heard of this node's latest rooms and counts of this lobby.</summary>
+    public bool PublishDue { get; set; } = true;
+
+    /// <summary>The rooms of the other nodes of the cluster, by name, as they are listed.</summary>
+    public Dictionary<string, (byte[] Encoded, RoomListEntry Entry)> RemoteRooms { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The other nodes' state this lobby's <see cref="RemoteRooms"/> were taken from.</summary>
+    public ClusterLobbyState? RemoteState { get; set; }
+
+    /// <summary>Players of this lobby on every node.</summary>
+    public int PlayersOnline => Sessions.Count + (RemoteState?.Sessions ?? 0);
+
+    /// <summary>Rooms of this lobby on every node.</summary>
+    public int RoomCount => Rooms.Count + (RemoteState?.Rooms.Count ?? 0);
 }
