@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Navigation;
@@ -21,6 +22,13 @@ public sealed class Autoplay : bs
     private readonly AutoplayUnstuck unstuck = new();
     private BotPilot pilot = new(0);
     private Player? driven;
+
+    // The checkpoint being driven at in a straight line over a jump, while it stays the goal.
+    private Vector3? straightAt;
+
+    // A straight run over a jump: the checkpoint at most this far, within about 15° of the nose, and the streets'
+    // way at least this many times longer.
+    private const float JumpReach = 120, JumpAim = 0.966f, JumpDetour = 1.8f;
 
     /// <summary>Times the driver pressed the reset key to free a stuck car.</summary>
     public int resets => unstuck.resets;
@@ -63,11 +71,21 @@ public sealed class Autoplay : bs
             return;
         }
         if (unstuck.Due(car.pos, now))
+        {
             car.UseResetKey();
+            straightAt = null;
+        }
         if (!NavMesh.SamplePosition(car.pos, out _, BotPilot.OnMeshDistance))
             pilot.route.Clear();
-        else if (pilot.PlanDue(now, g.position))
+        else if (straightAt != g.position && pilot.PlanDue(now, g.position))
+        {
             pilot.Plan(car.pos, g.position, now);
+            if (g.what == "checkpoint" && OverAJump(car, g.position))
+            {
+                straightAt = g.position;
+                pilot.route.Clear();
+            }
+        }
         var model = car.m_Car!;
         var controls = pilot.Drive(model, g.position, g.velocity, g.arrivalSpeed, now);
         var speed = model.forwardSpeed;
@@ -77,6 +95,18 @@ public sealed class Autoplay : bs
             Player.pressedKey.Add(key);
         if (car.dm && !car.survival)
             Shoot(car);
+    }
+
+    // A checkpoint dead ahead that the streets reach only the long way round lies over a jump (the canal's kicker
+    // ramp): the navigation mesh knows no jumps, and a player takes it flat out in a straight line.
+    private bool OverAJump(Player car, Vector3 checkpoint)
+    {
+        var toGoal = BotRoute.Flat(checkpoint - car.pos);
+        var straight = toGoal.Length();
+        if (!pilot.route.usable || straight < 1 || straight > JumpReach)
+            return false;
+        var ahead = Vector3.Dot(toGoal / straight, Vector3.Normalize(BotRoute.Flat(car.transform.forward)));
+        return ahead > JumpAim && pilot.route.Remaining(car.pos) > JumpDetour * straight;
     }
 
     private static void Shoot(Player car)
