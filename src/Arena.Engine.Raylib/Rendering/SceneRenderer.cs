@@ -170,8 +170,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         GlNative.FrontFace(GlNative.Clockwise);
         Rlgl.EnableBackfaceCulling();
+        // Opaque geometry ignores alpha, as its queue promises: a dent's vertex colour fades to transparent black,
+        // and blended it would punch a hole through the car body instead of darkening it.
+        Rlgl.DisableColorBlend();
         foreach (var item in opaque)
             DrawMeshItem(item);
+        Rlgl.EnableColorBlend();
         if (camera.clearFlags == CameraClearFlags.Skybox)
             DrawSky(viewProjection, cameraPosition, lighting);
         Rlgl.DisableDepthMask();
