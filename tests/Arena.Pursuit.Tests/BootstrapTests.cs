@@ -81,6 +81,16 @@ public sealed class BootstrapTests : GameTest
     }
 
     [Fact]
+    public void A_map_opened_offline_without_the_menu_names_its_room_after_the_stored_nickname()
+    {
+        Arena.Engine.Storage.PlayerPrefs.SetString(Arena.Pursuit.Match.Game.NicknameKey, "ann");
+        Restart(new HostOptions { offline = true, mode = "DeathMatch" });
+        Play("mp");
+        Assert.Equal("ann's room", bs.hostRoom.name);
+        Assert.Equal("ann's room", Multiplayer.client.CurrentRoom?.Name);
+    }
+
+    [Fact]
     public void With_nobody_on_the_loopback_port_the_game_serves_it_and_its_client_gets_in_through_the_frames()
     {
         var port = FreePort();

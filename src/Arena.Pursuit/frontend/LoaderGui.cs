@@ -128,7 +128,7 @@ public class LoaderGui : GuiClasses
         if (!start)
             return;
         if (room.name.Trim().Length == 0)
-            room.name = Loader.playerName + "'s room";
+            room.name = Room.NameFor(Loader.playerName);
         _Loader?.HostRoom();
         ShowWindow(SelectMapWindow);
     }

@@ -201,7 +201,7 @@ public class LoaderHud : bs
             return;
         }
         Loader.playerName = enterNickField.Text;
-        hostRoom.name = Loader.playerName + "'s room";
+        hostRoom.name = Room.NameFor(Loader.playerName);
         SetScreen(mainMenu);
     }
 

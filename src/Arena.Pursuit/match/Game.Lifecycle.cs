@@ -215,6 +215,9 @@ public partial class Game
     // A map opened without the menu joins a room itself; the host room already holds the mode the command line chose.
     private void DirectStart()
     {
+        // Opened without the menu, the host room was made before any nickname was read.
+        if (hostRoom.name == Room.NameFor(""))
+            hostRoom.name = Room.NameFor(nickname);
         HostRoomDefaults();
         var client = Multiplayer.client;
         if (client.OfflineMode)

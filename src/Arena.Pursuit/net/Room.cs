@@ -17,7 +17,10 @@ public sealed class Room : RoomInfo
     public new ServiceRoom description => (ServiceRoom)base.description;
 
     /// <summary>The host room of a player: named after the player, with the default rules, not on any server.</summary>
-    public static Room Host(string playerName) => Of(new ServiceRoom(playerName + "'s room"));
+    public static Room Host(string playerName) => Of(new ServiceRoom(NameFor(playerName)));
+
+    /// <summary>The name of the room a player hosts.</summary>
+    public static string NameFor(string playerName) => playerName + "'s room";
 
     /// <summary>The game's description of a room the client is in.</summary>
     public static Room Of(ServiceRoom serviceRoom) => (Room)RoomInfo.Of(serviceRoom);
