@@ -29,9 +29,11 @@ public static class GUIUtility
     /// <summary>
     /// True while the player types into a text field: one with the keyboard focus was drawn by the last GUI pass
     /// (or the one before, so the frame that closes a field still swallows the key that closed it). Game controls
-    /// read the keyboard through this, so typing "w" into the chat does not also drive the car.
+    /// read the keyboard through this, so typing "w" into the chat does not also drive the car. An open touch
+    /// keyboard counts too: where there is none on screen the physical keyboard types into it.
     /// </summary>
-    public static bool isTyping => GuiState.typingPass >= 0 && GuiState.typingPass >= GuiSystem.passNumber - 1;
+    public static bool isTyping =>
+        (GuiState.typingPass >= 0 && GuiState.typingPass >= GuiSystem.passNumber - 1) || Arena.Engine.InputDevices.TouchScreenKeyboard.visible;
 
     public static string systemCopyBuffer
     {

@@ -37,6 +37,9 @@ public class ChatGui : GuiClasses
 
     private TouchScreenKeyboard? keyboard;
 
+    // The physical Return that finished the touch keyboard is still down; its release must not open it again.
+    private bool returnFinishedKeyboard;
+
     // A Return pressed and released within one frame opens the line on its release; its press, seen by the GUI pass
     // of that same frame, must not close it again.
     private int openedFrame = -1;
@@ -63,6 +66,13 @@ public class ChatGui : GuiClasses
     {
         if (android)
         {
+            if (keyboard is { active: true })
+                return;
+            if (returnFinishedKeyboard)
+            {
+                returnFinishedKeyboard = false;
+                return;
+            }
             Debug.Log("Adnroid Chat");
             keyboard = TouchScreenKeyboard.Open("");
             StartCoroutine(WaitForKeyboard(keyboard));
@@ -131,11 +141,16 @@ public class ChatGui : GuiClasses
         return sb.ToString().Trim();
     }
 
-    // The input line's flag stays off on the phone build, so the keyboard is watched by a routine, once a frame.
+    // On the phone build the keyboard is watched by a routine, once a frame; the flag is on while it is open, so the
+    // line shows what is typed where no system keyboard does (a desktop running the phone build).
     private IEnumerator WaitForKeyboard(TouchScreenKeyboard board)
     {
+        enabled = true;
         while (!board.done && !board.wasCanceled)
             yield return null;
+        if (keyboard == board)
+            Close();
+        returnFinishedKeyboard = board.done && Input.GetKey(KeyCode.Return);
         if (board.done && !board.wasCanceled)
             Send(board.text);
     }
@@ -144,7 +159,15 @@ public class ChatGui : GuiClasses
     protected override void OnGUI()
     {
         if (android)
+        {
+            if (keyboard is { active: true } open)
+            {
+                BeginLine();
+                GUILayout.Label(open.text + "_", GUI.skin.textField);
+                EndLine();
+            }
             return;
+        }
         var e = Event.current;
         if (e.type == EventType.KeyDown && e.keyCode == KeyCode.Escape)
         {
@@ -164,13 +187,24 @@ public class ChatGui : GuiClasses
             e.Use();
             return;
         }
-        GUILayout.BeginArea(new Rect(Screen.width * 0.003f, Screen.height * 0.13f, Screen.width, Screen.height));
-        GUILayout.BeginHorizontal(GUILayout.Width(Math.Min(Screen.width * 0.42f, 520 * Screen.height / 720f)));
+        BeginLine();
         GUI.SetNextControlName(FieldName);
         chatInput = GUILayout.TextField(chatInput, MaxMessage);
+        EndLine();
+        GUI.FocusControl(FieldName);
+    }
+
+    // The input line's place: under the timer at the left, as wide as a line of the chat.
+    private static void BeginLine()
+    {
+        GUILayout.BeginArea(new Rect(Screen.width * 0.003f, Screen.height * 0.13f, Screen.width, Screen.height));
+        GUILayout.BeginHorizontal(GUILayout.Width(Math.Min(Screen.width * 0.42f, 520 * Screen.height / 720f)));
+    }
+
+    private static void EndLine()
+    {
         GUILayout.EndHorizontal();
         GUILayout.EndArea();
-        GUI.FocusControl(FieldName);
     }
 
     // The Return that closed the line went down while the line had the keys, so its release does not reopen it.

@@ -133,6 +133,35 @@ public sealed class ChatGuiTests : OfflineMatch
     }
 
     [Fact]
+    public void On_the_phone_build_the_keyboard_keeps_the_keys_from_the_car_shows_its_text_and_the_Return_that_ends_it_does_not_reopen_it()
+    {
+        bs.android = true;
+        LoadWithHud();
+        var life = bs._Player!.life;
+        // The on-screen Chat button is the Return key.
+        host.input.Tap(KeyCode.Return);
+        Frames(3);
+        Assert.True(TouchScreenKeyboard.visible);
+        host.input.Hold(KeyCode.W);
+        host.input.TypeText("rw");
+        Frames(3);
+        Assert.False(bs._Player.InputGetKey(KeyCode.W));
+        Assert.Contains("rw_", GuiSystem.drawList.Texts());
+        host.input.Release(KeyCode.W);
+
+        host.input.Hold(KeyCode.Return);
+        host.input.TypeText("\n");
+        Frames(3);
+        host.input.Release(KeyCode.Return);
+        Frames(4);
+        Assert.False(TouchScreenKeyboard.visible);
+        Assert.False(chat.enabled);
+        Assert.Equal(bs._PlayerView!.playerName + ": rw\r\n", chat.chatOutput.text);
+        // "r" went into the line, not to the reset key and its price in life.
+        Assert.Equal(life, bs._Player.life);
+    }
+
+    [Fact]
     public void A_message_typed_after_the_connection_dropped_is_not_sent_and_logs_nothing()
     {
         LoadWithHud();
