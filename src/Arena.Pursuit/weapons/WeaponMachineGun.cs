@@ -120,7 +120,8 @@ public class WeaponMachineGun : WeaponBase, IAmmoCounter
             var used = Time.deltaTime * bulletDecline;
             if (isMine && bullets > 0 && bullets - used < 0)
                 PlayOneShotGui(res ? res!.reload : null, 0.4f);
-            bullets -= used;
+            // An empty magazine reads 0, not the part of a frame's rounds it could not fire.
+            bullets = Math.Max(0, bullets - used);
         }
         if (Time.time - shootTime > 3)
             bullets = Math.Max(bullets, maxBullets);

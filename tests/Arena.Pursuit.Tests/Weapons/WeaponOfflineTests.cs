@@ -76,7 +76,7 @@ public sealed class WeaponOfflineTests : GameTest
         Steps(100);
         Assert.InRange(gun.bullets, 100 - (35 * 2.1f), 100 - (35 * 1.9f));
         Steps(60);
-        Assert.True(gun.bullets <= 0);
+        Assert.Equal(0, gun.bullets);
         Steps(3);
         Assert.False(car.InputGetKey(KeyCode.Mouse0));
         input.Release(KeyCode.Mouse0);
