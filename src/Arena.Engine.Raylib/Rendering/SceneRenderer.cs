@@ -97,11 +97,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
+    private static readonly bool blurForced = Environment.GetEnvironmentVariable(SoftwareBlurVariable) == "1";
+
+    /// <summary>Set to "1", keeps motion blur on a software rasteriser.</summary>
+    public const string SoftwareBlurVariable = "ARENA_SOFTWARE_BLUR";
+
     // Reading the window's back buffer for the blur stalls a software rasteriser's threads: measured in a match at
-    // 1280x720 on llvmpipe it cost 100-200 ms of CPU per frame against about 30 without. There the effect is left out.
+    // 1280x720 on llvmpipe it cost 100-200 ms of CPU per frame against about 30 without. There the effect is left out,
+    // unless ARENA_SOFTWARE_BLUR=1 asks to see it anyway on a machine without a GPU.
     private bool BlurAffordable()
     {
-        if (!GlNative.softwareRasteriser)
+        if (!GlNative.softwareRasteriser || blurForced)
             return true;
         if (!blurSkipLogged)
         {
