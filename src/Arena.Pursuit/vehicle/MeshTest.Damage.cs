@@ -11,7 +11,7 @@ public partial class MeshTest
     /// <summary>Pieces made by the last <see cref="Hit"/> (the "oskolok" objects, copies included).</summary>
     public readonly List<GameObject> lastPieces = [];
 
-    /// <summary>Three dents around a world point: vertices pushed once each along a random direction, paint blackened.</summary>
+    /// <summary>Three dents around a world point: vertices pushed once each along a random direction, paint darkened.</summary>
     public void Damage(Vector3 point)
     {
         if (!split)
@@ -42,7 +42,7 @@ public partial class MeshTest
                     vertices[j] = v + (dir * (MathF.Sqrt(w) * 0.2f / scale));
                 if (j < color32s.Length)
                 {
-                    var c = (byte)Math.Clamp(MathF.Max(color32s[j].r + (w * -10000), 0), 0, 255);
+                    var c = (byte)Math.Clamp(MathF.Max(color32s[j].r + (w * -10000), Scorched), 0, 255);
                     color32s[j] = new Color32(c, c, c, c);
                 }
             }

@@ -21,6 +21,12 @@ public partial class MeshTest : bs
     /// <summary>A dent reaches this far around its centre, in world units.</summary>
     public const float DentRadius = 0.7f;
 
+    /// <summary>
+    /// How dark a dent's paint gets (0–255 of the vertex colour): a third of its brightness, not black, so a car
+    /// scraped along every wall still reads as its own colour instead of a black silhouette.
+    /// </summary>
+    public const byte Scorched = 85;
+
     /// <summary>Pieces of this many triangle corners or fewer stay on the car.</summary>
     public const int SmallestPiece = 10;
 

@@ -56,7 +56,7 @@ public sealed class BodyTests : GameTest
     }
 
     [Fact]
-    public void Repeated_dents_on_one_spot_move_each_vertex_once_and_at_most_a_sixth_of_a_metre_and_blacken_it()
+    public void Repeated_dents_on_one_spot_move_each_vertex_once_and_at_most_a_sixth_of_a_metre_and_darken_it()
     {
         var body = Fixture();
         var mesh = body.mf!.sharedMesh!;
@@ -66,7 +66,7 @@ public sealed class BodyTests : GameTest
         Assert.Contains(moved, d => d > 1e-4f);
         Assert.All(moved, d => Assert.InRange(d, 0, (MathF.Sqrt(0.7f) * 0.2f) + 1e-5f));
         Assert.True(body.changed);
-        Assert.Equal(0, mesh.colors32[2].r);
+        Assert.Equal(MeshTest.Scorched, mesh.colors32[2].r);
         Assert.Equal(255, mesh.colors32[8].r);
         Assert.Equal(body.vertices, mesh.vertices);
     }
