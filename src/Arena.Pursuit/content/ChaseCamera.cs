@@ -29,8 +29,11 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Degrees the view may rise over the car when the way behind it is blocked, tried in turn.</summary>
     private static readonly float[] Lifts = [0f, 25f, 45f, 65f, 85f];
 
-    /// <summary>The share of the wanted distance a view must keep to be taken without rising further.</summary>
-    private const float EnoughRoom = 0.8f;
+    /// <summary>
+    /// The share of the wanted distance a view must keep to be taken without rising further: a camera pulled in to
+    /// half way still shows the street ahead, while one lifted high over a car beside a building shows only its roof.
+    /// </summary>
+    private const float EnoughRoom = 0.55f;
 
     /// <summary>The steepest the camera looks down on the car, in degrees.</summary>
     private const float MaxElevation = 85f;
