@@ -21,7 +21,7 @@ public sealed class HudFrameBenchmark : IBenchmark
         var dump = a.Text("--dump");
         BenchArgs.QuietLog();
         Console.WriteLine($"offline deathmatch on \"mp\": 8 participants in two teams, 5 kill-feed and 5 chat lines, 1280×720, {frames} measured frames per phase of 1/60 s");
-        Console.WriteLine($"warm-up: {WarmUp.Duration.TotalSeconds:F1} s of untimed frames before each phase");
+        Console.WriteLine($"warm-up: {WarmUp.Duration.TotalSeconds:F1} s of untimed frames before each phase, and on until the JIT has compiled nothing for {WarmUp.JitQuiet.TotalSeconds:F1} s");
         foreach (var (quality, title) in new[] { (2, "normal quality"), (Q2.Lowest, "lowest quality (texts rebuilt every 30th frame)") })
         {
             Console.WriteLine();

@@ -87,7 +87,7 @@ public static class HudFrameRun
                 series.gui.Add(guiSeconds, guiBytes);
                 series.hud.Add(hudSeconds, hudBytes);
             }
-            WarmUp.Run(() => Frame(false));
+            WarmUp.RunUntilCompiled(() => Frame(false));
             for (var i = 0; i < frames; i++)
                 Frame(true);
             phases.Add(new HudFramePhase(name, series.gui, series.hud, Shown(own)));
