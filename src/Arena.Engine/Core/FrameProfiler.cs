@@ -76,8 +76,8 @@ public static class FrameProfiler
             Ticks[current] = Ticks.GetValueOrDefault(current) + (now - mark);
             Bytes[current] = Bytes.GetValueOrDefault(current) + (allocated - markBytes);
         }
-        mark = now;
-        // Read again so that a region's first entry in the tables is not charged to the next one.
+        // Read again after the tables' update, which is the profiler's own time and garbage, not the next region's.
         markBytes = GC.GetAllocatedBytesForCurrentThread();
+        mark = Stopwatch.GetTimestamp();
     }
 }
