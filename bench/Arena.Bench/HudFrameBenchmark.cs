@@ -21,23 +21,17 @@ public sealed class HudFrameBenchmark : IBenchmark
         var dump = a.Text("--dump");
         BenchArgs.QuietLog();
         Console.WriteLine($"offline deathmatch on \"mp\": 8 participants in two teams, 5 kill-feed and 5 chat lines, 1280×720, {frames} measured frames per phase of 1/60 s");
-        Console.WriteLine($"warm-up: {WarmUp.Duration.TotalSeconds:F1} s of untimed frames before each phase");
+        Console.WriteLine($"warm-up: {WarmUp.Duration.TotalSeconds:F1} s of untimed frames before each phase, and on until the JIT has compiled nothing for {WarmUp.JitQuiet.TotalSeconds:F1} s");
         foreach (var (quality, title) in new[] { (2, "normal quality"), (Q2.Lowest, "lowest quality (texts rebuilt every 30th frame)") })
         {
             Console.WriteLine();
             Console.WriteLine($"{title}:");
-            var withHud = HudFrameRun.Measure(quality, frames, hud: true, dump);
-            var without = HudFrameRun.Measure(quality, frames, hud: false);
-            for (var i = 0; i < withHud.Count; i++)
+            foreach (var p in HudFrameRun.Measure(quality, frames, dump))
             {
-                var w = withHud[i];
-                var o = without[i];
-                Console.WriteLine($"  {w.name} ({w.shown}):");
-                Console.WriteLine($"    GUI pass:                           {w.gui.Describe()}");
-                Console.WriteLine($"    HUD Update+LateUpdate, timed alone: {w.hudCalls.Describe()}");
-                Console.WriteLine($"    HUD Update+LateUpdate, frame with the HUD minus without: median {(w.rest.Median - o.rest.Median) * 1e6:F1} us, "
-                    + $"{w.rest.BytesPerFrame - o.rest.BytesPerFrame:F1} bytes/frame (rest of the frame {w.rest.Median * 1e6:F1} / {o.rest.Median * 1e6:F1} us)");
-                Console.WriteLine($"    GUI pass + HUD: median {(w.gui.Median + w.hudCalls.Median) * 1e3:F4} ms, p99 {(w.gui.Percentile(0.99) + w.hudCalls.Percentile(0.99)) * 1e3:F4} ms");
+                Console.WriteLine($"  {p.name} ({p.shown}):");
+                Console.WriteLine($"    GUI pass:                      {p.gui.Describe()}");
+                Console.WriteLine($"    HUD Update+LateUpdate:         {p.hud.Describe()}");
+                Console.WriteLine($"    GUI pass + HUD: median {(p.gui.Median + p.hud.Median) * 1e3:F4} ms, p99 {(p.gui.Percentile(0.99) + p.hud.Percentile(0.99)) * 1e3:F4} ms");
             }
         }
         Console.WriteLine();

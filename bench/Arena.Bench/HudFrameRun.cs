@@ -14,8 +14,8 @@ namespace Arena.Bench;
 /// <summary>
 /// One headless deathmatch for <see cref="HudFrameBenchmark"/>: eight participants, a full kill feed and chat, then
 /// three phases measured frame by frame (steady with the scoreboard closed, steady with it open, a kill-feed and a
-/// chat line every second). The GUI pass is timed around the engine's GUI hook; the rest of the frame leaves out the
-/// GUI and physics, so a run with the HUD's behaviours switched off gives their own Update and LateUpdate by difference.
+/// chat line every second). The GUI pass is timed around the engine's GUI hook, the HUD's Update and LateUpdate by the
+/// frame profiler (<see cref="HudFrameBehaviours"/>).
 /// </summary>
 public static class HudFrameRun
 {
@@ -24,11 +24,10 @@ public static class HudFrameRun
     private const float MatchClock = 86_400;
 
     /// <summary>
-    /// Runs the match at preset <paramref name="quality"/> with the HUD's behaviours on or off; with
-    /// <paramref name="dump"/>, writes what each phase showed at its end, with the clock set back to a fixed time, to
-    /// files starting with that path.
+    /// Runs the match at preset <paramref name="quality"/>; with <paramref name="dump"/>, writes what each phase
+    /// showed at its end, with the clock set back to a fixed time, to files starting with that path.
     /// </summary>
-    public static List<HudFramePhase> Measure(int quality, int frames, bool hud, string? dump = null)
+    public static List<HudFramePhase> Measure(int quality, int frames, string? dump = null)
     {
         EngineLoop.Reset();
         var host = GameBootstrap.StartHeadless(new HostOptions { scene = "mp", offline = true, headless = true, mode = "DeathMatch", quality = quality });
@@ -41,14 +40,10 @@ public static class HudFrameRun
         AddParticipants(game);
         FillFeeds(game);
         host.Step();
-        if (!hud)
-            SwitchHudOff();
-        var direct = new HudFrameCalls(bs._Hud!);
+        var own = new HudFrameBehaviours(bs._Hud!);
 
         var guiSeconds = 0.0;
         var guiBytes = 0L;
-        var physicsSeconds = 0.0;
-        var physicsBytes = 0L;
         var installedGui = EngineLoop.GuiPass ?? throw new InvalidOperationException("the GUI pass is not installed");
         EngineLoop.GuiPass = behaviours =>
         {
@@ -58,15 +53,8 @@ public static class HudFrameRun
             guiSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
             guiBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         };
-        var installedPhysics = EngineLoop.PhysicsStep ?? throw new InvalidOperationException("physics did not install its step");
-        EngineLoop.PhysicsStep = dt =>
-        {
-            var b0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            installedPhysics(dt);
-            physicsSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            physicsBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-        };
+        FrameProfiler.Clear();
+        FrameProfiler.Enable(true);
 
         var phases = new List<HudFramePhase>();
         var frame = 0;
@@ -81,36 +69,29 @@ public static class HudFrameRun
                 bs.win!.ShowWindow(bs._GameGui!.ScoreBoard);
             else if (bs.win)
                 bs.win!.CloseWindow();
-            var series = (gui: new HudFrameSeries(), rest: new HudFrameSeries(), hudCalls: new HudFrameSeries());
+            var series = (gui: new HudFrameSeries(), hud: new HudFrameSeries());
             void Frame(bool measured)
             {
                 if (churn && frame % 60 == 0)
                     AddLines(game, frame / 60);
                 frame++;
-                guiSeconds = physicsSeconds = 0;
-                guiBytes = physicsBytes = 0;
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                var t0 = Stopwatch.GetTimestamp();
+                guiSeconds = 0;
+                guiBytes = 0;
+                own.Since();
                 host.Step();
-                var total = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                var (hudSeconds, hudBytes) = own.Since();
                 if (game.gameState != GameState.started || scoreboard != (bs.win && bs.win!.act is not null))
                     throw new InvalidOperationException($"the match left the phase \"{name}\" (state {game.gameState}, window {bs.win?.actStr})");
                 if (!measured)
                     return;
                 series.gui.Add(guiSeconds, guiBytes);
-                series.rest.Add(total - guiSeconds - physicsSeconds, bytes - guiBytes - physicsBytes);
-                if (hud)
-                {
-                    var (seconds, allocated) = direct.Run();
-                    series.hudCalls.Add(seconds, allocated);
-                }
+                series.hud.Add(hudSeconds, hudBytes);
             }
-            WarmUp.Run(() => Frame(false));
+            WarmUp.RunUntilCompiled(() => Frame(false));
             for (var i = 0; i < frames; i++)
                 Frame(true);
-            phases.Add(new HudFramePhase(name, series.gui, series.rest, series.hudCalls, hud ? Shown(direct) : ""));
-            if (dump is not null && hud)
+            phases.Add(new HudFramePhase(name, series.gui, series.hud, Shown(own)));
+            if (dump is not null)
             {
                 game.CallRPC(game.SetTimeCount, MatchClock);
                 Frame(false);
@@ -118,17 +99,18 @@ public static class HudFrameRun
                 HudFrameDump.Write($"{dump}-q{quality}-{phases.Count}.txt");
             }
         }
+        FrameProfiler.Enable(false);
         EngineLoop.Reset();
         return phases;
     }
 
     // What the HUD showed at the end of a phase, so a run that drew less than it should is seen.
-    private static string Shown(HudFrameCalls direct)
+    private static string Shown(HudFrameBehaviours own)
     {
         var texts = GuiSystem.drawList.Texts().ToList();
         var participants = bs._Hud!.players ? bs._Hud.players!.text.Split('\n').Length : 0;
         return $"{participants} participants listed, {texts.Count(t => t.Contains(" killed ", StringComparison.Ordinal))} kill-feed lines and "
-            + $"{texts.Count(t => t.Contains("nice shot", StringComparison.Ordinal))} chat lines drawn, {texts.Count} GUI texts, {direct.count} HUD Update/LateUpdate methods";
+            + $"{texts.Count(t => t.Contains("nice shot", StringComparison.Ordinal))} chat lines drawn, {texts.Count} GUI texts, {own.behaviours} HUD behaviours with an Update or LateUpdate";
     }
 
     // Seven more participants beside the local car, at the map's spawn points, in alternating teams, with scores.
@@ -167,16 +149,5 @@ public static class HudFrameRun
         var victim = 1 + ((n + 3) % (Participants - 1));
         game.killFeed.chat($"<color=red>Driver {killer}</color> killed <color=blue>Driver {victim}</color> ({n})");
         game.chat.chat($"Driver {victim}: nice shot, line {n}");
-    }
-
-    // Every behaviour of the HUD object except the chat, which is not the HUD's.
-    private static void SwitchHudOff()
-    {
-        var root = bs._Hud ?? throw new InvalidOperationException("the match has no HUD");
-        foreach (var b in root.GetComponentsInChildren<bs>(true))
-        {
-            if (b is not ChatGui)
-                b.enabled = false;
-        }
     }
 }

@@ -1,10 +1,15 @@
 namespace Arena.Bench;
 
-/// <summary>One figure measured every frame of a phase: its median, 99th percentile and mean bytes allocated.</summary>
+/// <summary>
+/// One figure measured every frame of a phase: its median, 99th percentile, mean bytes allocated, and how many frames
+/// allocated at all (a text that changes once a second is not garbage every frame).
+/// </summary>
 public sealed class HudFrameSeries
 {
     private readonly List<double> seconds = [];
     private long bytes;
+    private int allocating;
+    private long most;
 
     /// <summary>Median seconds per frame.</summary>
     public double Median => Percentile(0.5);
@@ -17,6 +22,9 @@ public sealed class HudFrameSeries
     {
         seconds.Add(frameSeconds);
         bytes += frameBytes;
+        if (frameBytes != 0)
+            allocating++;
+        most = Math.Max(most, frameBytes);
     }
 
     /// <summary>The value below which the given share of the frames lie.</summary>
@@ -28,7 +36,8 @@ public sealed class HudFrameSeries
         return sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
     }
 
-    /// <summary>"median …, p99 …, … bytes/frame".</summary>
+    /// <summary>"median …, p99 …, … bytes/frame (… of … frames allocate, at most … bytes)".</summary>
     public string Describe() =>
-        $"median {Median * 1e6:F1} us, p99 {Percentile(0.99) * 1e6:F1} us, {BytesPerFrame:F1} bytes/frame";
+        $"median {Median * 1e6:F1} us, p99 {Percentile(0.99) * 1e6:F1} us, {BytesPerFrame:F1} bytes/frame "
+        + (allocating == 0 ? "(no frame allocates)" : $"({allocating} of {seconds.Count} frames allocate, at most {most} bytes)");
 }

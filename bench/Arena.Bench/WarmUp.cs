@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Arena.Bench;
 
@@ -24,6 +25,34 @@ public static class WarmUp
             rounds++;
         }
         while (watch.Elapsed < Duration);
+        return rounds;
+    }
+
+    /// <summary>How long the JIT must have compiled nothing for <see cref="RunUntilCompiled"/> to stop.</summary>
+    public static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// As <see cref="Run"/>, then on until the JIT has compiled no method for <see cref="JitQuiet"/> (at most 30 s in
+    /// all): code not yet recompiled optimised boxes values that the optimised code keeps on the stack (an int
+    /// formatted into a StringBuilder), so bytes per frame read the steady state only once tiering is done.
+    /// </summary>
+    public static int RunUntilCompiled(Action round)
+    {
+        var watch = Stopwatch.StartNew();
+        var rounds = Run(round);
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = watch.Elapsed;
+        while (watch.Elapsed - quietSince < JitQuiet && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            round();
+            rounds++;
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = watch.Elapsed;
+            }
+        }
         return rounds;
     }
 

@@ -80,8 +80,10 @@ public sealed class TextMesh : Behaviour
     /// <summary>The laid-out lines (font pixels, y down from the block's top), rebuilt after changes.</summary>
     public TextMeshLayout Layout()
     {
-        if (layout is null || layout.version != layoutVersion)
+        if (layout is null)
             layout = TextMeshLayout.Build(this, GuiFonts.defaultFont, layoutVersion);
+        else if (layout.version != layoutVersion)
+            layout.Rebuild(this, GuiFonts.defaultFont, layoutVersion);
         return layout;
     }
 

@@ -10,12 +10,16 @@ namespace Arena.Engine.Rendering;
 /// </summary>
 public sealed class TextMeshLayout
 {
-    private TextMeshLayout(int version) => this.version = version;
+    private readonly List<float> advances = [];
+    private readonly List<Line> lines = [];
 
     /// <summary>One run of one look placed on a line.</summary>
     public readonly record struct PlacedRun(string text, Color? color, float x, float top, float size, FontStyle fontStyle);
 
-    public int version { get; }
+    // A line's first run, width and height; its runs end where the next line's begin.
+    private readonly record struct Line(int firstRun, float width, float height);
+
+    public int version { get; private set; }
 
     public List<PlacedRun> runs { get; } = [];
 
@@ -29,64 +33,101 @@ public sealed class TextMeshLayout
 
     public static TextMeshLayout Build(TextMesh mesh, IGuiFont font, int version)
     {
-        var result = new TextMeshLayout(version);
-        var baseSize = mesh.effectiveFontSize;
-        var lines = new List<(List<TextRun> runs, float width, float height)>();
-        var parsed = mesh.richText ? RichText.Parse(mesh.text) : [new TextRun(mesh.text, null, 0, FontStyle.Normal)];
-        var current = new List<TextRun>();
-        foreach (var run in parsed)
-        {
-            var parts = run.text.Split('\n');
-            for (var i = 0; i < parts.Length; i++)
-            {
-                if (i > 0)
-                {
-                    lines.Add(Measure(current, font, baseSize, mesh.lineSpacing));
-                    current = [];
-                }
-                if (parts[i].Length > 0)
-                    current.Add(run with { text = parts[i] });
-            }
-        }
-        lines.Add(Measure(current, font, baseSize, mesh.lineSpacing));
-        result.width = lines.Max(l => l.width);
-        var top = 0f;
-        foreach (var (lineRuns, lineWidth, lineHeight) in lines)
-        {
-            var x = mesh.alignment switch
-            {
-                TextAlignment.Center => (result.width - lineWidth) * 0.5f,
-                TextAlignment.Right => result.width - lineWidth,
-                _ => 0f,
-            };
-            foreach (var run in lineRuns)
-            {
-                var size = run.size > 0 ? run.size : baseSize;
-                result.runs.Add(new PlacedRun(run.text, run.color, x, top, size, run.fontStyle));
-                x += font.MeasureRun(run.text, size, run.fontStyle);
-            }
-            top += lineHeight;
-        }
-        result.height = top;
-        var (column, row) = Split(mesh.anchor);
-        result.anchorX = column * 0.5f * result.width;
-        result.anchorY = row * 0.5f * result.height;
+        var result = new TextMeshLayout();
+        result.Rebuild(mesh, font, version);
         return result;
     }
 
-    private static (List<TextRun>, float, float) Measure(List<TextRun> runs, IGuiFont font, int baseSize, float spacing)
+    /// <summary>
+    /// Lays the text out again in this layout's own lists: a text changing every second (a clock) costs no garbage
+    /// unless it has tags or more than one line, whose runs are strings of their own.
+    /// </summary>
+    public void Rebuild(TextMesh mesh, IGuiFont font, int version)
     {
-        var width = 0f;
-        var tallest = (float)baseSize;
-        foreach (var run in runs)
+        this.version = version;
+        runs.Clear();
+        advances.Clear();
+        lines.Clear();
+        var baseSize = mesh.effectiveFontSize;
+        var text = mesh.text;
+        var line = new LineBuilder(baseSize);
+        if (mesh.richText && text.Contains('<', StringComparison.Ordinal))
         {
-            var size = run.size > 0 ? run.size : baseSize;
-            width += font.MeasureRun(run.text, size, run.fontStyle);
-            tallest = MathF.Max(tallest, size);
+            foreach (var run in RichText.Parse(text))
+                Add(run, font, mesh.lineSpacing, ref line);
         }
-        return (runs, width, font.LineHeight(tallest) * spacing);
+        else
+        {
+            Add(new TextRun(text, null, 0, FontStyle.Normal), font, mesh.lineSpacing, ref line);
+        }
+        EndLine(font, mesh.lineSpacing, ref line);
+        width = lines[0].width;
+        foreach (var l in lines)
+            width = MathF.Max(width, l.width);
+        var top = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (first, lineWidth, lineHeight) = lines[i];
+            var end = i + 1 < lines.Count ? lines[i + 1].firstRun : runs.Count;
+            var x = mesh.alignment switch
+            {
+                TextAlignment.Center => (width - lineWidth) * 0.5f,
+                TextAlignment.Right => width - lineWidth,
+                _ => 0f,
+            };
+            for (var r = first; r < end; r++)
+            {
+                runs[r] = runs[r] with { x = x, top = top };
+                x += advances[r];
+            }
+            top += lineHeight;
+        }
+        height = top;
+        var (column, row) = Split(mesh.anchor);
+        anchorX = column * 0.5f * width;
+        anchorY = row * 0.5f * height;
+    }
+
+    // Places the pieces of one run between its line breaks; a run without a break keeps its own string.
+    private void Add(TextRun run, IGuiFont font, float spacing, ref LineBuilder line)
+    {
+        var start = 0;
+        while (true)
+        {
+            var end = run.text.IndexOf('\n', start);
+            var length = (end < 0 ? run.text.Length : end) - start;
+            if (length > 0)
+            {
+                var piece = length == run.text.Length ? run.text : run.text.Substring(start, length);
+                var size = run.size > 0 ? run.size : line.baseSize;
+                var advance = font.MeasureRun(piece, size, run.fontStyle);
+                runs.Add(new PlacedRun(piece, run.color, 0, 0, size, run.fontStyle));
+                advances.Add(advance);
+                line.width += advance;
+                line.tallest = MathF.Max(line.tallest, size);
+            }
+            if (end < 0)
+                return;
+            EndLine(font, spacing, ref line);
+            start = end + 1;
+        }
+    }
+
+    private void EndLine(IGuiFont font, float spacing, ref LineBuilder line)
+    {
+        lines.Add(new Line(line.firstRun, line.width, font.LineHeight(line.tallest) * spacing));
+        line = new LineBuilder(line.baseSize) { firstRun = runs.Count };
     }
 
     /// <summary>Column 0 left, 1 centre, 2 right; row 0 top, 1 middle, 2 bottom.</summary>
     private static (int column, int row) Split(TextAnchor anchor) => ((int)anchor % 3, (int)anchor / 3);
+
+    // The line being filled: where its runs start, how wide it is so far and its largest font size.
+    private struct LineBuilder(int baseSize)
+    {
+        public readonly int baseSize = baseSize;
+        public int firstRun;
+        public float width;
+        public float tallest = baseSize;
+    }
 }

@@ -60,7 +60,8 @@ public partial class Hud
             return;
         clockSecond = second;
         clockPrefix = prefix;
-        clock.text = prefix + " " + TimeToStr(left);
+        // One string a second: the text of TimeToStr(left) (never negative here) written straight after the prefix.
+        clock.text = string.Create(CultureInfo.InvariantCulture, $"{prefix} {(int)(left / 60)}:{(int)(left % 60):00}");
     }
 
     private static void Show(HudText text, StringBuilder built)

@@ -167,5 +167,42 @@ public sealed class HudMatchTests : OfflineMatch
         Assert.Contains("Life: 42", hud.life.text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(Q2.Lowest, 30)]
+    [InlineData(Q2.normal, 1)]
+    public void The_status_block_clock_and_participants_are_rebuilt_on_every_frame_that_is_a_multiple_of_the_quality_s_step(int level, int step)
+    {
+        LoadWithHud(GameType.DeathMatch);
+        var quality = new GameObject("quality").AddComponent<Arena.Pursuit.Quality.AutoQuality>();
+        bs._AutoQuality = quality;
+        quality.autoQuality = false;
+        quality.quality = level;
+        Frames(1);
+        // Every frame changes all three texts; the frames on which they read differently are the rebuilds.
+        var rebuilt = new List<(int frame, bool life, bool players, bool clock)>();
+        for (var i = 0; i < 90; i++)
+        {
+            var (life, players, clock) = (hud.life!.text, hud.players!.text, hud.time!.text);
+            bs._Player!.life = 10 + i;
+            bs._PlayerView!.playerName = $"driver {i}";
+            game.CallRPC(game.SetTimeCount, 600f + (i * 2));
+            Frames(1);
+            var frame = Time.frameCount;
+            if (hud.life.text != life || hud.players.text != players || hud.time.text != clock)
+                rebuilt.Add((frame, hud.life.text != life, hud.players.text != players, hud.time.text != clock));
+            if (hud.life.text != life)
+            {
+                Assert.StartsWith($"Life: {10 + i}\n", hud.life.text, StringComparison.Ordinal);
+                Assert.Contains($"driver {i}", hud.players.text, StringComparison.Ordinal);
+            }
+        }
+        Assert.Equal(90 / step, rebuilt.Count);
+        Assert.All(rebuilt, r =>
+        {
+            Assert.Equal(0, r.frame % step);
+            Assert.True(r.life && r.players && r.clock, $"frame {r.frame} rebuilt only some of the texts");
+        });
+    }
+
     private static float Mod(float a) => ((a % 360) + 540) % 360 - 180;
 }
