@@ -22,6 +22,7 @@ public static partial class GameBootstrap
     /// </summary>
     public static void RegisterContent()
     {
+        MenuSkin.ShadeTeamColours();
         MenuScene.Register();
         SandboxScene.Register();
         MapScenes.Register();

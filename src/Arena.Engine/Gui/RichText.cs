@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Engine.Gui;
@@ -20,6 +21,17 @@ public static class RichText
     }
 
     private readonly record struct Tag(int start, int length, TagKind kind, bool closing, Color color, float size);
+
+    // A game's own shades of colour names, over the standard table until the engine is reset.
+    private static readonly Dictionary<string, Color> Shades = new(StringComparer.OrdinalIgnoreCase);
+
+    static RichText() => EngineLoop.Resetting += Shades.Clear;
+
+    /// <summary>
+    /// Draws the colour name <paramref name="name"/> in <paramref name="color"/> instead of its standard value, so a
+    /// game can keep its markup ("&lt;color=blue&gt;") and still choose a shade that reads on its own skin.
+    /// </summary>
+    public static void Shade(string name, Color color) => Shades[name] = color;
 
     private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -252,7 +264,8 @@ public static class RichText
             return true;
         }
 
-        return NamedColors.TryGetValue(value.ToString(), out color);
+        var name = value.ToString();
+        return Shades.TryGetValue(name, out color) || NamedColors.TryGetValue(name, out color);
     }
 
     private static Color Hex(uint rgba) =>

@@ -17,6 +17,17 @@ public class RichTextTests
         Assert.Equal(1f, runs[2].color!.Value.g);
     }
 
+    [Fact]
+    public void AShadedColourNameDrawsInItsShadeUntilTheEngineIsReset()
+    {
+        RichText.Shade("blue", new Color(0.4f, 0.6f, 1f));
+        Assert.Equal(new Color(0.4f, 0.6f, 1f), RichText.Parse("<color=BLUE>Cop</color>")[0].color);
+        Assert.Equal(new Color(1, 0, 0, 1), RichText.Parse("<color=red>Bob</color>")[0].color);
+
+        Arena.Engine.Core.EngineLoop.Reset();
+        Assert.Equal(new Color(0, 0, 1, 1), RichText.Parse("<color=blue>Cop</color>")[0].color);
+    }
+
     [Theory]
     [InlineData("<b>bold</b> and <i>it</i><size=30>big</size>", "bold and itbig")]
     [InlineData("***<size=30>Ann Win</size>***", "***Ann Win***")]

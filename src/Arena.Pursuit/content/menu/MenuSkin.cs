@@ -20,6 +20,17 @@ public static class MenuSkin
     private static readonly Color ControlHover = new(0.28f, 0.31f, 0.39f, 0.97f);
     private static readonly Color Edge = new(0.40f, 0.44f, 0.52f);
 
+    /// <summary>
+    /// The names' colours ("red", "blue", "green" for an ally) in shades that read on these dark panels and on the
+    /// streets: the standard pure blue and dark green all but vanish on the scoreboard.
+    /// </summary>
+    public static void ShadeTeamColours()
+    {
+        RichText.Shade("red", new Color(1f, 0.33f, 0.28f));
+        RichText.Shade("blue", new Color(0.38f, 0.62f, 1f));
+        RichText.Shade("green", new Color(0.35f, 0.88f, 0.38f));
+    }
+
     /// <summary>A new menu skin with its own textures.</summary>
     public static GUISkin Create()
     {
