@@ -111,6 +111,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             Thread.Sleep(WarmUp.Duration);
 
             var cpu0 = nodes.Select(n => n.CpuTime).ToArray();
+            var loadCpu0 = LoadCpuTime();
             var counters0 = Sum(nodes);
             var traffic0 = Traffic(workers);
             var watch = Stopwatch.StartNew();
@@ -119,6 +120,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             workers.ForEach(w => w.Measuring = false);
             var elapsed = watch.Elapsed.TotalSeconds;
             var cpu = nodes.Select((n, i) => (n.CpuTime - cpu0[i]).TotalSeconds / elapsed).ToArray();
+            var loadCpu = (LoadCpuTime() - loadCpu0).TotalSeconds / elapsed;
             var counters = Sum(nodes).Zip(counters0, (x, y) => x - y).ToArray();
             var traffic = Traffic(workers) - traffic0;
             workers.ForEach(w => w.Stop());
@@ -140,6 +142,9 @@ public sealed class NetLoadBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bytes per client per second: {traffic / clients / elapsed:F0} UDP sent + received as the transport counts them, " +
                 $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the servers"));
+            // The clients' own pumping is in every latency figure: a generator near threads x 100% is the limit, not the nodes.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads; {Environment.ProcessorCount} cores for the nodes and the generator together"));
             var holds = p99 < goal && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");
             return new RunResult(clients, p50, p99, delivered, cpu, holds);
@@ -170,6 +175,12 @@ public sealed class NetLoadBenchmark : IBenchmark
             nodes.Add(NetLoadServerProcess.Start(sendMs, (id, siloPorts[i], siloPorts[0])));
         nodes.ForEach(n => n.WaitUntilServing());
         return nodes;
+    }
+
+    private static TimeSpan LoadCpuTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private static int FreeTcpPort()
