@@ -19,6 +19,8 @@ internal sealed class NetLoadWorker
     private volatile bool _stop;
     private volatile bool _measuring;
     private int _ready;
+    private long _passes;
+    private double _passMs;
 
     /// <summary>A pump thread for <paramref name="clients"/>, each connecting to the node port given with it.</summary>
     public NetLoadWorker(IEnumerable<(int Index, NetworkClient Client, int Port)> clients)
@@ -35,6 +37,11 @@ internal sealed class NetLoadWorker
     public long CallsDelivered { get; private set; }
 
     public int Ready => Volatile.Read(ref _ready);
+
+    /// <summary>Mean time between two visits of the same client while measuring: what waits in its socket waits up to this long.</summary>
+    public double MeanPassMs => _passes == 0 ? 0 : _passMs / _passes;
+
+    public double LongestPassMs { get; private set; }
 
     public int Failed => _clients.Count(c => c.Failed);
 
@@ -61,8 +68,17 @@ internal sealed class NetLoadWorker
     private void Run()
     {
         var connectIndex = 0;
+        var passStart = Clock.Elapsed.TotalMilliseconds;
         while (!_stop)
         {
+            var passEnd = Clock.Elapsed.TotalMilliseconds;
+            if (_measuring)
+            {
+                _passes++;
+                _passMs += passEnd - passStart;
+                LongestPassMs = Math.Max(LongestPassMs, passEnd - passStart);
+            }
+            passStart = passEnd;
             // Connect a few clients per round rather than all at once, as players arrive over time.
             for (var i = 0; i < 4 && connectIndex < _clients.Count; i++)
                 _clients[connectIndex++].Connect();
