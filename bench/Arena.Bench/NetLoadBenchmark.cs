@@ -13,7 +13,7 @@ namespace Arena.Bench;
 /// <c>--search</c> raises N until p99 reaches 50 ms (or <c>--p99-ms</c>) and reports the largest N that held. <c>--nodes K</c> spreads
 /// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms
 /// (or <c>--p99-ms</c>) for one node and then for K nodes, in one run. Unless <c>--threads</c> says otherwise the generator gets
-/// a pump thread for each core the nodes leave (at least two).
+/// a pump thread for every core but one (at least two).
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
@@ -35,22 +35,23 @@ public sealed class NetLoadBenchmark : IBenchmark
             return NetLoadServerProcess.Serve(a);
         var seconds = a.Option("--seconds", 15);
         var nodes = a.Option("--nodes", 1);
-        // Pumping thousands of clients is as much work as serving them: the generator takes the cores the nodes leave.
-        int Threads(int nodeCount) => a.Option("--threads", Math.Clamp(Environment.ProcessorCount - nodeCount, 2, 8));
+        // Pumping thousands of clients costs more than serving them (each polls a socket of its own): the generator
+        // takes all cores but one, and the nodes share that one with it.
+        var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount - 1, 2, 8));
         var sendMs = a.Option("--send-ms", (int)new Arena.Net.Server.RoomServerSettings().SendInterval.TotalMilliseconds);
         if (a.Text("--clients") is not null || (nodes == 1 && !a.Has("--search")))
-            return RunOnce(a.Option("--clients", 1000), seconds, Threads(nodes), nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
+            return RunOnce(a.Option("--clients", 1000), seconds, threads, nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
         if (nodes == 1)
         {
             var goalMs = a.Option("--p99-ms", (int)LatencyGoalMs);
-            var best = Search([250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 6000], seconds, Threads(1), 1, sendMs, goalMs);
+            var best = Search([250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 6000], seconds, threads, 1, sendMs, goalMs);
             Console.WriteLine($"largest client count holding p99 < {goalMs} ms with >= {DeliveryGoal:P0} delivered: {best.Clients}");
             return best.Clients > 0 ? 0 : 1;
         }
         var clusterGoalMs = a.Option("--p99-ms", (int)ClusterLatencyGoalMs);
-        var single = Search([1000, 1500, 2000, 3000, 3500, 4000, 4500, 5000, 6000, 8000], seconds, Threads(1), 1, sendMs, clusterGoalMs);
+        var single = Search([1000, 1500, 2000, 3000, 3500, 4000, 4500, 5000, 6000, 8000], seconds, threads, 1, sendMs, clusterGoalMs);
         var start = Math.Max(single.Clients, 1000);
-        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, Threads(nodes), nodes, sendMs, clusterGoalMs);
+        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, threads, nodes, sendMs, clusterGoalMs);
         Console.WriteLine($"=== largest client count holding p99 < {clusterGoalMs} ms with >= {DeliveryGoal:P0} delivered, server send interval {sendMs} ms");
         Console.WriteLine(Describe("1 node ", single));
         Console.WriteLine(Describe($"{nodes} nodes", cluster));
