@@ -115,6 +115,7 @@ internal sealed class NetLoadWorker
         private int _remoteViews;
         private bool _joinAsked;
         private bool _isReady;
+        private readonly double _callPhase;
         private double _nextCall;
 
         public LoadClient(NetLoadWorker worker, NetworkClient client, string room, int port, int index)
@@ -123,7 +124,7 @@ internal sealed class NetLoadWorker
             Client = client;
             _room = room;
             _port = port;
-            _nextCall = index % 100 / 100.0;
+            _callPhase = index % 100 / 100.0;
             client.PlayerName = "bot" + index;
             client.ViewInstantiated += OnInstantiated;
             client.ViewDestroyed += v => { if (!v.IsMine) _remoteViews--; };
@@ -153,11 +154,15 @@ internal sealed class NetLoadWorker
             if (!_isReady && _own.Count == ViewsPerClient && _remoteViews == (RoomSize - 1) * ViewsPerClient)
             {
                 _isReady = true;
+                // The clock runs from the first run of the process: calls are timed from when this client is ready,
+                // or a later run's clients would first send a call per pass for every second the earlier runs took.
+                _nextCall = now + _callPhase;
                 Interlocked.Increment(ref _worker._ready);
             }
             if (_isReady && now >= _nextCall)
             {
-                _nextCall += 1;
+                // One a second, and a client that fell behind does not make up for it in a burst.
+                _nextCall = Math.Max(_nextCall + 1, now);
                 Client.Rpc(_own[0], "SetKey", RpcTarget.All, 87, Stamp());
             }
         }
