@@ -9,9 +9,11 @@ namespace Arena.Bench;
 /// <summary>
 /// Load tool for the room service: N headless clients in rooms of 8, each streaming the states of 4 cars at
 /// 10 per second and sending one call per second, against room-server nodes in child processes. Reports delivered
-/// messages per second, p50/p99 delivery latency, each node's CPU and bytes per client per second.
-/// <c>--search</c> raises N until p99 reaches 50 ms and reports the largest N that held. <c>--nodes K</c> spreads
-/// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms for one node and then for K nodes, in one run.
+/// messages per second, p50/p99 delivery latency, each node's CPU, the generator's own CPU and bytes per client per second.
+/// <c>--search</c> raises N until p99 reaches 50 ms (or <c>--p99-ms</c>) and reports the largest N that held. <c>--nodes K</c> spreads
+/// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms
+/// (or <c>--p99-ms</c>) for one node and then for K nodes, in one run. Unless <c>--threads</c> says otherwise the generator gets
+/// a pump thread for every core but one (at least two).
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
@@ -23,30 +25,34 @@ public sealed class NetLoadBenchmark : IBenchmark
     public string Name => "netload";
 
     /// <inheritdoc />
-    public string Description => "room server load: --clients N (1000) --seconds S (15) --threads T --send-ms M (server send interval), or --search, or --nodes K";
+    public string Description => "room server load: --clients N (1000) --seconds S (15) --threads T --send-ms M (server send interval), or --search, or --nodes K; --p99-ms L for the searches";
 
     /// <inheritdoc />
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, [], ["--clients", "--seconds", "--threads", "--nodes", "--send-ms", "--cluster-id", "--silo-port", "--primary-port"], ["--search", "--serve"]);
+        var a = BenchArgs.Parse(args, [], ["--clients", "--seconds", "--threads", "--nodes", "--send-ms", "--p99-ms", "--cluster-id", "--silo-port", "--primary-port"], ["--search", "--serve"]);
         if (a.Has("--serve"))
             return NetLoadServerProcess.Serve(a);
         var seconds = a.Option("--seconds", 15);
-        var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
         var nodes = a.Option("--nodes", 1);
+        // Pumping thousands of clients costs more than serving them (each polls a socket of its own): the generator
+        // takes all cores but one, and the nodes share that one with it.
+        var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount - 1, 2, 8));
         var sendMs = a.Option("--send-ms", (int)new Arena.Net.Server.RoomServerSettings().SendInterval.TotalMilliseconds);
         if (a.Text("--clients") is not null || (nodes == 1 && !a.Has("--search")))
             return RunOnce(a.Option("--clients", 1000), seconds, threads, nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
         if (nodes == 1)
         {
-            var best = Search([250, 500, 1000, 1500, 2000, 2500, 3000, 4000], seconds, threads, 1, sendMs, LatencyGoalMs);
-            Console.WriteLine($"largest client count holding p99 < {LatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered: {best.Clients}");
+            var goalMs = a.Option("--p99-ms", (int)LatencyGoalMs);
+            var best = Search([250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 6000], seconds, threads, 1, sendMs, goalMs);
+            Console.WriteLine($"largest client count holding p99 < {goalMs} ms with >= {DeliveryGoal:P0} delivered: {best.Clients}");
             return best.Clients > 0 ? 0 : 1;
         }
-        var single = Search([1000, 1500, 2000, 3000, 4000, 5000, 6000, 8000], seconds, threads, 1, sendMs, ClusterLatencyGoalMs);
+        var clusterGoalMs = a.Option("--p99-ms", (int)ClusterLatencyGoalMs);
+        var single = Search([1000, 1500, 2000, 3000, 3500, 4000, 4500, 5000, 6000, 8000], seconds, threads, 1, sendMs, clusterGoalMs);
         var start = Math.Max(single.Clients, 1000);
-        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, threads, nodes, sendMs, ClusterLatencyGoalMs);
-        Console.WriteLine($"=== largest client count holding p99 < {ClusterLatencyGoalMs} ms with >= {DeliveryGoal:P0} delivered, server send interval {sendMs} ms");
+        var cluster = Search([.. new[] { 1.5, 2, 2.5, 3, 3.5, 4 }.Select(f => (int)(start * f) / 500 * 500)], seconds, threads, nodes, sendMs, clusterGoalMs);
+        Console.WriteLine($"=== largest client count holding p99 < {clusterGoalMs} ms with >= {DeliveryGoal:P0} delivered, server send interval {sendMs} ms");
         Console.WriteLine(Describe("1 node ", single));
         Console.WriteLine(Describe($"{nodes} nodes", cluster));
         if (single.Clients > 0)
@@ -57,11 +63,11 @@ public sealed class NetLoadBenchmark : IBenchmark
     private static string Describe(string what, RunResult r) => r.Clients == 0
         ? $"{what}: none of the counts tried held"
         : string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {r.Clients} clients, p50 {r.P50:F1} ms, p99 {r.P99:F1} ms, {r.Delivered:P1} delivered, CPU per node {string.Join(" / ", r.NodeCpu.Select(c => $"{c * 100:F0}%"))} of one core");
+            $"{what}: {r.Clients} clients, p50 {r.P50:F1} ms, p99 {r.P99:F1} ms, {r.Delivered:P1} delivered, CPU per node {string.Join(" / ", r.NodeCpu.Select(c => $"{c * 100:F0}%"))} of one core, generator {r.LoadCpu * 100:F0}% ({r.Threads} pump threads)");
 
     private static RunResult Search(int[] counts, int seconds, int threads, int nodes, int sendMs, double goal)
     {
-        var best = new RunResult(0, 0, 0, 0, [], false);
+        var best = new RunResult(0, 0, 0, 0, [], 0, threads, false);
         foreach (var n in counts.Distinct())
         {
             var result = RunOnce(n, seconds, threads, nodes, sendMs, goal);
@@ -103,7 +109,7 @@ public sealed class NetLoadBenchmark : IBenchmark
                 if (setup.Elapsed.TotalSeconds > 90 || workers.Sum(w => w.Failed) > 0)
                 {
                     Console.WriteLine($"set-up failed: {workers.Sum(w => w.Ready)} of {clients} ready, {workers.Sum(w => w.Failed)} failed to connect");
-                    return new RunResult(clients, double.NaN, double.NaN, 0, [], false);
+                    return new RunResult(clients, double.NaN, double.NaN, 0, [], 0, threads, false);
                 }
                 Thread.Sleep(50);
             }
@@ -111,6 +117,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             Thread.Sleep(WarmUp.Duration);
 
             var cpu0 = nodes.Select(n => n.CpuTime).ToArray();
+            var loadCpu0 = LoadCpuTime();
             var counters0 = Sum(nodes);
             var traffic0 = Traffic(workers);
             var watch = Stopwatch.StartNew();
@@ -119,6 +126,7 @@ public sealed class NetLoadBenchmark : IBenchmark
             workers.ForEach(w => w.Measuring = false);
             var elapsed = watch.Elapsed.TotalSeconds;
             var cpu = nodes.Select((n, i) => (n.CpuTime - cpu0[i]).TotalSeconds / elapsed).ToArray();
+            var loadCpu = (LoadCpuTime() - loadCpu0).TotalSeconds / elapsed;
             var counters = Sum(nodes).Zip(counters0, (x, y) => x - y).ToArray();
             var traffic = Traffic(workers) - traffic0;
             workers.ForEach(w => w.Stop());
@@ -140,9 +148,13 @@ public sealed class NetLoadBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bytes per client per second: {traffic / clients / elapsed:F0} UDP sent + received as the transport counts them, " +
                 $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the servers"));
+            // The clients' own pumping is in every latency figure: a generator near threads x 100% is the limit, not the nodes.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads, a pass over a thread's clients {workers.Average(w => w.MeanPassMs):F1} ms on average, " +
+                $"{workers.Max(w => w.LongestPassMs):F1} ms at most; {Environment.ProcessorCount} cores for the nodes and the generator together"));
             var holds = p99 < goal && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");
-            return new RunResult(clients, p50, p99, delivered, cpu, holds);
+            return new RunResult(clients, p50, p99, delivered, cpu, loadCpu, threads, holds);
         }
         finally
         {
@@ -172,6 +184,12 @@ public sealed class NetLoadBenchmark : IBenchmark
         return nodes;
     }
 
+    private static TimeSpan LoadCpuTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     private static int FreeTcpPort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -185,5 +203,5 @@ public sealed class NetLoadBenchmark : IBenchmark
     private static long Traffic(IEnumerable<NetLoadWorker> workers) =>
         workers.SelectMany(w => w.Clients).Sum(c => { var t = c.Traffic; return t.BytesSent + t.BytesReceived; });
 
-    private sealed record RunResult(int Clients, double P50, double P99, double Delivered, double[] NodeCpu, bool Holds);
+    private sealed record RunResult(int Clients, double P50, double P99, double Delivered, double[] NodeCpu, double LoadCpu, int Threads, bool Holds);
 }

@@ -19,6 +19,8 @@ internal sealed class NetLoadWorker
     private volatile bool _stop;
     private volatile bool _measuring;
     private int _ready;
+    private long _passes;
+    private double _passMs;
 
     /// <summary>A pump thread for <paramref name="clients"/>, each connecting to the node port given with it.</summary>
     public NetLoadWorker(IEnumerable<(int Index, NetworkClient Client, int Port)> clients)
@@ -35,6 +37,11 @@ internal sealed class NetLoadWorker
     public long CallsDelivered { get; private set; }
 
     public int Ready => Volatile.Read(ref _ready);
+
+    /// <summary>Mean time between two visits of the same client while measuring: what waits in its socket waits up to this long.</summary>
+    public double MeanPassMs => _passes == 0 ? 0 : _passMs / _passes;
+
+    public double LongestPassMs { get; private set; }
 
     public int Failed => _clients.Count(c => c.Failed);
 
@@ -61,8 +68,17 @@ internal sealed class NetLoadWorker
     private void Run()
     {
         var connectIndex = 0;
+        var passStart = Clock.Elapsed.TotalMilliseconds;
         while (!_stop)
         {
+            var passEnd = Clock.Elapsed.TotalMilliseconds;
+            if (_measuring)
+            {
+                _passes++;
+                _passMs += passEnd - passStart;
+                LongestPassMs = Math.Max(LongestPassMs, passEnd - passStart);
+            }
+            passStart = passEnd;
             // Connect a few clients per round rather than all at once, as players arrive over time.
             for (var i = 0; i < 4 && connectIndex < _clients.Count; i++)
                 _clients[connectIndex++].Connect();
@@ -99,6 +115,7 @@ internal sealed class NetLoadWorker
         private int _remoteViews;
         private bool _joinAsked;
         private bool _isReady;
+        private readonly double _callPhase;
         private double _nextCall;
 
         public LoadClient(NetLoadWorker worker, NetworkClient client, string room, int port, int index)
@@ -107,7 +124,7 @@ internal sealed class NetLoadWorker
             Client = client;
             _room = room;
             _port = port;
-            _nextCall = index % 100 / 100.0;
+            _callPhase = index % 100 / 100.0;
             client.PlayerName = "bot" + index;
             client.ViewInstantiated += OnInstantiated;
             client.ViewDestroyed += v => { if (!v.IsMine) _remoteViews--; };
@@ -137,11 +154,15 @@ internal sealed class NetLoadWorker
             if (!_isReady && _own.Count == ViewsPerClient && _remoteViews == (RoomSize - 1) * ViewsPerClient)
             {
                 _isReady = true;
+                // The clock runs from the first run of the process: calls are timed from when this client is ready,
+                // or a later run's clients would first send a call per pass for every second the earlier runs took.
+                _nextCall = now + _callPhase;
                 Interlocked.Increment(ref _worker._ready);
             }
             if (_isReady && now >= _nextCall)
             {
-                _nextCall += 1;
+                // One a second, and a client that fell behind does not make up for it in a burst.
+                _nextCall = Math.Max(_nextCall + 1, now);
                 Client.Rpc(_own[0], "SetKey", RpcTarget.All, 87, Stamp());
             }
         }

@@ -5,9 +5,15 @@ namespace Arena.Net.Protocol;
 /// <summary>Frames messages as a type byte plus body, and decodes a whole packet into exactly one message.</summary>
 internal static class MessageCodec
 {
+    // One writer a thread, kept: a fresh one grew its buffer four times for every car-state relay, and under
+    // load those copies were most of what the server allocated.
+    [ThreadStatic]
+    private static PacketWriter? t_writer;
+
     public static byte[] Encode(IMessage message)
     {
-        var w = new PacketWriter();
+        var w = t_writer ??= new PacketWriter(1024);
+        w.Reset();
         Encode(message, w);
         return w.ToArray();
     }

@@ -241,9 +241,9 @@ internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink l
         session.RoomName = PlayerNames.UniqueIn(room, session, session.Name);
         var joiner = Describe(session);
         Broadcast(room, new ParticipantJoinedMessage(joiner), except: null);
-        room.Participants[session.Actor] = session;
+        room.AddParticipant(session);
         Send(session, new JoinedRoomMessage(
-            new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Participants.Values.Select(Describe).ToArray()));
+            new RoomDescription(room.Name, room.MaxPlayers, room.Visible, room.Open, room.Properties, room.LobbyKeys), session.Actor, room.MasterActor, room.Members.Select(Describe).ToArray()));
         // The replay goes through the peer's backlog, so a joiner that acknowledges nothing never gets more queued.
         foreach (var buffered in room.Buffer)
             SendPacket(session, buffered.Packet, DeliveryMethod.ReliableOrdered, Channels.Reliable);
@@ -267,7 +267,7 @@ internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink l
         session.Backlog.Clear();
         session.BacklogBytes = 0;
         var actor = session.Actor;
-        room.Participants.Remove(actor);
+        room.RemoveParticipant(actor);
         session.Room = null;
         session.Actor = 0;
         foreach (var view in room.Views.Values.Where(v => v.OwnerActor == actor).ToList())
@@ -524,9 +524,29 @@ internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink l
             Bad(session, $"state batch of {size} bytes exceeds {Channels.MaxStateBatchBytes}");
             return;
         }
-        var accepted = new List<StateEntry>(m.Entries.Length);
-        var refused = 0;
+        // A sender streams its own views: the batch goes on as it came unless some entry is not its to send.
+        var accepted = m.Entries;
         foreach (var entry in m.Entries)
+        {
+            if (!room.Controls(session.Actor, entry.ViewId))
+            {
+                accepted = ControlledEntries(session, room, m.Entries);
+                break;
+            }
+        }
+        if (accepted.Length > 0)
+        {
+            var packet = MessageCodec.Encode(new StateRelayMessage(session.Actor, clock(), accepted));
+            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, Channels.State);
+        }
+    }
+
+    /// <summary>The entries of views the sender controls; streaming one it does not control counts against it, one that is gone is late.</summary>
+    private StateEntry[] ControlledEntries(ServerSession session, ServerRoom room, StateEntry[] entries)
+    {
+        var accepted = new List<StateEntry>(entries.Length);
+        var refused = 0;
+        foreach (var entry in entries)
         {
             if (room.Controls(session.Actor, entry.ViewId))
                 accepted.Add(entry);
@@ -535,11 +555,7 @@ internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink l
         }
         if (refused > 0)
             Bad(session, $"streamed {refused} view(s) it does not control");
-        if (accepted.Count > 0)
-        {
-            var packet = MessageCodec.Encode(new StateRelayMessage(session.Actor, clock(), accepted.ToArray()));
-            BroadcastPacket(room, packet, except: session, DeliveryMethod.Sequenced, Channels.State);
-        }
+        return [.. accepted];
     }
 
     private static RoomListMessage BuildRoomList(ServerLobby lobby) => new(
@@ -625,7 +641,7 @@ internal sealed partial class ServerCore(RoomServerSettings settings, ILogSink l
 
     private void BroadcastPacket(ServerRoom room, byte[] packet, ServerSession? except, DeliveryMethod method, byte channel)
     {
-        foreach (var participant in room.Participants.Values)
+        foreach (var participant in room.Members)
         {
             if (participant != except)
                 SendPacket(participant, packet, method, channel);

@@ -17,7 +17,25 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, boo
 
     public string[] LobbyKeys { get; } = lobbyKeys;
 
-    public SortedDictionary<int, ServerSession> Participants { get; } = [];
+    private readonly SortedDictionary<int, ServerSession> _participants = [];
+    private ServerSession[]? _members;
+
+    public IReadOnlyDictionary<int, ServerSession> Participants => _participants;
+
+    /// <summary>The participants in actor order, kept between joins and leaves: every relayed packet walks them.</summary>
+    public ServerSession[] Members => _members ??= [.. _participants.Values];
+
+    public void AddParticipant(ServerSession session)
+    {
+        _participants[session.Actor] = session;
+        _members = null;
+    }
+
+    public void RemoveParticipant(int actor)
+    {
+        _participants.Remove(actor);
+        _members = null;
+    }
 
     public Dictionary<int, ServerView> Views { get; } = [];
 
@@ -43,7 +61,7 @@ internal sealed class ServerRoom(string name, byte maxPlayers, bool visible, boo
     public uint CreatorAddress { get; init; }
 
     /// <summary>The lowest actor number present, or 0 in an empty room.</summary>
-    public int MasterActor => Participants.Count > 0 ? Participants.Keys.First() : 0;
+    public int MasterActor => Members.Length > 0 ? Members[0].Actor : 0;
 
     public bool IsFull => Participants.Count >= MaxPlayers;
 
