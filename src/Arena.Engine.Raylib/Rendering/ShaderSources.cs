@@ -65,7 +65,6 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         vec3 applyFog(vec3 color)
         {
-            if (fogParams.x < 0.5) return color;
             float d = length(fragWorld - cameraPosition);
             float f;
             if (fogParams.x < 1.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
