@@ -66,7 +66,7 @@ public sealed class MatchHeadlessBenchmark : IBenchmark
     private static void Print(string what, MatchHeadlessFigures f, int seconds)
     {
         Console.WriteLine($"{what}; {seconds} simulated s at {1 / MatchHeadlessRun.FrameTime:F0} frames/s, seed {MatchHeadlessRun.Seed}");
-        Console.WriteLine($"  warm-up: a throwaway match of {f.warmUpFrames} frames (at least {WarmUp.Duration.TotalSeconds:F1} s), then the measured match from its start, {MatchHeadlessRun.SettleSeconds} simulated s untimed");
+        Console.WriteLine($"  warm-up: a throwaway match of {f.warmUpFrames} frames (at least {WarmUp.Duration.TotalSeconds:F1} s, and until nothing was compiled for {MatchHeadlessRun.JitQuiet.TotalSeconds:F0} s), then the measured match from its start, {MatchHeadlessRun.SettleSeconds} simulated s untimed");
         Console.WriteLine($"  total: {f.cpu:F5} CPU s per simulated s on the game's thread (the process, all threads: {f.processCpu:F5}; frames {f.wall:F5} wall s)");
         Console.WriteLine($"  allocation: {f.bytesPerFrame / 1024:F1} KB per frame, {f.gen0PerSecond:F2} gen-0 collections per simulated s, {f.gen2} full");
         Console.WriteLine($"  split by system over the next {seconds} simulated s, timed ({f.timedWall:F5} wall s per simulated s with the timing):");

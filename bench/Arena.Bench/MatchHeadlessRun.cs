@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Runtime;
 using Arena.Engine.Core;
 using Arena.Engine.Mathematics;
 
 namespace Arena.Bench;
 
 /// <summary>
-/// Measures one kind of headless match: a throwaway match first, run as long as the measured frames and for at
-/// least <see cref="WarmUp.Duration"/> (so the runtime has compiled the hot code at full optimisation), then a fresh match from <see cref="Seed"/> that settles
+/// Measures one kind of headless match: a throwaway match first, run as long as the measured frames, for at least
+/// <see cref="WarmUp.Duration"/> and until the runtime has compiled nothing for <see cref="JitQuiet"/> (so the hot
+/// code runs at full optimisation), then a fresh match from <see cref="Seed"/> that settles
 /// for <see cref="SettleSeconds"/> simulated seconds untimed, then the measured frames with nothing but the match
 /// running, then as many frames again with every system timed for the split. Each start of a match gets the
 /// same seed, so two runs of the benchmark simulate the same match.
@@ -21,6 +23,12 @@ public sealed class MatchHeadlessRun
 
     /// <summary>Simulated seconds run untimed after the start (countdown, first spawns, the first routes).</summary>
     public const int SettleSeconds = 5;
+
+    /// <summary>How long the runtime must have compiled nothing before the warm-up ends.</summary>
+    public static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(1);
+
+    // The longest warm-up, for a match that never stops reaching new code.
+    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(60);
 
     private readonly Func<Action> start;
     private int errors;
@@ -81,16 +89,28 @@ public sealed class MatchHeadlessRun
         return figures;
     }
 
-    // The whole match as it will be measured, and on for at least the warm-up time: every path the measured
-    // frames take (kills, respawns, blasts) has run often enough to be compiled at full optimisation.
+    // The whole match as it will be measured, and on until the runtime has compiled nothing for a while. The
+    // runtime recompiles hot code at full optimisation only once it has compiled no new method for a moment, and
+    // a match keeps reaching new code for seconds (kills, respawns, blasts): stopped earlier, the measured frames
+    // would run the hottest code unoptimised, as a game does only in its first seconds.
     private static int WarmUpMatch(Action frame, int frames)
     {
         var watch = Stopwatch.StartNew();
         var run = 0;
-        while (run < frames || watch.Elapsed < WarmUp.Duration)
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = TimeSpan.Zero;
+        while (run < frames || watch.Elapsed < WarmUp.Duration || watch.Elapsed - quietSince < JitQuiet)
         {
             frame();
             run++;
+            if (watch.Elapsed > MaxWarmUp)
+                break;
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = watch.Elapsed;
+            }
         }
         return run;
     }

@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Arena.Engine.Raylib.Rendering;
 
 /// <summary>One loaded mesh program with the uniform locations the scene sets per camera and per draw, and the
-/// raylib material that carries it into DrawMesh.</summary>
+/// raylib material that carries it into DrawMesh. A program without fog has no fog uniforms to set.</summary>
 internal sealed unsafe class MeshProgram : IDisposable
 {
     private readonly int ambient, sunDirection, sunColor, pointCount, pointPositions, pointColors, lit;
     private readonly int cameraPosition, fogColor, fogParams, uvTransform;
+    private readonly bool fog;
 
-    public MeshProgram(string fragment, bool lightmapped)
+    public MeshProgram(string fragment, bool lightmapped, bool fog)
     {
+        this.fog = fog;
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, fragment);
         ambient = Loc("ambient");
         sunDirection = Loc("sunDirection");
@@ -20,9 +22,12 @@ internal sealed unsafe class MeshProgram : IDisposable
         pointPositions = Loc("pointPositions");
         pointColors = Loc("pointColors");
         lit = Loc("lit");
-        cameraPosition = Loc("cameraPosition");
-        fogColor = Loc("fogColor");
-        fogParams = Loc("fogParams");
+        if (fog)
+        {
+            cameraPosition = Loc("cameraPosition");
+            fogColor = Loc("fogColor");
+            fogParams = Loc("fogParams");
+        }
         uvTransform = Loc("uvTransform");
         if (lightmapped)
             shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("texture1");
@@ -49,6 +54,8 @@ internal sealed unsafe class MeshProgram : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(shader, pointColors, frame.pointColors, ShaderUniformDataType.Vec3, frame.pointCount);
         }
         SetLit(lighting);
+        if (!fog)
+            return;
         Set(cameraPosition, frame.cameraPosition);
         Raylib_cs.Raylib.SetShaderValue(shader, fogColor, frame.fogColor, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(shader, fogParams, frame.fogParams, ShaderUniformDataType.Vec4);

@@ -27,8 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = [];
     private readonly List<(float distance, ParticleSystem system)> particleOrder = [];
     private readonly List<(float distance, SpriteRenderer sprite)> spriteOrder = [];
-    private readonly MeshProgram diffuse;
-    private readonly MeshProgram lightmapped;
+    private readonly MeshProgram diffuse, lightmapped, diffuseFogged, lightmappedFogged;
     private readonly Shader sky;
     private readonly int skyClipToWorld, skyCamera, skyTop, skyHorizon, skyGround, skySun, skySunColor;
     private readonly RlTexture softDot;
@@ -38,11 +37,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int frame;
     private bool blurSkipLogged;
 
+    // The programs the current camera draws its meshes with: those with fog only when the scene has fog.
+    private MeshProgram drawDiffuse, drawLightmapped;
+
     public SceneRenderer(TextMeshDrawer textDrawer)
     {
         texts = textDrawer;
-        diffuse = new MeshProgram(ShaderSources.DiffuseFragment, false);
-        lightmapped = new MeshProgram(ShaderSources.LightmappedFragment, true);
+        diffuse = new MeshProgram(ShaderSources.DiffuseFragment(fog: false), false, fog: false);
+        lightmapped = new MeshProgram(ShaderSources.LightmappedFragment(fog: false), true, fog: false);
+        diffuseFogged = new MeshProgram(ShaderSources.DiffuseFragment(fog: true), false, fog: true);
+        lightmappedFogged = new MeshProgram(ShaderSources.LightmappedFragment(fog: true), true, fog: true);
+        drawDiffuse = diffuse;
+        drawLightmapped = lightmapped;
         sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         skyClipToWorld = Rl.GetShaderLocation(sky, "clipToWorld");
         skyCamera = Rl.GetShaderLocation(sky, "cameraPosition");
@@ -52,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skySun = Rl.GetShaderLocation(sky, "sunDirection");
         skySunColor = Rl.GetShaderLocation(sky, "sunColor");
         softDot = MakeSoftDot();
-        if (!diffuse.isValid || !lightmapped.isValid || sky.Id == Rlgl.GetShaderIdDefault())
+        if (!diffuse.isValid || !lightmapped.isValid || !diffuseFogged.isValid || !lightmappedFogged.isValid || sky.Id == Rlgl.GetShaderIdDefault())
             Debug.LogError("Renderer: a shader failed to compile (see the GL log above); drawing falls back to raylib's default shader");
     }
 
@@ -125,6 +131,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blur.Release();
         diffuse.Dispose();
         lightmapped.Dispose();
+        diffuseFogged.Dispose();
+        lightmappedFogged.Dispose();
         Rl.UnloadShader(sky);
         Rl.UnloadTexture(softDot);
     }
@@ -171,8 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         Collect(camera, new Frustum(viewProjection), cameraPosition);
-        diffuse.SetFrame(lighting, true);
-        lightmapped.SetFrame(lighting, false);
+        var fogged = lighting.fogParams.X > 0;
+        drawDiffuse = fogged ? diffuseFogged : diffuse;
+        drawLightmapped = fogged ? lightmappedFogged : lightmapped;
+        drawDiffuse.SetFrame(lighting, true);
+        drawLightmapped.SetFrame(lighting, false);
 
         GlNative.FrontFace(GlNative.Clockwise);
         Rlgl.EnableBackfaceCulling();
@@ -296,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshItem(in DrawItem item)
     {
         var material = item.material;
-        var program = item.kind == ShaderKind.Lightmapped ? lightmapped : diffuse;
+        var program = item.kind == ShaderKind.Lightmapped ? drawLightmapped : drawDiffuse;
         var texture = material?.mainTexture is { } main ? TextureCache.Get(main) : TextureCache.White;
         program.material.Maps[0].Texture = texture;
         program.material.Maps[0].Color = ToRl(material?.color ?? EngineColor.white);

@@ -65,7 +65,6 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         vec3 applyFog(vec3 color)
         {
-            if (fogParams.x < 0.5) return color;
             float d = length(fragWorld - cameraPosition);
             float f;
             if (fogParams.x < 1.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
@@ -75,7 +74,16 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DiffuseFragment = """
+    private const string NoFog = """
+        vec3 applyFog(vec3 color) { return color; }
+        """;
+
+    /// <summary>
+    /// The plain diffuse fragment stage, with per-pixel fog or without: with fog off a program that only skips it
+    /// still costs a software rasteriser the fog's arithmetic on every pixel (it runs both sides of a branch), so
+    /// scenes without fog draw with the program that has none.
+    /// </summary>
+    public static string DiffuseFragment(bool fog) => """
         #version 330
         in vec2 fragUV;
         in vec2 fragUV2;
@@ -85,7 +93,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        """ + FogFunctions + """
+        """ + (fog ? FogFunctions : NoFog) + """
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
@@ -93,7 +101,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LightmappedFragment = """
+    /// <summary>The lightmapped fragment stage, with per-pixel fog or without (see <see cref="DiffuseFragment"/>).</summary>
+    public static string LightmappedFragment(bool fog) => """
         #version 330
         in vec2 fragUV;
         in vec2 fragUV2;
@@ -104,7 +113,7 @@ internal static class ShaderSources
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        """ + FogFunctions + """
+        """ + (fog ? FogFunctions : NoFog) + """
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;

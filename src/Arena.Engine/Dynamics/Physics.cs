@@ -42,6 +42,7 @@ public static class Physics
     private static Core.Transform? s_onlyBelow;
     private static readonly DynamicTree.SweepCastFilterPre s_sweepPre = AcceptProxy;
     private static readonly List<IDynamicTreeProxy> s_candidates = new();
+    private static readonly List<IDynamicTreeProxy> s_ground = new();
     private static readonly List<RaycastHit> s_hits = new();
     private static readonly Comparison<RaycastHit> s_byDistance = (x, y) => x.distance.CompareTo(y.distance);
 
@@ -312,24 +313,35 @@ public static class Physics
         return found;
     }
 
-    /// <summary>A ray cast used by the vehicle wheels: ignores one body and all triggers, and does not resync the world.</summary>
-    internal static bool RaycastIgnoring(PhysicsWorld world, PhysicsBody? ignore, Vector3 origin, Vector3 direction, float maxDistance,
-        int layerMask, out RaycastHit hitInfo)
+    /// <summary>
+    /// Gathers the ground for a car's wheel rays (<see cref="RaycastGathered"/>): the shapes in the box from
+    /// <paramref name="min"/> to <paramref name="max"/> that the rays would take, all triggers and the car's own
+    /// body left out. One walk of the world's tree for the box around all the wheels costs about what one ray's
+    /// walk does, and the rays then test only what it found. Does not resync the world.
+    /// </summary>
+    internal static void GatherGround(PhysicsWorld world, PhysicsBody? ignore, Vector3 min, Vector3 max, int layerMask)
     {
-        hitInfo = default;
         Begin(layerMask, QueryTriggerInteraction.Ignore);
         s_ignoreBody = ignore;
+        s_ground.Clear();
         try
         {
-            if (!RayTree.Nearest(world.world.DynamicTree, origin.ToJ(), direction.ToJ(), maxDistance, out var proxy, out var normal, out float lambda))
-                return false;
-            hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
-            return true;
+            RayTree.Within(world.world.DynamicTree, min.ToJ(), max.ToJ(), s_ground);
         }
         finally
         {
             s_ignoreBody = null;
         }
+    }
+
+    /// <summary>The nearest hit among the shapes of the last <see cref="GatherGround"/>, for a ray that lies in its box.</summary>
+    internal static bool RaycastGathered(PhysicsWorld world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hitInfo)
+    {
+        hitInfo = default;
+        if (!RayTree.NearestOf(world.world.DynamicTree, s_ground, origin.ToJ(), direction.ToJ(), maxDistance, out var proxy, out var normal, out float lambda))
+            return false;
+        hitInfo = MakeHit((IColliderShape)proxy!, origin + direction * lambda, normal.ToV(), lambda);
+        return true;
     }
 
     private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, out PhysicsWorld world)

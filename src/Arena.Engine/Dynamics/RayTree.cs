@@ -100,6 +100,61 @@ internal static class RayTree
         }
     }
 
+    /// <summary>Adds to <paramref name="into"/> every leaf whose box overlaps the box from <paramref name="min"/> to <paramref name="max"/> and that the query's filter accepts.</summary>
+    public static void Within(DynamicTree tree, JVector min, JVector max, List<IDynamicTreeProxy> into)
+    {
+        var root = tree.Root;
+        if (root == -1)
+            return;
+        var nodes = tree.Nodes;
+        var stack = s_stack;
+        stack.Clear();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            ref readonly var node = ref nodes[stack.Pop()];
+            ref readonly var box = ref node.ExpandedBox;
+            if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z)
+                continue;
+            if (!node.IsLeaf)
+            {
+                stack.Push(node.Right);
+                stack.Push(node.Left);
+            }
+            else if (node.Proxy is IRayCastable && Physics.AcceptProxy(node.Proxy))
+                into.Add(node.Proxy);
+        }
+    }
+
+    /// <summary>
+    /// The nearest of <paramref name="candidates"/> (leaves of the tree that the query's filter accepts) that the
+    /// ray hits before <paramref name="maxLambda"/>; a candidate whose box the ray misses, or enters after the best
+    /// hit so far, is passed over as the tree walk passes it over.
+    /// </summary>
+    public static bool NearestOf(DynamicTree tree, List<IDynamicTreeProxy> candidates, JVector origin, JVector direction, float maxLambda,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxLambda;
+        var ray = new Slab(origin, direction);
+        var nodes = tree.Nodes;
+        var found = false;
+        foreach (var candidate in candidates)
+        {
+            if (!ray.Enter(nodes[candidate.NodePtr].ExpandedBox, lambda, out _))
+                continue;
+            if (((IRayCastable)candidate).RayCast(origin, direction, out var n, out var l) && l < lambda)
+            {
+                proxy = candidate;
+                normal = n;
+                lambda = l;
+                found = true;
+            }
+        }
+        return found;
+    }
+
     // The ray's start and reciprocal direction, for slab tests against boxes.
     private readonly struct Slab
     {

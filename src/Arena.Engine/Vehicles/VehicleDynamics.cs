@@ -14,6 +14,9 @@ internal static class VehicleDynamics
 {
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
 
+    // Metres added round the box of the wheel rays, for the rounding of their end points.
+    private const float GroundSlack = 0.01f;
+
     public static void Step(VehicleController car, VehicleSettings s, CarSettings? aids, PhysicsBody pb, List<Wheel> wheels,
         Gearbox gearbox, ref float engineRpm, float h)
     {
@@ -176,13 +179,27 @@ internal static class VehicleDynamics
     private static void Suspension(VehicleSettings s, PhysicsWorld world, PhysicsBody pb, List<Wheel> wheels, Vector3 origin, Vector3 com,
         Quaternion q, Vector3 up, Vector3 v, Vector3 w)
     {
-        foreach (var wheel in wheels)
+        // Every wheel's ray lies in the box around them all: the ground is gathered once for the four.
+        Span<Vector3> mounts = stackalloc Vector3[wheels.Count];
+        var low = new Vector3(float.PositiveInfinity);
+        var high = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var ws = wheels[i].settings;
+            mounts[i] = origin + Vector3.Transform(ws.position, q);
+            var end = mounts[i] - (up * (s.suspensionDistance + ws.radius));
+            low = Vector3.Min(low, Vector3.Min(mounts[i], end));
+            high = Vector3.Max(high, Vector3.Max(mounts[i], end));
+        }
+        Physics.GatherGround(world, pb, low - new Vector3(GroundSlack), high + new Vector3(GroundSlack), s.groundMask);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
             var ws = wheel.settings;
             wheel.suspensionDistance = s.suspensionDistance;
-            var mount = origin + Vector3.Transform(ws.position, q);
+            var mount = mounts[i];
             float length = s.suspensionDistance + ws.radius;
-            if (Physics.RaycastIgnoring(world, pb, mount, -up, length, s.groundMask, out var hit))
+            if (Physics.RaycastGathered(world, mount, -up, length, out var hit))
             {
                 wheel.isGrounded = true;
                 wheel.compression = Math.Clamp(length - hit.distance, 0f, s.suspensionDistance);

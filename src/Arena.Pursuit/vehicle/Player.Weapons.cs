@@ -103,14 +103,12 @@ public partial class Player : IWeaponPickups
         {
             if (!p || !p.active || !p.enabled || !p.inited || p.dead || !IsEnemy(p))
                 continue;
-            if (camera && p.HiddenFrom(camera!.position))
-                continue;
+            // The sight line is cast only for a car that would be the pick if seen: most pass the turret line wide.
             var d = p.distanceToCursor.Length();
-            if (d < bestDistance)
-            {
-                best = p;
-                bestDistance = d;
-            }
+            if (d >= bestDistance || (camera && p.HiddenFrom(camera!.position)))
+                continue;
+            best = p;
+            bestDistance = d;
         }
         return best;
     }
