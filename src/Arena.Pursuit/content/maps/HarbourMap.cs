@@ -229,9 +229,11 @@ internal sealed class HarbourMap
     /// </summary>
     private void Containers(Area yard, bool deadEndAisles)
     {
-        const float length = 12.2f, width = 2.45f, high = 2.6f, aisle = 7f;
+        // A gap between two stacks of a row shorter than a car's diagonal wedges a car that turns in it, nose and tail
+        // against the containers, where neither gear nor the reset key gets it out.
+        const float length = 12.2f, width = 2.45f, high = 2.6f, aisle = 7f, gap = 6f;
         var rows = (int)((yard.depth + aisle) / (width * 3 + aisle));
-        var cols = (int)((yard.width + 4f) / (length + 4f));
+        var cols = (int)((yard.width + gap) / (length + gap));
         if (rows < 1 || cols < 1)
             return;
         var blocked = deadEndAisles ? new HashSet<int> { 0, rows - 2 } : [];
@@ -240,7 +242,7 @@ internal sealed class HarbourMap
             var z0 = yard.z0 + r * (width * 3 + aisle);
             for (var c = 0; c < cols; c++)
             {
-                var x0 = yard.x0 + c * (length + 4f);
+                var x0 = yard.x0 + c * (length + gap);
                 var tiers = 1 + rng.Next(3);
                 Stack(new Vector3(x0 + length / 2, 0f, z0 + width * 1.5f), 3, tiers, length, width, high, true);
             }
@@ -248,7 +250,7 @@ internal sealed class HarbourMap
             {
                 // A stack turned across the aisle's east end makes it blind; the pickup sits at its end.
                 var az = z0 + width * 3 + aisle / 2;
-                var ex = yard.x0 + cols * (length + 4f) - 4f;
+                var ex = yard.x0 + cols * (length + gap) - gap;
                 Stack(new Vector3(ex - width * 1.5f, 0f, az), 3, 2, length * 0.62f, width, high, false);
                 deadEnds.Add(new Vector3(ex - width * 3 - 4f, 0f, az));
             }
