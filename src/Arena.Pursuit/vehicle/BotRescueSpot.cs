@@ -7,8 +7,9 @@ namespace Arena.Pursuit.Vehicle;
 
 /// <summary>
 /// Where a stuck police car is set down: on the navigation mesh a few metres along its route, on ground that is
-/// level under the whole car. The mesh counts a ramp's bevelled sides as part of its top, and a car set down on a
-/// bevel slides off it and beaches again where it was.
+/// level under the whole car and clear of other cars. The mesh counts a ramp's bevelled sides as part of its top,
+/// and a car set down on a bevel slides off it and beaches again where it was; one set down in the jam it was
+/// stuck in stays stuck.
 /// </summary>
 public static class BotRescueSpot
 {
@@ -22,14 +23,20 @@ public static class BotRescueSpot
     private const float HalfWidth = 0.9f, HalfLength = 2.1f;
 
     private static readonly float[] AlongRoute = [5, 10, 15, 20];
-    private static readonly float[] AroundRadii = [4, 8];
+
+    // Out to 16 m round the car: past either end of a ramp from its middle.
+    private static readonly float[] AroundRadii = [4, 8, 12, 16];
+
+    // Room for a car round the spot, metres from its middle.
+    private const float Room = 2.6f;
 
     /// <summary>
     /// The spot and the heading for a car stuck at <paramref name="pos"/> pointing along <paramref name="forward"/>:
     /// along <paramref name="route"/> when it leads on, else round the car; false when the mesh is nowhere near.
-    /// With no level ground in reach it is the first spot on the mesh, as before the ground is looked at.
+    /// With no clear level ground in reach it is the first spot on the mesh. The colliders of <paramref name="self"/>
+    /// do not count as another car.
     /// </summary>
-    public static bool Find(Vector3 pos, Vector3 forward, BotRoute route, out Vector3 spot, out Vector3 heading)
+    public static bool Find(Vector3 pos, Vector3 forward, BotRoute route, Rigidbody? self, out Vector3 spot, out Vector3 heading)
     {
         (Vector3 spot, Vector3 heading)? first = null;
         foreach (var candidate in Candidates(pos, route))
@@ -37,7 +44,7 @@ public static class BotRescueSpot
             if (!NavMesh.SamplePosition(candidate, out var hit, 10))
                 continue;
             var way = Heading(hit.position, forward, route);
-            if (Level(hit.position, way, out var ground))
+            if (Level(hit.position, way, out var ground) && Clear(ground, self))
             {
                 (spot, heading) = (ground, way);
                 return true;
@@ -69,6 +76,17 @@ public static class BotRescueSpot
             high = MathF.Max(high, hit.point.Y);
         }
         return high - low <= MostStep;
+    }
+
+    // No other car's body within reach of the car set down there.
+    private static bool Clear(Vector3 ground, Rigidbody? self)
+    {
+        foreach (var c in Physics.OverlapSphere(ground + Vec3.up, Room, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        {
+            if (c.attachedRigidbody is { } body && body != self)
+                return false;
+        }
+        return true;
     }
 
     private static IEnumerable<Vector3> Candidates(Vector3 pos, BotRoute route)

@@ -114,7 +114,7 @@ public partial class Player
         }
         if (now - stuckAnchorTime < RescueSeconds)
             return;
-        if (!BotRescueSpot.Find(pos, transform.forward, botPilot.route, out var spot, out var heading))
+        if (!BotRescueSpot.Find(pos, transform.forward, botPilot.route, rigidbody, out var spot, out var heading))
             return;
         Place(spot + (Vec3.up * 0.3f), Quat.LookRotation(heading, Vec3.up));
         vel = Vector3.Zero;
