@@ -103,7 +103,7 @@ public partial class Player
     }
 
     // Beached on a kerb with its wheels in the air, or wedged where backing up does not help: after a while the
-    // car is set down upright on the mesh a few metres along its route, standing still.
+    // car is set down upright and standing still on level ground a few metres along its route.
     private void RescueIfStuck(float now)
     {
         if (Vector3.Distance(pos, stuckAnchor) > 3 || now < stuckAnchorTime)
@@ -114,21 +114,14 @@ public partial class Player
         }
         if (now - stuckAnchorTime < RescueSeconds)
             return;
-        var route = botPilot.route;
-        var ahead = route.usable ? route.LookAhead(pos, 5) : pos;
-        if (!NavMesh.SamplePosition(ahead, out var hit, 10) && !NavMesh.SamplePosition(pos, out hit, 20))
+        if (!BotRescueSpot.Find(pos, transform.forward, botPilot.route, rigidbody, out var spot, out var heading))
             return;
-        var heading = BotRoute.Flat(route.LookAhead(hit.position, 10) - hit.position);
-        if (heading.LengthSquared() < 0.01f)
-            heading = BotRoute.Flat(transform.forward);
-        if (heading.LengthSquared() < 0.01f)
-            heading = Vector3.UnitZ;
-        Place(hit.position + (Vec3.up * 0.3f), Quat.LookRotation(Vector3.Normalize(heading), Vec3.up));
+        Place(spot + (Vec3.up * 0.3f), Quat.LookRotation(heading, Vec3.up));
         vel = Vector3.Zero;
         if (rigidbody)
             rigidbody!.angularVelocity = Vector3.Zero;
         botRescues++;
-        stuckAnchor = hit.position;
+        stuckAnchor = spot;
         stuckAnchorTime = now;
     }
 

@@ -21,6 +21,24 @@ internal static class HarbourLayout
 
     public static readonly Area[] Piers = [new(-64f, QuayEdge, -32f, 138f), new(32f, QuayEdge, 64f, 138f)];
 
+    /// <summary>Height of the walls that keep the cars in: round the yard and along the water.</summary>
+    public const float EdgeWallHeight = 24f;
+
+    /// <summary>The edges of the land along the water, west to east round each pier, with the way out over the water.</summary>
+    public static IEnumerable<(Vector3 a, Vector3 b, Vector3 outward)> WaterEdges()
+    {
+        var x = -Half;
+        foreach (var pier in Piers)
+        {
+            yield return (new(x, 0f, QuayEdge), new(pier.x0, 0f, QuayEdge), Vector3.UnitZ);
+            yield return (new(pier.x0, 0f, QuayEdge), new(pier.x0, 0f, pier.z1), -Vector3.UnitX);
+            yield return (new(pier.x0, 0f, pier.z1), new(pier.x1, 0f, pier.z1), Vector3.UnitZ);
+            yield return (new(pier.x1, 0f, pier.z1), new(pier.x1, 0f, QuayEdge), Vector3.UnitX);
+            x = pier.x1;
+        }
+        yield return (new(x, 0f, QuayEdge), new(Half, 0f, QuayEdge), Vector3.UnitZ);
+    }
+
     /// <summary>Gantry cranes on the apron (x of their middle) and on the piers.</summary>
     public static readonly Vector3[] Cranes = [new(-110f, 0f, 82f), new(-15f, 0f, 82f), new(110f, 0f, 82f), new(-48f, 0f, 126f), new(48f, 0f, 126f)];
 

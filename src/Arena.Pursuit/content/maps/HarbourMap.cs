@@ -96,7 +96,7 @@ internal sealed class HarbourMap
                     new(x, -5f, z), new(x1, -5f, z), new(x1, -5f, z1), new(x, -5f, z1));
             }
         }
-        const float wall = 24f;
+        const float wall = HarbourLayout.EdgeWallHeight;
         kit.Box(new Vector3(0f, wall / 2, h + 2f), new Vector3(2 * h + 8f, wall, 4f));
         kit.Box(new Vector3(0f, wall / 2, -h - 2f), new Vector3(2 * h + 8f, wall, 4f));
         kit.Box(new Vector3(h + 2f, wall / 2, 0f), new Vector3(4f, wall, 2 * h));
@@ -229,9 +229,11 @@ internal sealed class HarbourMap
     /// </summary>
     private void Containers(Area yard, bool deadEndAisles)
     {
-        const float length = 12.2f, width = 2.45f, high = 2.6f, aisle = 7f;
+        // A gap between two stacks of a row shorter than a car's diagonal wedges a car that turns in it, nose and tail
+        // against the containers, where neither gear nor the reset key gets it out.
+        const float length = 12.2f, width = 2.45f, high = 2.6f, aisle = 7f, gap = 6f;
         var rows = (int)((yard.depth + aisle) / (width * 3 + aisle));
-        var cols = (int)((yard.width + 4f) / (length + 4f));
+        var cols = (int)((yard.width + gap) / (length + gap));
         if (rows < 1 || cols < 1)
             return;
         var blocked = deadEndAisles ? new HashSet<int> { 0, rows - 2 } : [];
@@ -240,7 +242,7 @@ internal sealed class HarbourMap
             var z0 = yard.z0 + r * (width * 3 + aisle);
             for (var c = 0; c < cols; c++)
             {
-                var x0 = yard.x0 + c * (length + 4f);
+                var x0 = yard.x0 + c * (length + gap);
                 var tiers = 1 + rng.Next(3);
                 Stack(new Vector3(x0 + length / 2, 0f, z0 + width * 1.5f), 3, tiers, length, width, high, true);
             }
@@ -248,7 +250,7 @@ internal sealed class HarbourMap
             {
                 // A stack turned across the aisle's east end makes it blind; the pickup sits at its end.
                 var az = z0 + width * 3 + aisle / 2;
-                var ex = yard.x0 + cols * (length + 4f) - 4f;
+                var ex = yard.x0 + cols * (length + gap) - gap;
                 Stack(new Vector3(ex - width * 1.5f, 0f, az), 3, 2, length * 0.62f, width, high, false);
                 deadEnds.Add(new Vector3(ex - width * 3 - 4f, 0f, az));
             }
@@ -313,34 +315,27 @@ internal sealed class HarbourMap
             StreetProps.StreetLamp(kit, p, Vector3.Normalize(new Vector3(block.centre.X - p.X, 0f, block.centre.Y - p.Z)));
     }
 
-    /// <summary>The quay wall and its parapet along the water (open nowhere: no car goes into the harbour), the
-    /// cranes, and bollards.</summary>
+    /// <summary>The quay wall and its parapet along the water, with an unseen wall above it as round the yard (open
+    /// nowhere: no car goes into the harbour), the cranes, and bollards.</summary>
     private void Quay()
     {
         var m = kit.materials;
-        var q = HarbourLayout.QuayEdge;
-        var h = HarbourLayout.Half;
         var stone = new Color(0.7f, 0.68f, 0.64f);
-        var edges = new List<(Vector3 a, Vector3 b)>();
-        var x = -h;
-        foreach (var pier in HarbourLayout.Piers)
-        {
-            edges.Add((new(x, 0f, q), new(pier.x0, 0f, q)));
-            edges.Add((new(pier.x0, 0f, q), new(pier.x0, 0f, pier.z1)));
-            edges.Add((new(pier.x0, 0f, pier.z1), new(pier.x1, 0f, pier.z1)));
-            edges.Add((new(pier.x1, 0f, pier.z1), new(pier.x1, 0f, q)));
-            x = pier.x1;
-        }
-        edges.Add((new(x, 0f, q), new(h, 0f, q)));
-        foreach (var (a, b) in edges)
+        const float parapet = 0.6f, reach = 2f, wall = HarbourLayout.EdgeWallHeight;
+        foreach (var (a, b, outward) in HarbourLayout.WaterEdges())
         {
             var centre = (a + b) / 2;
             var alongX = MathF.Abs(b.X - a.X) > MathF.Abs(b.Z - a.Z);
             var len = Vector3.Distance(a, b);
-            var size = alongX ? new Vector3(len + 0.6f, 0.7f, 0.6f) : new Vector3(0.6f, 0.7f, len + 0.6f);
+            var size = alongX ? new Vector3(len + parapet, 0.7f, parapet) : new Vector3(parapet, 0.7f, len + parapet);
             kit.SolidBox(m.concrete, centre + Vec3.up * 0.35f, size, stone, new Color(0.85f, 0.8f, 0.3f));
             var face = alongX ? new Vector3(len, 4f, 0.2f) : new Vector3(0.2f, 4f, len);
             kit.Draw(m.concrete, centre).Box(centre + Vec3.down * 2f, face, LowPolyMeshBuilder.Shade(stone, 0.8f));
+            // A parapet knee-high is a kerb to a car shoved off a pile-up of police cars: the wall stands on the
+            // parapet's land face and reaches out over the water, so nothing gets over and no fast car through.
+            var thick = parapet + reach;
+            var across = alongX ? new Vector3(len + parapet, wall, thick) : new Vector3(thick, wall, len + parapet);
+            kit.Box(centre + (outward * (thick / 2 - parapet / 2)) + (Vec3.up * (wall / 2)), across);
         }
         foreach (var c in HarbourLayout.Cranes)
             Crane(c);
