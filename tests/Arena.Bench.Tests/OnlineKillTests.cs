@@ -33,8 +33,10 @@ public sealed class OnlineKillTests : IDisposable
         var others = new[] { Start("k2"), Start("k3") };
         foreach (var c in clients)
             Assert.True(c.WaitFor("car+", 2, 40), "the three clients never all saw each other's cars:\n" + c.output);
-        // A little play with all three, so the clock has samples before the kill.
-        Thread.Sleep(3000);
+        // A new room opens with a finished phase and a countdown before its first match, and a newcomer's clock
+        // starts from its own guess until the master's arrives: the kill comes once a match is under way, so the
+        // clock seen around it is the running match's.
+        Thread.Sleep(11000);
 
         var killedAt = OnlineClientRecorder.UnixNow;
         master.KillHard();
