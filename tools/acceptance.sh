@@ -21,6 +21,8 @@ case "$run" in
     kill) mode=DeathMatch; seconds=${2:-45} ;;
     *) echo "unknown run '$run': deathmatch, pursuit or kill" >&2; exit 2 ;;
 esac
+# The window runs under Xvfb; ImageMagick's import takes its screenshots.
+[ "$run" = kill ] || { ensure_window_deps && apt_install imagemagick; }
 dir=${OUT:-/tmp/arena-acceptance}/$run-$(date +%Y%m%d-%H%M%S)
 mkdir -p "$dir"
 port=${PORT:-$((20000 + RANDOM % 20000))}
