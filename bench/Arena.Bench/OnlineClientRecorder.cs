@@ -161,7 +161,7 @@ public sealed class OnlineClientRecorder : IDisposable
         var traffic = client.Traffic;
         report.samples.Add(new OnlineSample(now, seconds, traffic.BytesSent, traffic.BytesReceived, remoteCars.Count,
             GC.GetTotalMemory(false), process.WorkingSet64, client.IsMasterClient,
-            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match"));
+            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match", traffic.StateBytesReceived));
     }
 
     private void OnLogged(LogEntry entry)

@@ -109,11 +109,15 @@ public sealed class OnlineRunAnalysis
         return string.Create(CultureInfo.InvariantCulture, $"{list.Count,7} samples: median {OnlinePositionErrors.Percentile(list, 0.5):0.00} m, p99 {OnlinePositionErrors.Percentile(list, 0.99):0.00} m, max {list[^1]:0.00} m, beyond snap {list.Count(e => e > OnlinePositionErrors.SnapDistance)}");
     }
 
-    /// <summary>Bytes per second up and down per client, and down per remote car, from minute one on.</summary>
+    /// <summary>
+    /// Bytes per second up and down per client, and down per remote car, from minute one on: all traffic, and the
+    /// car stream alone (the state-stream messages, whose goal is 0.3 KB/s a car).
+    /// </summary>
     public void Traffic()
     {
-        Say("traffic from minute 1 on (UDP payload with transport headers and resends):");
+        Say("traffic from minute 1 on (all: UDP payload with transport headers and resends; car stream: state messages without transport headers):");
         var perCar = new List<double>();
+        var streamPerCar = new List<double>();
         foreach (var r in reports)
         {
             var steady = r.samples.Where(s => s.wall >= SteadyAfter).ToList();
@@ -125,14 +129,19 @@ public sealed class OnlineRunAnalysis
             var seconds = b.wall - a.wall;
             var up = (b.bytesUp - a.bytesUp) / seconds / 1024;
             var down = (b.bytesDown - a.bytesDown) / seconds / 1024;
+            var stream = (b.stateBytesDown - a.stateBytesDown) / seconds / 1024;
             var cars = steady.Average(s => s.remoteCars);
             var each = cars > 0 ? down / cars : double.NaN;
+            var streamEach = cars > 0 ? stream / cars : double.NaN;
             if (cars > 0)
+            {
                 perCar.Add(each);
-            Say(string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} up {up:0.000} KB/s, down {down:0.000} KB/s, {cars:0.0} remote cars, down per remote car {each:0.000} KB/s"));
+                streamPerCar.Add(streamEach);
+            }
+            Say(string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} up {up:0.000} KB/s, down {down:0.000} KB/s, {cars:0.0} remote cars, down per remote car {each:0.000} KB/s, car stream per remote car {streamEach:0.000} KB/s"));
         }
         if (perCar.Count > 0)
-            Say(string.Create(CultureInfo.InvariantCulture, $"  mean down per remote car {perCar.Average():0.000} KB/s (goal for the car stream <= 0.3 KB/s per remote car; this figure holds all traffic)"));
+            Say(string.Create(CultureInfo.InvariantCulture, $"  mean down per remote car {perCar.Average():0.000} KB/s in all, {streamPerCar.Average():0.000} KB/s of it the car stream (goal <= 0.3 KB/s per remote car)"));
     }
 
     /// <summary>Memory from minute one to the end of each client.</summary>
