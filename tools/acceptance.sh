@@ -77,7 +77,8 @@ window() {
         end=$((SECONDS + $5)); next=120; seen=0; shot=0
         while [ $SECONDS -lt $end ] && kill -0 $game 2>/dev/null; do
             sleep 1
-            ends=$(grep -c "SetGameState finnish" "$4/window.log" 2>/dev/null || true)
+            # A match end is a finish after a start: the game also logs one finish as it enters the room.
+            ends=$(awk "/SetGameState started/ { on = 1 } /SetGameState finnish/ && on { n++; on = 0 } END { print n + 0 }" "$4/window.log" 2>/dev/null || true)
             if [ "${ends:-0}" -gt "$seen" ]; then
                 seen=$ends; sleep 3; shot=$((shot + 1))
                 import -window root "$4/window-end-$shot.png" || true
@@ -117,7 +118,7 @@ sleep 12
 grep -E "Exception|Error" "$dir/window.log" > "$dir/window-problems.txt" || true
 echo "window log: $(grep -c "" "$dir/window.log" || true) lines, $(grep -c "Exception" "$dir/window.log" || true) with 'Exception', $(grep -c "Error" "$dir/window.log" || true) with 'Error'; screenshots:" | tee "$dir/window.txt"
 ls "$dir"/*.png 2>/dev/null | tee -a "$dir/window.txt" || true
-grep "SetGameState finnish" "$dir/window.log" | tee -a "$dir/window.txt" || true
+grep -E "SetGameState (started|finnish)" "$dir/window.log" | tee -a "$dir/window.txt" || true
 dotnet "$bench_dll" online-report --dir "$dir" | tee "$dir/report.txt"
 exit "${PIPESTATUS[0]}"
 }
