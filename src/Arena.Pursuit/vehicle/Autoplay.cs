@@ -73,7 +73,7 @@ public sealed class Autoplay : bs
         var speed = model.forwardSpeed;
         var straight = pilot.route.usable && pilot.route.SafeSpeed(car.pos, 90, g.arrivalSpeed) > speed + 8;
         var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
-        foreach (var key in keyMap.For(controls, car, speed, nitro))
+        foreach (var key in keyMap.For(controls, car.steerValue, speed, nitro, now))
             Player.pressedKey.Add(key);
         if (car.dm && !car.survival)
             Shoot(car);
