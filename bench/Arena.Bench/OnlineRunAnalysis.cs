@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Arena.Pursuit.Match;
 
 namespace Arena.Bench;
 
@@ -26,6 +27,7 @@ public sealed class OnlineRunAnalysis
 
     private readonly List<OnlineClientReport> reports;
     private readonly List<OnlineTrace> traces;
+    private readonly List<(string name, OnlineScoreboard s)> logged;
     private readonly TextWriter output;
     private bool ok = true;
 
@@ -36,7 +38,13 @@ public sealed class OnlineRunAnalysis
             .Select(f => JsonSerializer.Deserialize<OnlineClientReport>(File.ReadAllText(f)) ?? throw new InvalidDataException($"{f} holds no report"))
             .ToList();
         traces = Directory.GetFiles(folder, "*.trace.csv").Order(StringComparer.Ordinal).Select(OnlineTrace.Read).ToList();
-        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces");
+        // A client with a window writes no report, but its game log holds the scoreboard of every match end.
+        logged = Directory.GetFiles(folder, "*.log").Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(name => !reports.Any(r => r.name == name))
+            .SelectMany(name => File.ReadLines(Path.Combine(folder, name + ".log")).Select(ParseScoreboard).OfType<OnlineScoreboard>().Select(b => (name, b)))
+            .ToList();
+        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces, {logged.Count} scoreboards from the logs of {string.Join(" ", logged.Select(x => x.name).Distinct())}");
     }
 
     /// <summary>Every check of a whole run; false when one failed.</summary>
@@ -56,7 +64,7 @@ public sealed class OnlineRunAnalysis
     public void Scoreboards()
     {
         Say("scoreboards at the match ends (name kills/deaths/score[/total score], best first):");
-        var all = reports.SelectMany(r => r.scoreboards.Select(s => (r.name, s))).OrderBy(x => x.s.serverTime).ToList();
+        var all = reports.SelectMany(r => r.scoreboards.Select(s => (r.name, s))).Concat(logged).OrderBy(x => x.s.serverTime).ToList();
         var groups = new List<List<(string name, OnlineScoreboard s)>>();
         foreach (var x in all)
         {
@@ -239,6 +247,21 @@ public sealed class OnlineRunAnalysis
             worst = Math.Max(worst, Math.Abs(b.clock - a.clock + (b.serverTime - a.serverTime)));
         }
         return worst;
+    }
+
+    /// <summary>The scoreboard in a line <see cref="MatchEndLog"/> wrote, or null for any other line.</summary>
+    public static OnlineScoreboard? ParseScoreboard(string line)
+    {
+        var at = line.IndexOf(MatchScoreboard.LogPrefix, StringComparison.Ordinal);
+        if (at < 0)
+            return null;
+        var rest = line[(at + MatchScoreboard.LogPrefix.Length)..];
+        var colon = rest.IndexOf(": ", StringComparison.Ordinal);
+        var bar = rest.IndexOf(" | ", StringComparison.Ordinal);
+        if (colon < 0 || bar < colon || !double.TryParse(rest[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var serverTime))
+            return null;
+        var rows = rest[(bar + 3)..];
+        return new OnlineScoreboard(serverTime, rest[(colon + 2)..bar], rows.Length == 0 ? [] : [.. rows.Split(", ")]);
     }
 
     private static string Text(OnlineScoreboard s) => $"{s.teams} | {string.Join(", ", s.rows)}";

@@ -1,6 +1,7 @@
 using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Navigation;
+using Arena.Pursuit.Match;
 
 namespace Arena.Pursuit.Vehicle;
 
@@ -35,6 +36,7 @@ public sealed class Autoplay : bs
             return existing;
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
+        go.AddComponent<MatchEndLog>();
         return go.AddComponent<Autoplay>();
     }
 
