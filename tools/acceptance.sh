@@ -40,10 +40,15 @@ bench_dll=$dir/bin/bench/Arena.Bench.dll
 game_dll=$dir/bin/game/PursuitArena.dll
 
 pids=()
+# The window runs in a process group of its own (xvfb-run, its X server, the shell taking screenshots and the
+# game), stopped as a whole: xvfb-run alone going would leave the game running.
+window_group=
 stop_all() {
     for pid in "${pids[@]}"; do kill -TERM "$pid" 2>/dev/null || true; done
+    [ -z "$window_group" ] || kill -TERM -- "-$window_group" 2>/dev/null || true
     sleep 3
     for pid in "${pids[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+    [ -z "$window_group" ] || kill -KILL -- "-$window_group" 2>/dev/null || true
     rm -rf "$dir/bin"
 }
 trap stop_all EXIT
@@ -70,7 +75,7 @@ window() {
     printf '# pursuit-arena preferences 1\ns\tname3\twindow\n' > "$dir/window-config/pursuit-arena/prefs.txt"
     ensure_null_sound
     XDG_CONFIG_HOME="$dir/window-config" XDG_DATA_HOME="$dir/window-data" ARENA_LOG_FILE="$dir/window.log" \
-    xvfb-run -a -s '-screen 0 1280x720x24' bash -c '
+    setsid xvfb-run -a -s '-screen 0 1280x720x24' bash -c '
         dotnet "$1" --server "127.0.0.1:$2" --scene mp --mode "$3" --autoplay > "$4/window.out" 2>&1 &
         game=$!
         trap "kill -TERM $game 2>/dev/null" EXIT
@@ -90,7 +95,8 @@ window() {
         done
         import -window root "$4/window-last.png" || true
     ' window "$game_dll" "$port" "$mode" "$dir" "$length" &
-    pids+=($!)
+    window_group=$!
+    pids+=("$window_group")
 }
 
 echo "run '$run' ($mode) for $seconds s through the room server on 127.0.0.1:$port; output in $dir"
