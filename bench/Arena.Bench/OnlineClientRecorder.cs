@@ -29,8 +29,7 @@ public sealed class OnlineClientRecorder : IDisposable
     private long frame;
     private double nextSample;
     private double nextClock;
-    private GameState lastState = GameState.none;
-    private bool prepared;
+    private readonly MatchEndWatch matchEnd = new();
     private float finishedAt = float.NaN;
     private double finishedServerTime;
 
@@ -112,17 +111,11 @@ public sealed class OnlineClientRecorder : IDisposable
     private void WatchClock(Game game, double now)
     {
         var state = game.gameState;
-        var inRoom = Multiplayer.client.InRoom;
-        if (state == GameState.none && inRoom)
-            prepared = true;
-        // A match ends when a running phase that began with a countdown in the room turns into the finished one.
-        if (state == GameState.finnish && lastState == GameState.started && prepared && inRoom)
+        if (matchEnd.Ended(state, Multiplayer.client.InRoom))
         {
-            prepared = false;
             finishedAt = Time.time;
             finishedServerTime = now;
         }
-        lastState = state;
         if (now >= nextClock)
         {
             nextClock = now + ClockSeconds;

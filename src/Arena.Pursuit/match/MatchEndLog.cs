@@ -11,7 +11,7 @@ public sealed class MatchEndLog : bs
     /// <summary>Seconds after the end of a match that the scoreboard is read.</summary>
     public const float Delay = 2.5f;
 
-    private GameState lastState = GameState.none;
+    private readonly MatchEndWatch watch = new();
     private float endedAt = float.NaN;
     private double endedServerTime;
 
@@ -21,13 +21,11 @@ public sealed class MatchEndLog : bs
         var game = _Game;
         if (!game || !online)
             return;
-        var state = game!.gameState;
-        if (state == GameState.finnish && lastState == GameState.started && Multiplayer.client.InRoom)
+        if (watch.Ended(game!.gameState, Multiplayer.client.InRoom))
         {
             endedAt = Time.time;
             endedServerTime = Multiplayer.client.ServerTime;
         }
-        lastState = state;
         if (float.IsNaN(endedAt) || Time.time - endedAt < Delay)
             return;
         endedAt = float.NaN;
