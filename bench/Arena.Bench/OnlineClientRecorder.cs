@@ -144,7 +144,8 @@ public sealed class OnlineClientRecorder : IDisposable
         var traffic = client.Traffic;
         report.samples.Add(new OnlineSample(now, seconds, traffic.BytesSent, traffic.BytesReceived, remoteCars.Count,
             GC.GetTotalMemory(false), process.WorkingSet64, client.IsMasterClient,
-            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match", traffic.StateBytesReceived));
+            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match", traffic.StateBytesReceived,
+            GC.GetGCMemoryInfo().TotalCommittedBytes, process.Threads.Count));
     }
 
     private void OnLogged(LogEntry entry)

@@ -168,7 +168,9 @@ public sealed class OnlineRunAnalysis
             var last = Median(steady.TakeLast(3).Select(s => (double)s.rssBytes));
             var managedFirst = Median(steady.Take(3).Select(s => (double)s.managedBytes));
             var managedLast = Median(steady.TakeLast(3).Select(s => (double)s.managedBytes));
-            var line = string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} RSS {first / 1048576:0} -> {last / 1048576:0} MB (max {steady.Max(s => s.rssBytes) / 1048576.0:0}), managed heap {managedFirst / 1048576:0} -> {managedLast / 1048576:0} MB");
+            var committedFirst = Median(steady.Take(3).Select(s => (double)s.gcCommittedBytes));
+            var committedLast = Median(steady.TakeLast(3).Select(s => (double)s.gcCommittedBytes));
+            var line = string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} RSS {first / 1048576:0} -> {last / 1048576:0} MB (max {steady.Max(s => s.rssBytes) / 1048576.0:0}), managed heap {managedFirst / 1048576:0} -> {managedLast / 1048576:0} MB, GC committed {committedFirst / 1048576:0} -> {committedLast / 1048576:0} MB, threads {steady[0].threads} -> {steady[^1].threads}");
             if (last <= first * (1 + FlatShare) && managedLast <= Math.Max(managedFirst * (1 + FlatShare), managedFirst + (8 << 20)))
                 Say(line + ", flat");
             else
