@@ -44,7 +44,7 @@ public sealed class OnlineRunAnalysis
             .Where(name => !reports.Any(r => r.name == name))
             .SelectMany(name => File.ReadLines(Path.Combine(folder, name + ".log")).Select(ParseScoreboard).OfType<OnlineScoreboard>().Select(b => (name, b)))
             .ToList();
-        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces, {logged.Count} scoreboards from the logs of {string.Join(" ", logged.Select(x => x.name).Distinct())}");
+        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces" + (logged.Count > 0 ? $", {logged.Count} scoreboards from the logs of {string.Join(" ", logged.Select(x => x.name).Distinct())}" : ""));
     }
 
     /// <summary>Every check of a whole run; false when one failed.</summary>
