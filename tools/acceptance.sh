@@ -61,7 +61,8 @@ sleep 2
 client() {
     local name=$1 length=$2
     shift 2
-    dotnet "$bench_dll" online-client --server "127.0.0.1:$port" --out "$dir" --name "$name" --mode "$mode" --seconds "$length" "$@" > "$dir/$name.out" 2>&1 &
+    # The game's own runtime settings (OnlineClientTool.GameRuntime): the benchmarks' host runs with others.
+    DOTNET_TieredPGO=0 dotnet "$bench_dll" online-client --server "127.0.0.1:$port" --out "$dir" --name "$name" --mode "$mode" --seconds "$length" "$@" > "$dir/$name.out" 2>&1 &
     last=$!
     pids+=("$last")
 }
