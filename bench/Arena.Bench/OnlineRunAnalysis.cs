@@ -152,10 +152,15 @@ public sealed class OnlineRunAnalysis
             Say(string.Create(CultureInfo.InvariantCulture, $"  mean down per remote car {perCar.Average():0.000} KB/s in all, {streamPerCar.Average():0.000} KB/s of it the car stream (goal <= 0.3 KB/s per remote car)"));
     }
 
-    /// <summary>Memory from minute one to the end of each client.</summary>
+    /// <summary>
+    /// Memory from minute one to the end of each client: the resident set (median of three samples at each end),
+    /// and the managed heap as what stays live, the lowest sample of the first and of the last minute: between two
+    /// collections the heap also holds the garbage made since, so single samples swing by the young generation's
+    /// budget (20 MB here) whatever is kept.
+    /// </summary>
     public void Memory()
     {
-        Say(string.Create(CultureInfo.InvariantCulture, $"memory from minute 1 to the end (flat: grows less than {FlatShare * 100:0} %):"));
+        Say(string.Create(CultureInfo.InvariantCulture, $"memory from minute 1 to the end (flat: grows less than {FlatShare * 100:0} %; managed heap: lowest in the first and the last minute):"));
         foreach (var r in reports)
         {
             var steady = r.samples.Where(s => s.wall >= SteadyAfter).ToList();
@@ -166,8 +171,8 @@ public sealed class OnlineRunAnalysis
             }
             var first = Median(steady.Take(3).Select(s => (double)s.rssBytes));
             var last = Median(steady.TakeLast(3).Select(s => (double)s.rssBytes));
-            var managedFirst = Median(steady.Take(3).Select(s => (double)s.managedBytes));
-            var managedLast = Median(steady.TakeLast(3).Select(s => (double)s.managedBytes));
+            var managedFirst = steady.Where(s => s.wall < steady[0].wall + 60).Min(s => (double)s.managedBytes);
+            var managedLast = steady.Where(s => s.wall > steady[^1].wall - 60).Min(s => (double)s.managedBytes);
             var committedFirst = Median(steady.Take(3).Select(s => (double)s.gcCommittedBytes));
             var committedLast = Median(steady.TakeLast(3).Select(s => (double)s.gcCommittedBytes));
             var line = string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} RSS {first / 1048576:0} -> {last / 1048576:0} MB (max {steady.Max(s => s.rssBytes) / 1048576.0:0}), managed heap {managedFirst / 1048576:0} -> {managedLast / 1048576:0} MB, GC committed {committedFirst / 1048576:0} -> {committedLast / 1048576:0} MB, threads {steady[0].threads} -> {steady[^1].threads}");
