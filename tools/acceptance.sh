@@ -21,6 +21,8 @@ case "$run" in
     kill) mode=DeathMatch; seconds=${2:-45} ;;
     *) echo "unknown run '$run': deathmatch, pursuit or kill" >&2; exit 2 ;;
 esac
+# The window runs under Xvfb; ImageMagick's import takes its screenshots.
+[ "$run" = kill ] || { ensure_window_deps && apt_install imagemagick; }
 dir=${OUT:-/tmp/arena-acceptance}/$run-$(date +%Y%m%d-%H%M%S)
 mkdir -p "$dir"
 port=${PORT:-$((20000 + RANDOM % 20000))}
@@ -38,10 +40,15 @@ bench_dll=$dir/bin/bench/Arena.Bench.dll
 game_dll=$dir/bin/game/PursuitArena.dll
 
 pids=()
+# The window runs in a process group of its own (xvfb-run, its X server, the shell taking screenshots and the
+# game), stopped as a whole: xvfb-run alone going would leave the game running.
+window_group=
 stop_all() {
     for pid in "${pids[@]}"; do kill -TERM "$pid" 2>/dev/null || true; done
+    [ -z "$window_group" ] || kill -TERM -- "-$window_group" 2>/dev/null || true
     sleep 3
     for pid in "${pids[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+    [ -z "$window_group" ] || kill -KILL -- "-$window_group" 2>/dev/null || true
     rm -rf "$dir/bin"
 }
 trap stop_all EXIT
@@ -54,7 +61,8 @@ sleep 2
 client() {
     local name=$1 length=$2
     shift 2
-    dotnet "$bench_dll" online-client --server "127.0.0.1:$port" --out "$dir" --name "$name" --mode "$mode" --seconds "$length" "$@" > "$dir/$name.out" 2>&1 &
+    # The game's own runtime settings (OnlineClientTool.GameRuntime): the benchmarks' host runs with others.
+    DOTNET_TieredPGO=0 dotnet "$bench_dll" online-client --server "127.0.0.1:$port" --out "$dir" --name "$name" --mode "$mode" --seconds "$length" "$@" > "$dir/$name.out" 2>&1 &
     last=$!
     pids+=("$last")
 }
@@ -68,14 +76,15 @@ window() {
     printf '# pursuit-arena preferences 1\ns\tname3\twindow\n' > "$dir/window-config/pursuit-arena/prefs.txt"
     ensure_null_sound
     XDG_CONFIG_HOME="$dir/window-config" XDG_DATA_HOME="$dir/window-data" ARENA_LOG_FILE="$dir/window.log" \
-    xvfb-run -a -s '-screen 0 1280x720x24' bash -c '
+    setsid xvfb-run -a -s '-screen 0 1280x720x24' bash -c '
         dotnet "$1" --server "127.0.0.1:$2" --scene mp --mode "$3" --autoplay > "$4/window.out" 2>&1 &
         game=$!
         trap "kill -TERM $game 2>/dev/null" EXIT
         end=$((SECONDS + $5)); next=120; seen=0; shot=0
         while [ $SECONDS -lt $end ] && kill -0 $game 2>/dev/null; do
             sleep 1
-            ends=$(grep -c "SetGameState finnish" "$4/window.log" 2>/dev/null || true)
+            # A match end is a finish after a start: the game also logs one finish as it enters the room.
+            ends=$(awk "/SetGameState started/ { on = 1 } /SetGameState finnish/ && on { n++; on = 0 } END { print n + 0 }" "$4/window.log" 2>/dev/null || true)
             if [ "${ends:-0}" -gt "$seen" ]; then
                 seen=$ends; sleep 3; shot=$((shot + 1))
                 import -window root "$4/window-end-$shot.png" || true
@@ -87,7 +96,8 @@ window() {
         done
         import -window root "$4/window-last.png" || true
     ' window "$game_dll" "$port" "$mode" "$dir" "$length" &
-    pids+=($!)
+    window_group=$!
+    pids+=("$window_group")
 }
 
 echo "run '$run' ($mode) for $seconds s through the room server on 127.0.0.1:$port; output in $dir"
@@ -115,7 +125,7 @@ sleep 12
 grep -E "Exception|Error" "$dir/window.log" > "$dir/window-problems.txt" || true
 echo "window log: $(grep -c "" "$dir/window.log" || true) lines, $(grep -c "Exception" "$dir/window.log" || true) with 'Exception', $(grep -c "Error" "$dir/window.log" || true) with 'Error'; screenshots:" | tee "$dir/window.txt"
 ls "$dir"/*.png 2>/dev/null | tee -a "$dir/window.txt" || true
-grep "SetGameState finnish" "$dir/window.log" | tee -a "$dir/window.txt" || true
+grep -E "SetGameState (started|finnish)" "$dir/window.log" | tee -a "$dir/window.txt" || true
 dotnet "$bench_dll" online-report --dir "$dir" | tee "$dir/report.txt"
 exit "${PIPESTATUS[0]}"
 }

@@ -17,9 +17,6 @@ public sealed class OnlineClientRecorder : IDisposable
     /// <summary>Seconds between two samples of traffic and memory.</summary>
     public const double SampleSeconds = 5;
 
-    /// <summary>The scoreboard is read this long after a match ends, when the last score calls have arrived and it shows.</summary>
-    public const float ScoreboardDelay = 2.5f;
-
     private const int RemoteEvery = 6;
     private const double ClockSeconds = 0.5;
     private const int MaxProblems = 20;
@@ -32,8 +29,7 @@ public sealed class OnlineClientRecorder : IDisposable
     private long frame;
     private double nextSample;
     private double nextClock;
-    private GameState lastState = GameState.none;
-    private bool prepared;
+    private readonly MatchEndWatch matchEnd = new();
     private float finishedAt = float.NaN;
     private double finishedServerTime;
 
@@ -115,39 +111,26 @@ public sealed class OnlineClientRecorder : IDisposable
     private void WatchClock(Game game, double now)
     {
         var state = game.gameState;
-        var inRoom = Multiplayer.client.InRoom;
-        if (state == GameState.none && inRoom)
-            prepared = true;
-        // A match ends when a running phase that began with a countdown in the room turns into the finished one.
-        if (state == GameState.finnish && lastState == GameState.started && prepared && inRoom)
+        if (matchEnd.Ended(state, Multiplayer.client.InRoom))
         {
-            prepared = false;
             finishedAt = Time.time;
             finishedServerTime = now;
         }
-        lastState = state;
         if (now >= nextClock)
         {
             nextClock = now + ClockSeconds;
             report.clock.Add(new OnlineClockSample(now, UnixNow, game.timeCountMatch, state.ToString(), Multiplayer.client.IsMasterClient));
         }
-        if (!float.IsNaN(finishedAt) && Time.time - finishedAt >= ScoreboardDelay)
+        if (!float.IsNaN(finishedAt) && Time.time - finishedAt >= MatchEndLog.Delay)
         {
             finishedAt = float.NaN;
             report.scoreboards.Add(Scoreboard(game, finishedServerTime));
         }
     }
 
-    /// <summary>The records as the scoreboard lists them, best score first, "name kills/deaths/score/total score", in a form that compares as text.</summary>
-    public static OnlineScoreboard Scoreboard(Game game, double serverTime)
-    {
-        var rows = game.playerViews.Values.Where(v => v)
-            .OrderByDescending(v => v.scoreInt).ThenByDescending(v => v.kills).ThenBy(v => v.playerName, StringComparer.Ordinal)
-            .Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.playerName} {v.kills}/{v.deaths}/{v.scoreInt}/{(int)v.totalScore}"))
-            .ToList();
-        var teams = string.Create(CultureInfo.InvariantCulture, $"{game.teams[0].teamName} {game.teams[0].score} : {game.teams[1].score} {game.teams[1].teamName}");
-        return new OnlineScoreboard(serverTime, teams, rows);
-    }
+    /// <summary>The scoreboard as it shows now (<see cref="MatchScoreboard"/>).</summary>
+    public static OnlineScoreboard Scoreboard(Game game, double serverTime) =>
+        new(serverTime, MatchScoreboard.Teams(game), MatchScoreboard.Rows(game));
 
     private void Sample(double now, Game? game)
     {
@@ -161,7 +144,8 @@ public sealed class OnlineClientRecorder : IDisposable
         var traffic = client.Traffic;
         report.samples.Add(new OnlineSample(now, seconds, traffic.BytesSent, traffic.BytesReceived, remoteCars.Count,
             GC.GetTotalMemory(false), process.WorkingSet64, client.IsMasterClient,
-            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match"));
+            game ? game!.timeCountMatch : float.NaN, game ? game!.gameState.ToString() : "no match", traffic.StateBytesReceived,
+            GC.GetGCMemoryInfo().TotalCommittedBytes, process.Threads.Count));
     }
 
     private void OnLogged(LogEntry entry)

@@ -35,8 +35,12 @@ public sealed class OnlineClientReport
     public List<string> problems { get; set; } = [];
 }
 
-/// <summary>One look at a client: its traffic, memory, match clock and company, at server time.</summary>
-public sealed record OnlineSample(double serverTime, double wall, long bytesUp, long bytesDown, int remoteCars, long managedBytes, long rssBytes, bool master, float clock, string state);
+/// <summary>
+/// One look at a client: its traffic (of that down, the state-stream messages), memory (live managed objects, what
+/// the garbage collector holds committed, the whole process's resident set, its threads), match clock and company,
+/// at server time.
+/// </summary>
+public sealed record OnlineSample(double serverTime, double wall, long bytesUp, long bytesDown, int remoteCars, long managedBytes, long rssBytes, bool master, float clock, string state, long stateBytesDown, long gcCommittedBytes, int threads);
 
 /// <summary>The match clock and phase on a client at server time and Unix time, and whether this client was the master.</summary>
 public sealed record OnlineClockSample(double serverTime, double unixTime, float clock, string state, bool master);

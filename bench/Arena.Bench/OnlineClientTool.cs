@@ -26,6 +26,12 @@ public sealed class OnlineClientTool : IBenchmark
     /// <summary>A client further behind real time than this gives the time up instead of catching up in a burst.</summary>
     public const double MaxBacklog = 0.25;
 
+    /// <summary>
+    /// The game's own runtime settings (TieredPGO off in Arena.App.csproj), for the environment of a headless
+    /// client's process: this tool runs inside the benchmarks' host, whose settings differ.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> GameRuntime = new Dictionary<string, string> { ["DOTNET_TieredPGO"] = "0" };
+
     private volatile bool stopping;
 
     public string Name => "online-client";

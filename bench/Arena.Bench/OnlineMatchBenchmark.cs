@@ -62,6 +62,8 @@ public sealed class OnlineMatchBenchmark : IBenchmark
     {
         // The clients print their start and their summary to this console; the rest goes to their files.
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        foreach (var (key, value) in OnlineClientTool.GameRuntime)
+            start.Environment[key] = value;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             start.ArgumentList.Add(typeof(OnlineMatchBenchmark).Assembly.Location);
         foreach (var arg in new[] { "online-client", "--server", $"127.0.0.1:{port}", "--out", folder, "--name", name, "--mode", "DeathMatch", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Arena.Pursuit.Match;
 
 namespace Arena.Bench;
 
@@ -26,6 +27,7 @@ public sealed class OnlineRunAnalysis
 
     private readonly List<OnlineClientReport> reports;
     private readonly List<OnlineTrace> traces;
+    private readonly List<(string name, OnlineScoreboard s)> logged;
     private readonly TextWriter output;
     private bool ok = true;
 
@@ -36,7 +38,13 @@ public sealed class OnlineRunAnalysis
             .Select(f => JsonSerializer.Deserialize<OnlineClientReport>(File.ReadAllText(f)) ?? throw new InvalidDataException($"{f} holds no report"))
             .ToList();
         traces = Directory.GetFiles(folder, "*.trace.csv").Order(StringComparer.Ordinal).Select(OnlineTrace.Read).ToList();
-        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces");
+        // A client with a window writes no report, but its game log holds the scoreboard of every match end.
+        logged = Directory.GetFiles(folder, "*.log").Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(name => !reports.Any(r => r.name == name))
+            .SelectMany(name => File.ReadLines(Path.Combine(folder, name + ".log")).Select(ParseScoreboard).OfType<OnlineScoreboard>().Select(b => (name, b)))
+            .ToList();
+        Say($"online run in {folder}: {reports.Count} client reports ({string.Join(", ", reports.Select(r => $"{r.name} [{r.mode}, {r.link}]"))}), {traces.Count} traces" + (logged.Count > 0 ? $", {logged.Count} scoreboards from the logs of {string.Join(" ", logged.Select(x => x.name).Distinct())}" : ""));
     }
 
     /// <summary>Every check of a whole run; false when one failed.</summary>
@@ -56,7 +64,7 @@ public sealed class OnlineRunAnalysis
     public void Scoreboards()
     {
         Say("scoreboards at the match ends (name kills/deaths/score[/total score], best first):");
-        var all = reports.SelectMany(r => r.scoreboards.Select(s => (r.name, s))).OrderBy(x => x.s.serverTime).ToList();
+        var all = reports.SelectMany(r => r.scoreboards.Select(s => (r.name, s))).Concat(logged).OrderBy(x => x.s.serverTime).ToList();
         var groups = new List<List<(string name, OnlineScoreboard s)>>();
         foreach (var x in all)
         {
@@ -109,11 +117,15 @@ public sealed class OnlineRunAnalysis
         return string.Create(CultureInfo.InvariantCulture, $"{list.Count,7} samples: median {OnlinePositionErrors.Percentile(list, 0.5):0.00} m, p99 {OnlinePositionErrors.Percentile(list, 0.99):0.00} m, max {list[^1]:0.00} m, beyond snap {list.Count(e => e > OnlinePositionErrors.SnapDistance)}");
     }
 
-    /// <summary>Bytes per second up and down per client, and down per remote car, from minute one on.</summary>
+    /// <summary>
+    /// Bytes per second up and down per client, and down per remote car, from minute one on: all traffic, and the
+    /// car stream alone (the state-stream messages, whose goal is 0.3 KB/s a car).
+    /// </summary>
     public void Traffic()
     {
-        Say("traffic from minute 1 on (UDP payload with transport headers and resends):");
+        Say("traffic from minute 1 on (all: UDP payload with transport headers and resends; car stream: state messages without transport headers):");
         var perCar = new List<double>();
+        var streamPerCar = new List<double>();
         foreach (var r in reports)
         {
             var steady = r.samples.Where(s => s.wall >= SteadyAfter).ToList();
@@ -125,20 +137,30 @@ public sealed class OnlineRunAnalysis
             var seconds = b.wall - a.wall;
             var up = (b.bytesUp - a.bytesUp) / seconds / 1024;
             var down = (b.bytesDown - a.bytesDown) / seconds / 1024;
+            var stream = (b.stateBytesDown - a.stateBytesDown) / seconds / 1024;
             var cars = steady.Average(s => s.remoteCars);
             var each = cars > 0 ? down / cars : double.NaN;
+            var streamEach = cars > 0 ? stream / cars : double.NaN;
             if (cars > 0)
+            {
                 perCar.Add(each);
-            Say(string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} up {up:0.000} KB/s, down {down:0.000} KB/s, {cars:0.0} remote cars, down per remote car {each:0.000} KB/s"));
+                streamPerCar.Add(streamEach);
+            }
+            Say(string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} up {up:0.000} KB/s, down {down:0.000} KB/s, {cars:0.0} remote cars, down per remote car {each:0.000} KB/s, car stream per remote car {streamEach:0.000} KB/s"));
         }
         if (perCar.Count > 0)
-            Say(string.Create(CultureInfo.InvariantCulture, $"  mean down per remote car {perCar.Average():0.000} KB/s (goal for the car stream <= 0.3 KB/s per remote car; this figure holds all traffic)"));
+            Say(string.Create(CultureInfo.InvariantCulture, $"  mean down per remote car {perCar.Average():0.000} KB/s in all, {streamPerCar.Average():0.000} KB/s of it the car stream (goal <= 0.3 KB/s per remote car)"));
     }
 
-    /// <summary>Memory from minute one to the end of each client.</summary>
+    /// <summary>
+    /// Memory from minute one to the end of each client: the resident set (median of three samples at each end),
+    /// and the managed heap as what stays live, the lowest sample of the first and of the last minute: between two
+    /// collections the heap also holds the garbage made since, so single samples swing by the young generation's
+    /// budget (20 MB here) whatever is kept.
+    /// </summary>
     public void Memory()
     {
-        Say(string.Create(CultureInfo.InvariantCulture, $"memory from minute 1 to the end (flat: grows less than {FlatShare * 100:0} %):"));
+        Say(string.Create(CultureInfo.InvariantCulture, $"memory from minute 1 to the end (flat: grows less than {FlatShare * 100:0} %; managed heap: lowest in the first and the last minute):"));
         foreach (var r in reports)
         {
             var steady = r.samples.Where(s => s.wall >= SteadyAfter).ToList();
@@ -149,9 +171,11 @@ public sealed class OnlineRunAnalysis
             }
             var first = Median(steady.Take(3).Select(s => (double)s.rssBytes));
             var last = Median(steady.TakeLast(3).Select(s => (double)s.rssBytes));
-            var managedFirst = Median(steady.Take(3).Select(s => (double)s.managedBytes));
-            var managedLast = Median(steady.TakeLast(3).Select(s => (double)s.managedBytes));
-            var line = string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} RSS {first / 1048576:0} -> {last / 1048576:0} MB (max {steady.Max(s => s.rssBytes) / 1048576.0:0}), managed heap {managedFirst / 1048576:0} -> {managedLast / 1048576:0} MB");
+            var managedFirst = steady.Where(s => s.wall < steady[0].wall + 60).Min(s => (double)s.managedBytes);
+            var managedLast = steady.Where(s => s.wall > steady[^1].wall - 60).Min(s => (double)s.managedBytes);
+            var committedFirst = Median(steady.Take(3).Select(s => (double)s.gcCommittedBytes));
+            var committedLast = Median(steady.TakeLast(3).Select(s => (double)s.gcCommittedBytes));
+            var line = string.Create(CultureInfo.InvariantCulture, $"  {r.name,-10} RSS {first / 1048576:0} -> {last / 1048576:0} MB (max {steady.Max(s => s.rssBytes) / 1048576.0:0}), managed heap {managedFirst / 1048576:0} -> {managedLast / 1048576:0} MB, GC committed {committedFirst / 1048576:0} -> {committedLast / 1048576:0} MB, threads {steady[0].threads} -> {steady[^1].threads}");
             if (last <= first * (1 + FlatShare) && managedLast <= Math.Max(managedFirst * (1 + FlatShare), managedFirst + (8 << 20)))
                 Say(line + ", flat");
             else
@@ -230,6 +254,21 @@ public sealed class OnlineRunAnalysis
             worst = Math.Max(worst, Math.Abs(b.clock - a.clock + (b.serverTime - a.serverTime)));
         }
         return worst;
+    }
+
+    /// <summary>The scoreboard in a line <see cref="MatchEndLog"/> wrote, or null for any other line.</summary>
+    public static OnlineScoreboard? ParseScoreboard(string line)
+    {
+        var at = line.IndexOf(MatchScoreboard.LogPrefix, StringComparison.Ordinal);
+        if (at < 0)
+            return null;
+        var rest = line[(at + MatchScoreboard.LogPrefix.Length)..];
+        var colon = rest.IndexOf(": ", StringComparison.Ordinal);
+        var bar = rest.IndexOf(" | ", StringComparison.Ordinal);
+        if (colon < 0 || bar < colon || !double.TryParse(rest[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var serverTime))
+            return null;
+        var rows = rest[(bar + 3)..];
+        return new OnlineScoreboard(serverTime, rest[(colon + 2)..bar], rows.Length == 0 ? [] : [.. rows.Split(", ")]);
     }
 
     private static string Text(OnlineScoreboard s) => $"{s.teams} | {string.Join(", ", s.rows)}";

@@ -31,6 +31,8 @@ internal sealed class ClientProcess : IDisposable
     public static ClientProcess Start(int port, string folder, string name, int seconds)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (key, value) in OnlineClientTool.GameRuntime)
+            start.Environment[key] = value;
         foreach (var arg in new[] { BenchDll(), "online-client", "--server", $"127.0.0.1:{port}", "--out", folder, "--name", name, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the client");

@@ -123,6 +123,23 @@ public sealed class ProtocolTests
             Assert.Equal(25 + 13, bytes.Length);
     }
 
+    [Fact]
+    public void AKeyCallIsFramedCompactlyBothWaysAndKeepsItsTime()
+    {
+        var call = MessageCodec.Encode(new RpcMessage(16001, "SetKey", RpcWireTarget.Others, 0, [119, true]));
+        var delivered = new RpcDeliveredMessage(16, 16001, "SetKey", [119, true], 3600.125);
+        var bytes = MessageCodec.Encode(delivered);
+        var decoded = (RpcDeliveredMessage)MessageCodec.DecodeFromServer(new PacketReader(bytes, ProtocolLimits.Default));
+
+        Assert.Equal((16, 16001, 3600.125), (decoded.SenderActor, decoded.ViewId, decoded.ServerTime));
+        // An hour into the server's life, the last player's car: besides the message type, the name (7 bytes) and
+        // the arguments, 4 bytes of view, target and actor go up and 7 of actor, view and time come down (the
+        // fixed-size fields took 9 and 16).
+        var arguments = bytes.Length - 1 - 7 - 7;
+        Assert.Equal(1 + 7 + 4 + arguments, call.Length);
+        Assert.InRange(arguments, 3, 9);
+    }
+
     [Theory]
     [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 })]
     [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x02 })]

@@ -108,6 +108,35 @@ public sealed class StateStreamTests
         Assert.All(applied, v => Assert.Equal(7, v));
     }
 
+    [Fact]
+    public void TheStateByteCounterCountsTheStreamedStatesAndNoCalls()
+    {
+        using var f = new ServerFixture();
+        var watcher = f.InRoom("watcher", "r");
+        using var raw = JoinRaw(f, "r");
+        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => watcher.Views.ContainsKey(2001));
+        var applied = 0;
+        watcher.Views[2001].Serializer = (stream, _) => { stream.ReceiveNext(); applied++; };
+        watcher.Views[2001].RpcHandler = (_, _, _) => { };
+
+        var before = watcher.Traffic;
+        for (var i = 0; i < 10; i++)
+            raw.Send(new RpcMessage(2001, "SetName", RpcWireTarget.Others, 0, [new string('x', 400)]));
+        f.Settle();
+        var afterCalls = watcher.Traffic;
+        Assert.True(afterCalls.BytesReceived - before.BytesReceived > 4000);
+        Assert.Equal(before.StateBytesReceived, afterCalls.StateBytesReceived);
+
+        var payload = Payload(new string('y', 100));
+        for (uint tick = 1; tick <= 10; tick++)
+            raw.Send(new StateBatchMessage([new StateEntry(2001, tick, payload)]));
+        f.Until(() => applied == 10);
+        var streamed = watcher.Traffic.StateBytesReceived - afterCalls.StateBytesReceived;
+        // Each relayed state is its payload and a few bytes of ids, tick and time stamp.
+        Assert.InRange(streamed, 10 * payload.Length, 10 * (payload.Length + 16));
+    }
+
     internal static RawPeer JoinRaw(ServerFixture f, string room)
     {
         var raw = new RawPeer(f.Server.Port);
@@ -117,7 +146,7 @@ public sealed class StateStreamTests
         return raw;
     }
 
-    private static byte[] Payload(int value)
+    private static byte[] Payload(object value)
     {
         var w = new PacketWriter();
         ValueCodec.Write(w, value);

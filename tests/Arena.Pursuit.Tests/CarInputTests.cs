@@ -49,6 +49,21 @@ public sealed class CarInputTests
         Assert.Equal(deathmatch ? 3001 : 0, back.target);
     }
 
+    // Aim on a target is where the barrel line passes that car; without one it is the turret's direction.
+    [Theory]
+    [InlineData(3001, 1.0f, true)]
+    [InlineData(3001, 2.0f, false)]
+    [InlineData(-1, 0.3f, true)]
+    [InlineData(-1, 0.7f, false)]
+    public void A_turret_tracking_its_target_is_news_only_once_it_swings_by_more_than_a_metre_and_a_half(int target, float moved, bool predicted)
+    {
+        var aim = target > 0 ? new Vector3(0.5f, 0, 1) : Vector3.UnitZ;
+        var sent = new CarState(new Vector3(10, 0, 10), Quaternion.Identity, new Vector3(0, 0, 8), Vector3.Zero, aim, target);
+        var later = sent with { pos = sent.pos + (sent.vel * 0.3f), aim = aim + new Vector3(moved, 0, 0) };
+        Assert.Equal(predicted, sent.Predicts(later, 0.3f));
+        Assert.False(sent.Predicts(later with { target = 4001 }, 0.3f));
+    }
+
     [Fact]
     public void Forged_or_absurd_states_are_refused()
     {

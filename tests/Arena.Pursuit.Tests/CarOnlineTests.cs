@@ -34,6 +34,22 @@ public sealed class CarOnlineTests : IDisposable
         server.Dispose();
     }
 
+    // The master brings a newcomer up to date, but a name its owner sent to everybody just before the newcomer came
+    // may not have reached the master yet: the master must not pass the record on as nameless, and the owner tells.
+    [Fact]
+    public void A_newcomer_learns_every_name_even_one_the_master_has_not_heard_yet()
+    {
+        var known = worlds[0].Query("names");
+        worlds[0].Act("forget", Local(worlds[1]).ToString(CultureInfo.InvariantCulture));
+        Assert.Contains("?", worlds[0].Query("names"), StringComparison.Ordinal);
+
+        worlds.Add(new ClientWorld(server.Port, "dave", "arena", deathmatch: true));
+        Run(() => worlds[3].Query("names") == worlds[1].Query("names") && worlds[1].Query("names") != known, 10);
+
+        Assert.Equal(worlds[1].Query("names"), worlds[3].Query("names"));
+        Assert.DoesNotContain("?", worlds[3].Query("names"), StringComparison.Ordinal);
+    }
+
     private static List<(int id, string model, int team, float life, bool active)> Cars(ClientWorld w) =>
         w.Query("cars").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => s.Split(':')).Select(p =>
             (int.Parse(p[0], CultureInfo.InvariantCulture), p[1], int.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture), bool.Parse(p[4]))).ToList();

@@ -68,7 +68,7 @@ public static class WorldDriver
 
     /// <summary>
     /// "local": view id of this client's car; "car": "life dead pos.x pos.y pos.z" of car <c>arg</c>;
-    /// "record": "kills deaths score" of car <c>arg</c>'s record; "pos": where car <c>arg</c> is; "received": bytes this client received; "feed": the kill feed; "log": lines logged
+    /// "record": "kills deaths score" of car <c>arg</c>'s record; "pos": where car <c>arg</c> is; "received": bytes this client received; "names": the names of every record here, sorted ("?" for none); "feed": the kill feed; "log": lines logged
     /// containing <c>arg</c>; "cars": view ids of every car here with its model name; "spawnDistance": metres from
     /// car <c>arg</c> to the nearest spawn point.
     /// </summary>
@@ -86,12 +86,14 @@ public static class WorldDriver
             "cars" => string.Join(" ", game.playersList.Where(p => p).Select(p => $"{p.viewId}:{(p.m_Car ? p.m_Car!.GetComponent<Arena.Pursuit.Content.Cars.CarModel>()?.modelName : "-")}:{(int)p.teamEnum}:{p.life}:{p.active}")),
             "pos" => string.Create(CultureInfo.InvariantCulture, $"{Car().pos.X} {Car().pos.Y} {Car().pos.Z}"),
             "received" => client!.Traffic.BytesReceived.ToString(CultureInfo.InvariantCulture),
+            "names" => string.Join(" ", game.playerViews.Values.Where(v => v).Select(v => v.playerName.Length > 0 ? v.playerName : "?").Order(StringComparer.Ordinal)),
             "spawnDistance" => game.spawns.Concat(game.raceSpawns).Min(s => Vector3.Distance(s.transform.position with { Y = 0 }, Car().pos with { Y = 0 })).ToString(CultureInfo.InvariantCulture),
             _ => throw new ArgumentException(what),
         };
     }
 
     /// <summary>"clock": the master sets a long match running; "drive": the local car follows the scripted route from now on;
+    /// "forget": this client loses the name of car <c>arg</c>'s record, as one that has not heard it yet;
     /// "ram": this client's car is rammed hard by car <c>arg</c>.</summary>
     public static void Act(string what, string arg)
     {
@@ -103,6 +105,9 @@ public static class WorldDriver
                 break;
             case "drive":
                 driving = true;
+                break;
+            case "forget":
+                game.players[int.Parse(arg, CultureInfo.InvariantCulture)].pv!.playerName = "";
                 break;
             case "ram":
                 var other = game.players[int.Parse(arg, CultureInfo.InvariantCulture)];

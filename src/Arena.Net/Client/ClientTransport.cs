@@ -26,6 +26,7 @@ internal sealed class ClientTransport : IDisposable
     private bool _answeredChallenge;
     private bool _disconnectRequested;
     private double _nextFlush;
+    private long _stateBytesReceived;
 
     public ClientTransport(NetworkClientSettings settings, ILogSink log)
     {
@@ -70,7 +71,7 @@ internal sealed class ClientTransport : IDisposable
         get
         {
             var s = _manager.Statistics;
-            return new TrafficCounters(s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived);
+            return new TrafficCounters(s.BytesSent, s.BytesReceived, s.PacketsSent, s.PacketsReceived, Interlocked.Read(ref _stateBytesReceived));
         }
     }
 
@@ -168,6 +169,8 @@ internal sealed class ClientTransport : IDisposable
     {
         if (peer != _peer)
             return;
+        if (channel == Channels.State)
+            Interlocked.Add(ref _stateBytesReceived, reader.AvailableBytes);
         IMessage message;
         try
         {

@@ -45,6 +45,12 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         return double.IsFinite(value) ? value : throw new ProtocolException("non-finite double");
     }
 
+    /// <summary>Whole milliseconds below 2^53 stay exact as a double.</summary>
+    public const ulong MaxMilliseconds = 1UL << 53;
+
+    /// <summary>A server time written by <see cref="PacketWriter.WriteMilliseconds"/>, in seconds.</summary>
+    public double ReadMilliseconds() => ReadVarUInt(MaxMilliseconds) / 1000.0;
+
     /// <summary>A count no larger than <paramref name="max"/>.</summary>
     public int ReadCount(int max)
     {

@@ -38,6 +38,10 @@ internal sealed class PacketWriter
         WriteVarUInt((uint)count);
     }
 
+    /// <summary>A server time in seconds as whole milliseconds, a variable-length number: four bytes for three days of uptime.</summary>
+    public void WriteMilliseconds(double seconds) =>
+        WriteVarUInt((ulong)Math.Round(Math.Clamp(seconds, 0, PacketReader.MaxMilliseconds / 1000.0) * 1000));
+
     /// <summary>An unsigned number in 7 bits a byte, low bits first: view ids, ticks and times mostly fit one to four bytes.</summary>
     public void WriteVarUInt(ulong value)
     {

@@ -4,5 +4,5 @@ namespace Arena.Net.Protocol;
 public static class ProtocolVersion
 {
     /// <summary>Bumped whenever a message layout changes.</summary>
-    public const int Current = 6;
+    public const int Current = 7;
 }

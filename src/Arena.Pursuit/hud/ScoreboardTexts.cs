@@ -39,7 +39,7 @@ public sealed class ScoreboardTexts
             Cell.Kills => HudTexts.Number(pv.kills),
             Cell.Deaths => HudTexts.Number(pv.deaths),
             Cell.TotalScore => Total(row, pv.totalScore),
-            Cell.Ping => HudTexts.Number(player == bs._Player ? Multiplayer.client.Ping : (int)(player.ping * 1000)),
+            Cell.Ping => HudTexts.Number(player == bs._Player ? Multiplayer.client.Ping : PingShare.Of(pv.networkView?.owner) ?? (int)(player.ping * 1000)),
             Cell.Version => HudTexts.Number(pv.version),
             _ => pv.networkView?.owner is { } owner && owner.CustomProperties.TryGet<string>("url", out var url) ? url : "",
         };

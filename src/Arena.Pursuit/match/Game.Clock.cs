@@ -212,7 +212,8 @@ public partial class Game
             playerWin = GetPlayers(true, true).FirstOrDefault();
         if (!playerWin)
             return;
-        CenterText(playerWin!.playerName + " Win Race!");
+        // A deathmatch is won too, but it is no race.
+        CenterText(playerWin!.playerName + (room.gameType is GameType.RaceOld or GameType.pursuitRace ? " Win Race!" : " Win!"));
         if (playerWin == _Player)
             PlayOneShotGui(res ? res!.victoryWin : null, 3);
     }

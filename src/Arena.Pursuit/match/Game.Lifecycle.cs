@@ -72,6 +72,8 @@ public partial class Game
         fieldOfView = CameraMain ? CameraMain!.fieldOfView : 60;
     }
 
+    private readonly PingShare pingShare = new();
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -89,6 +91,8 @@ public partial class Game
             ShowScoreBoard();
         UpdateBots();
         UpdateGameState();
+        if (online)
+            pingShare.Update(Multiplayer.client, Time.time);
     }
 
     /// <inheritdoc />

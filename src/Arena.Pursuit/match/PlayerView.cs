@@ -76,11 +76,16 @@ public class PlayerView : bsNetwork
     public void InitNetwork()
     {
         CallRPC(SetVersion, version);
-        CallRPC(SetName, playerName);
+        // A record whose name has not arrived here yet is not passed on as nameless.
+        if (playerName.Length > 0)
+            CallRPC(SetName, playerName);
         CallRPC(SetDeaths, deaths);
         CallRPC(SetKills, kills);
         CallRPC(SetScore, score, totalScore);
     }
+
+    /// <inheritdoc />
+    protected override bool OwnerUpdatesNewcomers => true;
 
     /// <inheritdoc />
     public override void OnPlConnected()
@@ -100,7 +105,7 @@ public class PlayerView : bsNetwork
     [Rpc]
     public void SetName(string s)
     {
-        if (s is null)
+        if (string.IsNullOrEmpty(s))
         {
             Refuse(nameof(SetName), "no name");
             return;

@@ -74,7 +74,7 @@ public class bsNetwork : bsInput
         }
     }
 
-    /// <summary>Called on the master client when a participant joins: re-send this component's state (every call reaches only the newcomer).</summary>
+    /// <summary>Called on the master client (and on the owner where <see cref="OwnerUpdatesNewcomers"/>) when a participant joins: re-send this component's state (every call reaches only the newcomer).</summary>
     public virtual void OnPlConnected() => Debug.Log("Player connected.");
 
     /// <summary>Calls <paramref name="handler"/> (by its name) on this component everywhere.</summary>
@@ -118,13 +118,19 @@ public class bsNetwork : bsInput
         }
     }
 
+    /// <summary>
+    /// Whether the owner brings a newcomer up to date about this object too, not only the master: the master may
+    /// not have heard yet what an owner sent to everybody just before the newcomer joined.
+    /// </summary>
+    protected virtual bool OwnerUpdatesNewcomers => false;
+
     /// <summary>Runs the newcomer update around <see cref="OnPlConnected"/> with every call aimed at <paramref name="newcomer"/>.</summary>
     protected internal sealed override void OnParticipantConnected(Participant newcomer)
     {
         ToParticipant = newcomer;
         try
         {
-            if (IsMaster)
+            if (IsMaster || (OwnerUpdatesNewcomers && IsMine))
                 OnPlConnected();
         }
         catch (Exception e)

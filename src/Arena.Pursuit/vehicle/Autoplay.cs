@@ -2,6 +2,7 @@ using System.Numerics;
 using Arena.Engine.Core;
 using Arena.Engine.InputDevices;
 using Arena.Engine.Navigation;
+using Arena.Pursuit.Match;
 
 namespace Arena.Pursuit.Vehicle;
 
@@ -43,6 +44,7 @@ public sealed class Autoplay : bs
             return existing;
         var go = new GameObject(ObjectName);
         DontDestroyOnLoad(go);
+        go.AddComponent<MatchEndLog>();
         return go.AddComponent<Autoplay>();
     }
 
@@ -91,7 +93,7 @@ public sealed class Autoplay : bs
         var speed = model.forwardSpeed;
         var straight = pilot.route.usable && pilot.route.SafeSpeed(car.pos, 90, g.arrivalSpeed) > speed + 8;
         var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
-        foreach (var key in keyMap.For(controls, car, speed, nitro))
+        foreach (var key in keyMap.For(controls, car.steerValue, speed, nitro, now))
             Player.pressedKey.Add(key);
         if (car.dm && !car.survival)
             Shoot(car);

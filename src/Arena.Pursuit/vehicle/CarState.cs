@@ -32,7 +32,8 @@ public readonly record struct CarState(Vector3 pos, Quaternion rot, Vector3 vel,
     /// <summary>
     /// Whether this state, moved along its velocity and turned by its angular velocity for <paramref name="age"/>
     /// seconds (so a steady turn stays a steady turn, as the other clients' physics keeps it), comes within a
-    /// quarter metre, 1 m/s, 0.3 rad/s and 3.6° of <paramref name="later"/>, with the same aim and target.
+    /// quarter metre, 1 m/s, 0.3 rad/s and 3.6° of <paramref name="later"/>, with the same target and much the same
+    /// aim (see <see cref="AimTolerance"/>).
     /// </summary>
     public bool Predicts(CarState later, float age)
     {
@@ -43,8 +44,16 @@ public readonly record struct CarState(Vector3 pos, Quaternion rot, Vector3 vel,
             && Vector3.Distance(ang, later.ang) < 0.3f
             && MathF.Abs(Quaternion.Dot(turn * rot, later.rot)) > 0.9995f
             && target == later.target
-            && Vector3.Distance(aim, later.aim) < 0.5f;
+            && Vector3.Distance(aim, later.aim) < AimTolerance(target);
     }
+
+    /// <summary>
+    /// How far the aim may move before the others must hear of it. On a target it is where the barrel line passes
+    /// that car, and only draws the turret (a shot carries its own aim): a metre and a half there turns the turret
+    /// by a few degrees, while a tracking turret moves it by more than half a metre nearly every update. Without a
+    /// target it is the turret's direction, a unit vector.
+    /// </summary>
+    public static float AimTolerance(int target) => target > 0 ? 1.5f : 0.5f;
 
     /// <summary>The wire form of <paramref name="s"/>, with the aim and target only in a deathmatch.</summary>
     public static byte[] Encode(CarState s, bool deathmatch)

@@ -7,18 +7,15 @@ namespace Arena.Net.Protocol.Messages;
 /// </summary>
 internal sealed record StateRelayMessage(int SenderActor, double ServerTime, StateEntry[] Entries) : IMessage
 {
-    // Whole milliseconds below 2^53 stay exact as a double.
-    private const ulong MaxMilliseconds = 1UL << 53;
-
     public MessageType Type => MessageType.StateRelay;
 
     public void Write(PacketWriter w)
     {
         w.WriteCount(SenderActor);
-        w.WriteVarUInt((ulong)Math.Round(Math.Clamp(ServerTime, 0, MaxMilliseconds / 1000.0) * 1000));
+        w.WriteMilliseconds(ServerTime);
         StateEntry.WriteList(w, Entries);
     }
 
     public static StateRelayMessage Read(PacketReader r) =>
-        new(r.ReadCount(int.MaxValue), r.ReadVarUInt(MaxMilliseconds) / 1000.0, StateEntry.ReadList(r));
+        new(r.ReadCount(int.MaxValue), r.ReadMilliseconds(), StateEntry.ReadList(r));
 }
