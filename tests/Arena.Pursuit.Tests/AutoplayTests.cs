@@ -29,7 +29,8 @@ public sealed class AutoplayTests : GameTest
         return condition();
     }
 
-    // The course of the city map has kerbs and planters a car can beach on; the driver must get off them itself.
+    // The course of the city map has kerbs, planters and a canal jump a car can beach on; the driver must get off
+    // them itself, within ten minutes for the lap.
     [Fact]
     public void In_a_race_it_drives_the_whole_course_checkpoint_by_checkpoint_in_order()
     {
@@ -47,7 +48,7 @@ public sealed class AutoplayTests : GameTest
                 next = game.checkPoints[0].name;
             }
             return taken.Count == order.Count;
-        }, 400);
+        }, 600);
         Assert.True(taken.Count == order.Count, $"the car took {taken.Count} of {order.Count} checkpoints ({string.Join(", ", taken)}), heading for {Autoplay.Install().goal}");
         Assert.Equal(order, taken);
         Assert.Empty(errors);

@@ -27,6 +27,9 @@ public sealed class Autoplay : bs
     // The checkpoint being driven at in a straight line over a jump, while it stays the goal.
     private Vector3? straightAt;
 
+    // Where the goal was before the present one (the checkpoint just passed, in a race).
+    private Vector3? passedAt;
+
     // A straight run over a jump: the checkpoint at most this far, within about 15° of the nose, and the streets'
     // way at least this many times longer.
     private const float JumpReach = 120, JumpAim = 0.966f, JumpDetour = 1.8f;
@@ -65,7 +68,10 @@ public sealed class Autoplay : bs
             driven = car;
             pilot = new BotPilot(car.viewId);
         }
+        var before = goal;
         goal = tactics.Choose(car, game, now);
+        if (before is { } was && goal is { } next && was.position != next.position)
+            passedAt = was.position;
         if (goal is not { } g)
         {
             // Standing with nowhere to go is not being stuck.
@@ -89,7 +95,9 @@ public sealed class Autoplay : bs
             }
         }
         var model = car.m_Car!;
-        var controls = pilot.Drive(model, g.position, g.velocity, g.arrivalSpeed, now);
+        var controls = straightAt == g.position
+            ? pilot.Drive(model, JumpLine(car, g.position), g.velocity, BotRoute.TopSpeed, now)
+            : pilot.Drive(model, g.position, g.velocity, g.arrivalSpeed, now);
         var speed = model.forwardSpeed;
         var straight = pilot.route.usable && pilot.route.SafeSpeed(car.pos, 90, g.arrivalSpeed) > speed + 8;
         var nitro = straight && car.nitro > 0.5f && speed > 10 && Math.Abs(controls.steer) < 0.2f;
@@ -109,6 +117,21 @@ public sealed class Autoplay : bs
             return false;
         var ahead = Vector3.Dot(toGoal / straight, Vector3.Normalize(BotRoute.Flat(car.transform.forward)));
         return ahead > JumpAim && pilot.route.Remaining(car.pos) > JumpDetour * straight;
+    }
+
+    // Over a jump the car needs all its speed at the lip and the middle of the ramp under it: it aims half way
+    // along the course from the checkpoint it passed to this one rather than at this one, so it lines up first.
+    private Vector3 JumpLine(Player car, Vector3 checkpoint)
+    {
+        if (passedAt is not { } from)
+            return checkpoint;
+        var course = BotRoute.Flat(checkpoint - from);
+        var length = course.Length();
+        if (length < 1)
+            return checkpoint;
+        var way = course / length;
+        var done = Math.Clamp(Vector3.Dot(BotRoute.Flat(car.pos - from), way), 0, length);
+        return from + (way * (done + ((length - done) * 0.5f)));
     }
 
     private static void Shoot(Player car)
