@@ -36,9 +36,9 @@ internal sealed class BoxColliderShape : TransformedShape, IColliderShape
         var enter = 0f;
         var exit = float.PositiveInfinity;
         var face = JVector.Zero;
-        if (!Slab(o.X, d.X, half.X, JVector.UnitX, ref enter, ref exit, ref face)
-            || !Slab(o.Y, d.Y, half.Y, JVector.UnitY, ref enter, ref exit, ref face)
-            || !Slab(o.Z, d.Z, half.Z, JVector.UnitZ, ref enter, ref exit, ref face))
+        if (!Slab(o.X, d.X, half.X, new JVector(1, 0, 0), ref enter, ref exit, ref face)
+            || !Slab(o.Y, d.Y, half.Y, new JVector(0, 1, 0), ref enter, ref exit, ref face)
+            || !Slab(o.Z, d.Z, half.Z, new JVector(0, 0, 1), ref enter, ref exit, ref face))
         {
             normal = JVector.Zero;
             lambda = float.PositiveInfinity;

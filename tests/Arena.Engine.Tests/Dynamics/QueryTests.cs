@@ -216,7 +216,7 @@ public class QueryTests
         {
             var origin = new Vector3(rng.Next(-25, 26), rng.Next(-3, 8), rng.Next(-25, 26));
             var direction = i % 3 == 0
-                ? new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX }[i / 3 % 4]
+                ? new[] { new Vector3(1, 0, 0), new Vector3(0, -1, 0), new Vector3(0, 0, 1), new Vector3(-1, 0, 0) }[i / 3 % 4]
                 : Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
             var length = 5 + (rng.NextSingle() * 40);
             var expected = float.PositiveInfinity;
