@@ -22,6 +22,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int Quads = 7;
 
+    /// <summary>Set to "1", keeps motion blur on a software rasteriser.</summary>
+    public const string SoftwareBlurVariable = "ARENA_SOFTWARE_BLUR";
+
+    private static readonly bool blurForced = Environment.GetEnvironmentVariable(SoftwareBlurVariable) == "1";
+
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> opaque = [];
     private readonly List<DrawItem> transparent = [];
@@ -103,11 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastRenderSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private static readonly bool blurForced = Environment.GetEnvironmentVariable(SoftwareBlurVariable) == "1";
-
-    /// <summary>Set to "1", keeps motion blur on a software rasteriser.</summary>
-    public const string SoftwareBlurVariable = "ARENA_SOFTWARE_BLUR";
-
     // Reading the window's back buffer for the blur stalls a software rasteriser's threads: measured in a match at
     // 1280x720 on llvmpipe it cost 100-200 ms of CPU per frame against about 30 without. There the effect is left out,
     // unless ARENA_SOFTWARE_BLUR=1 asks to see it anyway on a machine without a GPU.
@@ -187,8 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         GlNative.FrontFace(GlNative.Clockwise);
         Rlgl.EnableBackfaceCulling();
-        // Opaque geometry ignores alpha, as its queue promises: a dent's vertex colour fades to transparent black,
-        // and blended it would punch a hole through the car body instead of darkening it.
+        // Opaque geometry ignores alpha, as its queue promises: a dent lowers its vertices' colour alpha with their
+        // paint, and blended that would punch a hole through the car body instead of darkening it.
         Rlgl.DisableColorBlend();
         foreach (var item in opaque)
             DrawMeshItem(item);
