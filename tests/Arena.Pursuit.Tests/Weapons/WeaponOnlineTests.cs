@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Arena.Net.Client;
 using Arena.Net.Server;
+using Arena.Pursuit.Weapons;
 
 namespace Arena.Pursuit.Tests.Weapons;
 
@@ -77,7 +78,8 @@ public sealed class WeaponOnlineTests : IDisposable
                 return;
             Assert.True(watch.Elapsed.TotalSeconds < 60, "the clients took longer than a minute");
         }
-        Assert.True(until(), "the condition did not hold in time; cars: " + string.Join(" | ", worlds.Select(w => w.Query("cars"))));
+        Assert.True(until(), "the condition did not hold in time; cars: " + string.Join(" | ", worlds.Select(w => w.Query("cars")))
+            + "; rockets and explosions: " + string.Join(" | ", worlds.Select(w => Effects(w).ToString())));
     }
 
     private void Weaken(float life)
@@ -130,7 +132,8 @@ public sealed class WeaponOnlineTests : IDisposable
         Run(() => worlds.All(w => Effects(w) is { rockets: 1 } or { explosions: > 0 }), 6);
         var struckBeforeRespawn = worlds.Any(w => Effects(w).explosions > 0);
         worlds[1].Call(typeof(RocketDriver), nameof(RocketDriver.Respawn));
-        Run(() => worlds.All(w => Effects(w) == (0, 0)), 8);
+        // A rocket that lost its target circles until its range runs out, which takes longer than any blast lasts.
+        Run(() => worlds.All(w => Effects(w) == (0, 0)), (Bullet.Range / WeaponTemplates.RocketTopSpeed) + 4);
 
         // A respawn on the same spawn point leaves no old place to tell apart; a rocket that struck before the respawn
         // was not in flight.
