@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Arena.Engine.Core;
+using Arena.Engine.Storage;
 using Arena.Pursuit;
 
 namespace Arena.Bench;
@@ -32,7 +33,14 @@ internal sealed class RenderMatchProbe(double seconds)
             ? new RenderMatchProbe(s)
             : null;
 
-    public void Install() => EngineLoop.Render += Frame;
+    public void Install()
+    {
+        // A returning player has a nickname stored; without one the match waits behind the name prompt and the
+        // measured frames would be a parked car under a dialog.
+        PlayerPrefs.SetString(Arena.Pursuit.Match.Game.NicknameKey, "bench");
+        PlayerPrefs.Save();
+        EngineLoop.Render += Frame;
+    }
 
     private Action? drawing;
     private double drawSeconds;

@@ -7,6 +7,11 @@ namespace Arena.Engine.Raylib.Rendering;
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x0100;
+    public const uint StencilBufferBit = 0x0400;
+
+    /// <summary>Depth and stencil cleared together: nothing draws with stencil, and a software rasteriser clears a
+    /// packed depth-stencil buffer much faster whole than depth alone, which it must mask word by word.</summary>
+    public const uint DepthStencilBits = DepthBufferBit | StencilBufferBit;
     public const uint ColorBufferBit = 0x4000;
     public const uint Clockwise = 0x0900;
     public const uint CounterClockwise = 0x0901;

@@ -14,7 +14,8 @@ namespace Arena.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the engine's render model with raylib: every enabled camera in depth order, each clearing to its sky or
-/// colour, then opaque meshes sorted by program and material, the sky, transparent meshes, tyre marks, sprites,
+/// colour, then opaque meshes by program and front to back (a software rasteriser skips shading what the depth
+/// test already hides), the sky, transparent meshes, tyre marks, sprites,
 /// particles and texts back to front. Meshes are uploaded once and refreshed only when their version changes; renderers outside the
 /// view volume or beyond the far plane are skipped.
 /// </summary>
@@ -158,14 +159,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                GlNative.Clear(GlNative.DepthBufferBit);
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearTo(camera.backgroundColor, x, y, w, h);
                 break;
             case CameraClearFlags.Depth:
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
         }
         Rlgl.DisableScissorTest();
@@ -272,8 +272,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = a.queue.CompareTo(b.queue);
             if (c != 0) return c;
             c = a.kind.CompareTo(b.kind);
-            if (c != 0) return c;
-            c = a.materialKey.CompareTo(b.materialKey);
             return c != 0 ? c : a.distance.CompareTo(b.distance);
         });
         transparent.Sort(static (a, b) =>
@@ -473,7 +471,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Rlgl.ClearColor(Byte(color.r), Byte(color.g), Byte(color.b), 255);
-        GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthBufferBit);
+        GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthStencilBits);
         Rlgl.DisableScissorTest();
     }
 
