@@ -166,7 +166,7 @@ public static class TextureCache
         {
             FilterMode.Point => (mipped ? GlNearestMipNearest : GlNearest, GlNearest),
             FilterMode.Bilinear => (mipped ? GlLinearMipNearest : GlLinear, GlLinear),
-            _ => (mipped ? GlLinearMipLinear : GlLinear, GlLinear),
+            _ => (mipped ? (QualitySettings.trilinearFiltering ? GlLinearMipLinear : GlLinearMipNearest) : GlLinear, GlLinear),
         };
         Rlgl.TextureParameters(gpu.Id, GlMinFilter, min);
         Rlgl.TextureParameters(gpu.Id, GlMagFilter, mag);

@@ -4,7 +4,8 @@ namespace Arena.Engine.Rendering;
 
 /// <summary>
 /// Renderer quality: six presets from "Fastest" (0) to "Fantastic" (5), each setting texture anisotropy, texture
-/// resolution (<see cref="masterTextureLimit"/> 1 draws textures at half size), anti-aliasing and shadow distance;
+/// resolution (<see cref="masterTextureLimit"/> 1 draws textures at half size), blending between mip levels,
+/// anti-aliasing and shadow distance;
 /// every value can also be set directly. <see cref="version"/> changes when textures must be re-uploaded.
 /// </summary>
 public static class QualitySettings
@@ -12,6 +13,7 @@ public static class QualitySettings
     private static int level;
     private static int textureLimit;
     private static AnisotropicFiltering aniso;
+    private static bool trilinear = true;
 
     static QualitySettings()
     {
@@ -45,6 +47,21 @@ public static class QualitySettings
         }
     }
 
+    /// <summary>
+    /// Whether trilinear textures blend between two mip levels. Off, they sample the nearest level only: a faint
+    /// seam where the level changes, for about a sixth less of a software rasteriser's work per pixel.
+    /// </summary>
+    public static bool trilinearFiltering
+    {
+        get => trilinear;
+        set
+        {
+            if (value != trilinear)
+                version++;
+            trilinear = value;
+        }
+    }
+
     /// <summary>Multisample count asked of the window (0, 2, 4, 8); applied when the window is created.</summary>
     public static int antiAliasing { get; set; }
 
@@ -71,6 +88,7 @@ public static class QualitySettings
             _ => AnisotropicFiltering.Disable,
         };
         masterTextureLimit = level == 0 ? 1 : 0;
+        trilinearFiltering = level > 0;
         shadowDistance = level switch { 0 or 1 => 0f, 2 or 3 => 20f, _ => 40f };
         if (applyExpensiveChanges)
             antiAliasing = level >= 5 ? 4 : level >= 4 ? 2 : 0;

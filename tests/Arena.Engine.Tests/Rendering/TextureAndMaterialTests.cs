@@ -69,15 +69,17 @@ public class TextureAndMaterialTests : EngineFixture
     }
 
     [Fact]
-    public void Quality_presets_set_anisotropy_and_texture_size()
+    public void Quality_presets_set_anisotropy_texture_size_and_mip_blending()
     {
         QualitySettings.SetQualityLevel(0);
         Assert.Equal(1, QualitySettings.masterTextureLimit);
         Assert.Equal(AnisotropicFiltering.Disable, QualitySettings.anisotropicFiltering);
+        Assert.False(QualitySettings.trilinearFiltering);
         var before = QualitySettings.version;
         QualitySettings.SetQualityLevel(5);
         Assert.Equal(0, QualitySettings.masterTextureLimit);
         Assert.Equal(AnisotropicFiltering.ForceEnable, QualitySettings.anisotropicFiltering);
+        Assert.True(QualitySettings.trilinearFiltering);
         Assert.True(QualitySettings.version > before);
     }
 
