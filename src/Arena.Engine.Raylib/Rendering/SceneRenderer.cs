@@ -15,8 +15,7 @@ namespace Arena.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's render model with raylib: every enabled camera in depth order, each clearing to its sky or
 /// colour, then opaque meshes by program and front to back (a software rasteriser skips shading what the depth
-/// test already hides), the sky, transparent meshes, tyre marks, sprites,
-/// particles and texts back to front. Meshes are uploaded once and refreshed only when their version changes; renderers outside the
+/// test already hides), the sky, transparent meshes, tyre marks, sprites, particles and texts back to front. Meshes are uploaded once and refreshed only when their version changes; renderers outside the
 /// view volume or beyond the far plane are skipped.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -260,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var material = slots.Length == 0 ? null : slots[Math.Min(submesh, slots.Length - 1)];
                 var kind = material?.shader.kind ?? ShaderKind.LitDiffuse;
                 var queue = material?.renderQueue ?? 2000;
-                var item = new DrawItem(gpu, p, material, kind, queue, material?.GetInstanceID() ?? 0, model, distance);
+                var item = new DrawItem(gpu, p, material, kind, queue, model, distance);
                 if (queue >= 2500 || kind is ShaderKind.Transparent or ShaderKind.ParticleAlpha or ShaderKind.ParticleAdditive)
                     transparent.Add(item);
                 else
