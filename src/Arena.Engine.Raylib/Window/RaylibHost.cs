@@ -59,6 +59,7 @@ public sealed class RaylibHost : IGameHost
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
         appliedVSync = flags.HasFlag(ConfigFlags.VSyncHint);
+        SoftwareRasteriserThreads.Apply();
         Rl.InitWindow(options.width, options.height, $"Pursuit Arena {Application.version}");
         if (!Rl.IsWindowReady())
         {
