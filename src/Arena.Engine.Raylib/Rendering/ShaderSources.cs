@@ -148,13 +148,19 @@ internal static class ShaderSources
         void main()
         {
             vec3 dir = normalize(viewRay);
-            vec3 color;
-            if (dir.y >= 0.0)
-                color = mix(horizonColor, topColor, pow(clamp(dir.y, 0.0, 1.0), 0.55));
-            else
-                color = mix(horizonColor, groundColor, clamp(-dir.y * 6.0, 0.0, 1.0));
-            float sun = max(dot(dir, -sunDirection), 0.0);
-            color += sunColor * (pow(sun, 900.0) * 1.2 + pow(sun, 12.0) * 0.18);
+            vec3 above = mix(horizonColor, topColor, sqrt(clamp(dir.y, 0.0, 1.0)));
+            vec3 below = mix(horizonColor, groundColor, clamp(-dir.y * 6.0, 0.0, 1.0));
+            vec3 color = dir.y >= 0.0 ? above : below;
+            // Powers by squaring: a software rasteriser works out pow() with a logarithm and an exponential for
+            // every sky pixel. The halo is sun^12, the disc sun^1024.
+            float s = max(dot(dir, -sunDirection), 0.0);
+            float s4 = s * s;
+            s4 *= s4;
+            float s8 = s4 * s4;
+            float disc = s8 * s8;
+            for (int i = 0; i < 6; i++)
+                disc *= disc;
+            color += sunColor * (disc * 1.2 + s8 * s4 * 0.18);
             finalColor = vec4(color, 1.0);
         }
         """;
