@@ -183,11 +183,15 @@ internal sealed class NetLoadWorker
                 return;
             }
             _remoteViews++;
+            // Read back as typed values, as a game reads its state: boxing each would make the load tool's own
+            // garbage the limit of a run.
             view.Serializer = (stream, _) =>
             {
-                for (var i = 0; i < 4; i++)
-                    stream.ReceiveNext();
-                _worker.RecordState((int)stream.ReceiveNext()!);
+                stream.ReceiveNext<Vector3>();
+                stream.ReceiveNext<Quaternion>();
+                stream.ReceiveNext<Vector3>();
+                stream.ReceiveNext<Vector3>();
+                _worker.RecordState(stream.ReceiveNext<int>());
             };
             view.RpcHandler = (_, args, _) => _worker.RecordCall((int)args[1]!);
         }

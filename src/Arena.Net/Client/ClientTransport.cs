@@ -13,12 +13,16 @@ namespace Arena.Net.Client;
 internal sealed class ClientTransport : IDisposable
 {
     private const int ConnectRetryMs = 250;
+    // Relays waiting in the dispatch queue at once; more than this many spare ones are left to the collector.
+    private const int MaxSpareStates = 64;
 
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
     private readonly PacketWriter _writer = new(256);
+    private readonly PacketReader _reader;
+    private readonly Stack<ReceivedStates> _spareStates = new();
     private NetPeer? _peer;
     private HelloMessage? _hello;
     private IPEndPoint? _endPoint;
@@ -32,6 +36,7 @@ internal sealed class ClientTransport : IDisposable
     {
         _settings = settings;
         _log = log;
+        _reader = new PacketReader([], settings.Limits);
         _manager = new NetManager(_listener)
         {
             ChannelsCount = Channels.Count,
@@ -52,8 +57,11 @@ internal sealed class ClientTransport : IDisposable
         _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
     }
 
-    /// <summary>A decoded message from the server.</summary>
+    /// <summary>A decoded message from the server, other than a state relay.</summary>
     public event Action<IMessage>? MessageReceived;
+
+    /// <summary>A state relay from the server; the receiver hands it back with <see cref="Recycle"/> once applied.</summary>
+    public event Action<ReceivedStates>? StatesReceived;
 
     /// <summary>The connection ended: why, a text for the log, and whether this side asked for it.</summary>
     public event Action<DisconnectCause, string, bool>? Closed;
@@ -122,6 +130,23 @@ internal sealed class ClientTransport : IDisposable
         _peer.Send(_writer.Span, channel, method);
     }
 
+    /// <summary>Sends a state batch of <paramref name="count"/> entries written one after another (unreliable, sequenced).</summary>
+    public void SendStates(int count, ReadOnlySpan<byte> entries)
+    {
+        if (_peer is null)
+            return;
+        _writer.Reset();
+        StateBatchMessage.Encode(_writer, count, entries);
+        _peer.Send(_writer.Span, Channels.State, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>Takes back a relay from <see cref="StatesReceived"/> for a later one.</summary>
+    public void Recycle(ReceivedStates states)
+    {
+        if (_spareStates.Count < MaxSpareStates)
+            _spareStates.Push(states);
+    }
+
     public void SendUnconnected(byte[] packet, IPEndPoint endPoint)
     {
         EnsureStarted();
@@ -171,20 +196,45 @@ internal sealed class ClientTransport : IDisposable
             return;
         if (channel == Channels.State)
             Interlocked.Add(ref _stateBytesReceived, reader.AvailableBytes);
+        _reader.Rewind(reader.RawData, reader.Position, reader.AvailableBytes);
+        if (reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)MessageType.StateRelay)
+        {
+            OnStates();
+            return;
+        }
         IMessage message;
         try
         {
-            message = MessageCodec.DecodeFromServer(new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits));
+            message = MessageCodec.DecodeFromServer(_reader);
         }
         catch (ProtocolException e)
         {
-            _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
+            LogMalformed(e);
             return;
         }
         if (message is WelcomeMessage welcome)
             _session = (_endPoint!, welcome.SessionToken);
         MessageReceived?.Invoke(message);
     }
+
+    private void OnStates()
+    {
+        var states = _spareStates.TryPop(out var spare) ? spare : new ReceivedStates();
+        try
+        {
+            _reader.ReadByte();
+            states.Read(_reader);
+        }
+        catch (ProtocolException e)
+        {
+            Recycle(states);
+            LogMalformed(e);
+            return;
+        }
+        StatesReceived?.Invoke(states);
+    }
+
+    private void LogMalformed(ProtocolException e) => _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {

@@ -27,9 +27,12 @@ public sealed partial class NetworkClient : IDisposable
     private readonly ILogSink _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ClientTransport _transport;
-    private readonly Queue<Action> _inbox = new();
+    private readonly Queue<Inbound> _inbox = new();
     private readonly ViewRegistry _views = new();
     private readonly PacketWriter _stateWriter = new(256);
+    private readonly PacketWriter _batchWriter = new(Channels.MaxStateBatchBytes);
+    private readonly StateStream _writeStream;
+    private readonly StateStream _readStream;
     private readonly ClockSync _clockSync = new();
     private RegionProbe? _probe;
     private (Task<IPAddress[]> Task, string Host, int Port)? _pendingLookup;
@@ -50,6 +53,9 @@ public sealed partial class NetworkClient : IDisposable
         _log = log ?? NullLogSink.Instance;
         _transport = new ClientTransport(settings, _log);
         _transport.MessageReceived += OnMessage;
+        _transport.StatesReceived += states => _inbox.Enqueue(new Inbound(null, null, states));
+        _writeStream = StateStream.ForWriting(_stateWriter);
+        _readStream = StateStream.ForReading(settings.Limits);
         _transport.Closed += OnClosed;
         _transport.PongReceived += (from, sentAt) => _probe?.OnPong(from, sentAt, LocalTime);
         LocalParticipant = new Participant(0, "", new PropertyTable(), isLocal: true);
@@ -172,21 +178,34 @@ public sealed partial class NetworkClient : IDisposable
 
     private void Dispatch()
     {
-        while (!DispatchPaused && _inbox.TryDequeue(out var apply))
+        while (!DispatchPaused && _inbox.TryDequeue(out var next))
         {
             try
             {
-                apply();
+                if (next.States is { } states)
+                {
+                    if (CurrentRoom is not null)
+                        ApplyStates(states);
+                }
+                else if (next.Message is { } message)
+                    Apply(message);
+                else
+                    next.Raise!();
             }
             catch (Exception e)
             {
                 // A failing game handler loses its own message only; the rest of the queue still arrives.
                 _log.Log(LogSeverity.Error, $"network event handler failed: {e}");
             }
+            finally
+            {
+                if (next.States is { } states)
+                    _transport.Recycle(states);
+            }
         }
     }
 
-    private void Enqueue(Action apply) => _inbox.Enqueue(apply);
+    private void Enqueue(Action raise) => _inbox.Enqueue(new Inbound(raise, null, null));
 
     /// <summary>Runs one game handler among several raised for one message; a failure is logged and the others still run.</summary>
     private void Raise(string what, Action handler)
@@ -219,7 +238,7 @@ public sealed partial class NetworkClient : IDisposable
                 Enqueue(OnWelcome);
                 break;
             default:
-                Enqueue(() => Apply(message));
+                _inbox.Enqueue(new Inbound(null, message, null));
                 break;
         }
     }
@@ -285,9 +304,14 @@ public sealed partial class NetworkClient : IDisposable
             case RpcDeliveredMessage m when CurrentRoom is not null:
                 DeliverCall(m.ViewId, m.Method, m.Arguments, m.SenderActor, m.ServerTime);
                 break;
-            case StateRelayMessage m when CurrentRoom is not null: ApplyStates(m); break;
         }
     }
+
+    /// <summary>
+    /// One entry of the dispatch queue: a local event to raise, a message to apply or a state relay to apply. Messages
+    /// and relays go in as they are, without a closure each: a client in a full room receives dozens a second.
+    /// </summary>
+    private readonly record struct Inbound(Action? Raise, IMessage? Message, ReceivedStates? States);
 
     private void ResetRoom()
     {
