@@ -150,7 +150,7 @@ public sealed class NetLoadBenchmark : IBenchmark
                 $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the servers"));
             // The clients' own pumping is in every latency figure: a generator near threads x 100% is the limit, not the nodes.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads, a pass over a thread's clients {workers.Average(w => w.MeanPassMs):F1} ms on average, " +
+                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads, a round of a thread's pumps {workers.Average(w => w.MeanPassMs):F2} ms on average, " +
                 $"{workers.Max(w => w.LongestPassMs):F1} ms at most; {Environment.ProcessorCount} cores for the nodes and the generator together"));
             var holds = p99 < goal && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Arena.Net.Logging;
 using Arena.Net.Protocol;
 using Arena.Net.Protocol.Messages;
@@ -19,10 +20,11 @@ internal sealed class ClientTransport : IDisposable
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
     private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
+    private readonly SocketNetManager _manager;
     private readonly PacketWriter _writer = new(256);
     private readonly PacketReader _reader;
     private readonly Stack<ReceivedStates> _spareStates = new();
+    private readonly int _datagramsPerPoll;
     private NetPeer? _peer;
     private HelloMessage? _hello;
     private IPEndPoint? _endPoint;
@@ -37,7 +39,7 @@ internal sealed class ClientTransport : IDisposable
         _settings = settings;
         _log = log;
         _reader = new PacketReader([], settings.Limits);
-        _manager = new NetManager(_listener)
+        _manager = new SocketNetManager(_listener)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
@@ -52,6 +54,7 @@ internal sealed class ClientTransport : IDisposable
             ReconnectDelay = ConnectRetryMs,
             MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
         };
+        _datagramsPerPoll = _manager.MaxPacketPerManualReceive;
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
         _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
@@ -70,6 +73,9 @@ internal sealed class ClientTransport : IDisposable
     public event Action<IPEndPoint, double>? PongReceived;
 
     public bool HasConnection => _peer is not null;
+
+    /// <summary>The UDP socket, once the transport has started.</summary>
+    public Socket? Socket => _manager.IsRunning ? _manager.Socket : null;
 
     /// <summary>Round-trip time in milliseconds, or 0 without a connection.</summary>
     public int RoundTripTime => _peer?.RoundTripTime ?? 0;
@@ -158,6 +164,20 @@ internal sealed class ClientTransport : IDisposable
     {
         if (_manager.IsRunning)
             _manager.PollEvents();
+    }
+
+    /// <summary>
+    /// Manual mode: reads at most <paramref name="datagrams"/> datagrams from the socket, and none without asking it
+    /// when 0. Every socket read costs a system call or two, so a host that learns from the system which sockets
+    /// have data reads only those.
+    /// </summary>
+    public void Poll(int datagrams)
+    {
+        if (!_manager.IsRunning || datagrams == 0)
+            return;
+        _manager.MaxPacketPerManualReceive = datagrams;
+        _manager.PollEvents();
+        _manager.MaxPacketPerManualReceive = _datagramsPerPoll;
     }
 
     /// <summary>Sends what is queued: every call in manual mode, otherwise at most at the send rate.</summary>
@@ -329,5 +349,11 @@ internal sealed class ClientTransport : IDisposable
         {
             // A stray datagram is not a region's answer.
         }
+    }
+
+    /// <summary>LiteNetLib's manager with its socket in view, for a host that waits on many clients' sockets at once.</summary>
+    private sealed class SocketNetManager(INetEventListener listener) : NetManager(listener)
+    {
+        public Socket Socket => _udpSocketv4;
     }
 }

@@ -1,6 +1,7 @@
 // The client's core: settings, fields, construction, state, events, the per-frame pump, message dispatch and disposal.
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using Arena.Net.Data;
 using Arena.Net.Logging;
 using Arena.Net.Protocol;
@@ -147,10 +148,22 @@ public sealed partial class NetworkClient : IDisposable
     /// The per-frame service pump: reads the network, delivers queued messages (unless paused), writes the
     /// state streams at <see cref="NetworkClientSettings.SerializationRate"/> and flushes outgoing messages.
     /// </summary>
-    public void Pump()
+    public void Pump() => Pump(null);
+
+    /// <summary>The UDP socket of a ManualTransport client once it connects, for a host that waits on many at once.</summary>
+    internal Socket? TransportSocket => _transport.Socket;
+
+    /// <summary>
+    /// <see cref="Pump"/> for a host of many ManualTransport clients that learns from the system which sockets have data:
+    /// reads at most <paramref name="datagrams"/> datagrams (without touching the socket for 0), or all that wait for null.
+    /// </summary>
+    internal void Pump(int? datagrams)
     {
         var now = LocalTime;
-        _transport.Poll();
+        if (datagrams is { } most)
+            _transport.Poll(most);
+        else
+            _transport.Poll();
         if (_pendingLookup is { Task.IsCompleted: true } lookup)
             FinishLookup(lookup.Task, lookup.Host, lookup.Port);
         if (_probe is not null && _probe.IsDone(now))
