@@ -18,9 +18,9 @@ internal sealed class NetLoadWorker
     public const int ViewsPerClient = 4;
     public const int RoomSize = 8;
 
-    // A tenth of the time between two states of a client: a state goes out at most this late, and it is time-stamped
-    // when written, so the lateness is in no latency figure.
-    private const double IdlePumpMs = 10;
+    // A fifth of the time between two states of a client: a state or call goes out at most this late, and either is
+    // time-stamped when written, so the lateness is in no latency figure. Most pumps come from datagrams anyway.
+    private const double IdlePumpMs = 20;
     // Clients connect a few at a time, as players arrive over time rather than all at once.
     private const int ConnectsPerMs = 4;
 
