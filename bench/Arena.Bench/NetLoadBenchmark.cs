@@ -13,7 +13,7 @@ namespace Arena.Bench;
 /// <c>--search</c> raises N until p99 reaches 50 ms (or <c>--p99-ms</c>) and reports the largest N that held. <c>--nodes K</c> spreads
 /// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms
 /// (or <c>--p99-ms</c>) for one node and then for K nodes, in one run. Unless <c>--threads</c> says otherwise the generator gets
-/// a pump thread for every core but one (at least two).
+/// a pump thread for every core (at least two); the threads wait on their sockets when idle.
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
@@ -35,9 +35,10 @@ public sealed class NetLoadBenchmark : IBenchmark
             return NetLoadServerProcess.Serve(a);
         var seconds = a.Option("--seconds", 15);
         var nodes = a.Option("--nodes", 1);
-        // Pumping thousands of clients costs more than serving them (each polls a socket of its own): the generator
-        // takes all cores but one, and the nodes share that one with it.
-        var threads = a.Option("--threads", Math.Clamp(Environment.ProcessorCount - 1, 2, 8));
+        // The pump threads wait on their sockets while there is nothing to read, so a thread a core costs nothing
+        // when idle; and the more threads, the less a datagram waits behind the other clients of a busy (or
+        // descheduled) thread. On 9 cores, 9 threads held 11000 clients on 3 nodes at p99 19 ms where 6 reached 31 ms.
+        var threads = a.Option("--threads", Math.Max(2, Environment.ProcessorCount));
         var sendMs = a.Option("--send-ms", (int)new Arena.Net.Server.RoomServerSettings().SendInterval.TotalMilliseconds);
         if (a.Text("--clients") is not null || (nodes == 1 && !a.Has("--search")))
             return RunOnce(a.Option("--clients", 1000), seconds, threads, nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
@@ -150,7 +151,7 @@ public sealed class NetLoadBenchmark : IBenchmark
                 $"{(counters[2] + counters[3]) / (double)clients / elapsed:F0} payload through the servers"));
             // The clients' own pumping is in every latency figure: a generator near threads x 100% is the limit, not the nodes.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads, a pass over a thread's clients {workers.Average(w => w.MeanPassMs):F1} ms on average, " +
+                $"load generator CPU {loadCpu * 100:F0}% of one core with {threads} pump threads, a round of a thread's pumps {workers.Average(w => w.MeanPassMs):F2} ms on average, " +
                 $"{workers.Max(w => w.LongestPassMs):F1} ms at most; {Environment.ProcessorCount} cores for the nodes and the generator together"));
             var holds = p99 < goal && delivered >= DeliveryGoal;
             Console.WriteLine(holds ? "HOLDS" : "does not hold");

@@ -7,11 +7,22 @@ namespace Arena.Bench;
 /// <summary>
 /// One pump thread of the load tool: it owns a share of the headless clients, walks each through connect,
 /// room join and instantiation, then streams their states and sends their calls and times what arrives.
+/// <para>
+/// On Linux the thread waits on all its clients' sockets at once and pumps a client as soon as a datagram is in, reading
+/// just that one, and pumps every other client at least every <see cref="IdlePumpMs"/> without asking its socket, so
+/// that it writes its states on time and its transport's timers run. Elsewhere it pumps every client in turn.
+/// </para>
 /// </summary>
 internal sealed class NetLoadWorker
 {
     public const int ViewsPerClient = 4;
     public const int RoomSize = 8;
+
+    // A fifth of the time between two states of a client: a state or call goes out at most this late, and either is
+    // time-stamped when written, so the lateness is in no latency figure. Most pumps come from datagrams anyway.
+    private const double IdlePumpMs = 20;
+    // Clients connect a few at a time, as players arrive over time rather than all at once.
+    private const int ConnectsPerMs = 4;
 
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private readonly List<LoadClient> _clients = [];
@@ -38,7 +49,7 @@ internal sealed class NetLoadWorker
 
     public int Ready => Volatile.Read(ref _ready);
 
-    /// <summary>Mean time between two visits of the same client while measuring: what waits in its socket waits up to this long.</summary>
+    /// <summary>Mean time of one round of pumps while measuring: a datagram that arrives in a socket waits up to this long.</summary>
     public double MeanPassMs => _passes == 0 ? 0 : _passMs / _passes;
 
     public double LongestPassMs { get; private set; }
@@ -67,25 +78,43 @@ internal sealed class NetLoadWorker
 
     private void Run()
     {
-        var connectIndex = 0;
-        var passStart = Clock.Elapsed.TotalMilliseconds;
+        using var readiness = SocketReadiness.IsSupported ? new SocketReadiness(_clients.Count) : null;
+        var ready = new int[_clients.Count];
+        var connected = 0;
+        var started = Clock.Elapsed.TotalMilliseconds;
         while (!_stop)
         {
-            var passEnd = Clock.Elapsed.TotalMilliseconds;
+            for (; connected < _clients.Count && connected < (Clock.Elapsed.TotalMilliseconds - started + 1) * ConnectsPerMs; connected++)
+            {
+                _clients[connected].Connect();
+                if (readiness is not null && _clients[connected].Client.TransportSocket is { } socket)
+                {
+                    readiness.Add(socket, connected);
+                    _clients[connected].Watched = true;
+                }
+            }
+            var readyCount = readiness?.Wait(ready, 1) ?? 0;
+            var roundStart = Clock.Elapsed.TotalMilliseconds;
+            var now = roundStart / 1000;
+            for (var i = 0; i < readyCount; i++)
+                _clients[ready[i]].Step(now, 1);
+            for (var i = 0; i < connected; i++)
+            {
+                var c = _clients[i];
+                if (readiness is null || !c.Watched)
+                    c.Step(now, null);
+                else if (now - c.LastStep >= IdlePumpMs / 1000)
+                    c.Step(now, 0);
+            }
+            var roundMs = Clock.Elapsed.TotalMilliseconds - roundStart;
             if (_measuring)
             {
                 _passes++;
-                _passMs += passEnd - passStart;
-                LongestPassMs = Math.Max(LongestPassMs, passEnd - passStart);
+                _passMs += roundMs;
+                LongestPassMs = Math.Max(LongestPassMs, roundMs);
             }
-            passStart = passEnd;
-            // Connect a few clients per round rather than all at once, as players arrive over time.
-            for (var i = 0; i < 4 && connectIndex < _clients.Count; i++)
-                _clients[connectIndex++].Connect();
-            var now = Clock.Elapsed.TotalSeconds;
-            foreach (var c in _clients)
-                c.Step(now);
-            Thread.Sleep(1);
+            if (readiness is null)
+                Thread.Sleep(1);
         }
     }
 
@@ -136,11 +165,26 @@ internal sealed class NetLoadWorker
 
         public bool Failed { get; private set; }
 
+        /// <summary>Whether the thread learns from the system when this client's socket has data.</summary>
+        public bool Watched { get; set; }
+
+        /// <summary>When this client was last pumped, in seconds of the tool's clock.</summary>
+        public double LastStep { get; private set; }
+
         public void Connect() => Client.ConnectToMaster("127.0.0.1", _port);
 
-        public void Step(double now)
+        /// <summary>Sends a call when one is due, pumps the client reading at most <paramref name="datagrams"/> (all for null), and moves its set-up on.</summary>
+        public void Step(double now, int? datagrams)
         {
-            Client.Pump();
+            LastStep = now;
+            if (_isReady && now >= _nextCall)
+            {
+                // One a second, and a client that fell behind does not make up for it in a burst. Called before the
+                // pump, which sends it at once.
+                _nextCall = Math.Max(_nextCall + 1, now);
+                Client.Rpc(_own[0], "SetKey", RpcTarget.All, 87, Stamp());
+            }
+            Client.Pump(datagrams);
             if (Client.InLobby && !_joinAsked)
             {
                 _joinAsked = true;
@@ -158,12 +202,6 @@ internal sealed class NetLoadWorker
                 // or a later run's clients would first send a call per pass for every second the earlier runs took.
                 _nextCall = now + _callPhase;
                 Interlocked.Increment(ref _worker._ready);
-            }
-            if (_isReady && now >= _nextCall)
-            {
-                // One a second, and a client that fell behind does not make up for it in a burst.
-                _nextCall = Math.Max(_nextCall + 1, now);
-                Client.Rpc(_own[0], "SetKey", RpcTarget.All, 87, Stamp());
             }
         }
 
@@ -183,11 +221,15 @@ internal sealed class NetLoadWorker
                 return;
             }
             _remoteViews++;
+            // Read back as typed values, as a game reads its state: boxing each would make the load tool's own
+            // garbage the limit of a run.
             view.Serializer = (stream, _) =>
             {
-                for (var i = 0; i < 4; i++)
-                    stream.ReceiveNext();
-                _worker.RecordState((int)stream.ReceiveNext()!);
+                stream.ReceiveNext<Vector3>();
+                stream.ReceiveNext<Quaternion>();
+                stream.ReceiveNext<Vector3>();
+                stream.ReceiveNext<Vector3>();
+                _worker.RecordState(stream.ReceiveNext<int>());
             };
             view.RpcHandler = (_, args, _) => _worker.RecordCall((int)args[1]!);
         }

@@ -155,4 +155,119 @@ public sealed class ProtocolTests
 
         Assert.Throws<ProtocolException>(() => MessageCodec.DecodeFromServer(new PacketReader(w.Span.ToArray(), ProtocolLimits.Default)));
     }
+
+    public static TheoryData<byte[]> Relays()
+    {
+        var entries = new[] { new StateEntry(1001, 42, [1, 2, 3]), new StateEntry(2001, uint.MaxValue, []), new StateEntry(3001, 7, new byte[600]) };
+        var relay = MessageCodec.Encode(new StateRelayMessage(5, 7.5, entries));
+        var w = new PacketWriter();
+        w.WriteByte((byte)MessageType.StateRelay);
+        w.WriteCount(1);
+        w.WriteCount(0);
+        w.WriteCount(ProtocolLimits.Default.MaxListLength + 1);
+        var tooLong = w.ToArray();
+        return
+        [
+            relay,
+            MessageCodec.Encode(new StateRelayMessage(1, 0, [new StateEntry(1001, 1, [9])])),
+            MessageCodec.Encode(new StateRelayMessage(1, 0, [])),
+            [.. relay, 0],
+            relay[..^1],
+            relay[..20],
+            tooLong,
+            MessageCodec.Encode(new StateRelayMessage(1, 0, [new StateEntry(1001, 1, new byte[ProtocolLimits.Default.MaxStringBytes + 1])])),
+        ];
+    }
+
+    // One reader for every case, as a client reuses one: a short relay after a long one must show none of the long one's entries.
+    private static readonly ReceivedStates SharedRelay = new();
+
+    [Theory]
+    [MemberData(nameof(Relays))]
+    public void TheClientReadsAStateRelayInPlaceExactlyAsTheCodecDecodesIt(byte[] bytes)
+    {
+        StateRelayMessage? decoded = null;
+        try
+        {
+            decoded = (StateRelayMessage)MessageCodec.DecodeFromServer(new PacketReader(bytes, ProtocolLimits.Default));
+        }
+        catch (ProtocolException)
+        {
+            // The client's reading must refuse it too.
+        }
+        var r = new PacketReader(bytes, ProtocolLimits.Default);
+        r.ReadByte();
+
+        if (decoded is null)
+        {
+            Assert.Throws<ProtocolException>(() => SharedRelay.Read(r));
+            Assert.Equal(0, SharedRelay.Count);
+            return;
+        }
+        SharedRelay.Read(r);
+        Assert.Equal((decoded.SenderActor, decoded.ServerTime), (SharedRelay.SenderActor, SharedRelay.ServerTime));
+        var read = Enumerable.Range(0, SharedRelay.Count).Select(i => SharedRelay[i])
+            .Select(e => (e.ViewId, e.Sequence, SharedRelay.Values.AsSpan(e.Offset, e.Length).ToArray())).ToArray();
+        Assert.Equal(decoded.Entries.Select(e => (e.ViewId, e.Sequence, e.Payload)), read);
+    }
+
+    [Fact]
+    public void AStateBatchWrittenEntryByEntryIsTheBatchMessage()
+    {
+        var entries = new[] { new StateEntry(1001, 42, [1, 2, 3]), new StateEntry(2001, uint.MaxValue, []), new StateEntry(int.MaxValue, 0, new byte[300]) };
+        var body = new PacketWriter();
+        foreach (var e in entries)
+            StateEntry.Write(body, e.ViewId, e.Sequence, e.Payload);
+        var framed = new PacketWriter();
+        StateBatchMessage.Encode(framed, entries.Length, body.Span);
+
+        Assert.Equal(MessageCodec.Encode(new StateBatchMessage(entries)), framed.ToArray());
+    }
+
+    [Fact]
+    public void TypedStateValuesGoAsTheBoxedOnesAndReadBackOnlyAsTheirOwnType()
+    {
+        SameAsBoxed(-7);
+        SameAsBoxed(1.5f);
+        SameAsBoxed(true);
+        SameAsBoxed(false);
+        SameAsBoxed(new Vector3(1, 2, 3));
+        SameAsBoxed(new Quaternion(0, 0.7f, 0, 0.7f));
+        SameAsBoxed("Привет");
+        SameAsBoxed(new byte[] { 1, 2 });
+        SameAsBoxed(new object?[] { 1, "x", null });
+        SameAsBoxed<int?>(4);
+        SameAsBoxed<string?>(null);
+        Assert.Throws<ArgumentException>(() => StateStream.ForWriting(new PacketWriter()).SendNext(5L));
+
+        var w = new PacketWriter();
+        var writing = StateStream.ForWriting(w);
+        writing.SendNext(5);
+        writing.SendNext(Vector3.One);
+        writing.SendNext<string?>(null);
+        var reading = StateStream.ForReading(ProtocolLimits.Default);
+        var bytes = w.ToArray();
+        reading.Restart(bytes, 0, bytes.Length);
+        Assert.Throws<ProtocolException>(() => reading.ReceiveNext<float>());
+        reading.Restart(bytes, 0, bytes.Length);
+        Assert.Throws<ProtocolException>(() => reading.ReceiveNext<string>());
+        reading.Restart(bytes, 0, bytes.Length);
+        Assert.Equal((5, Vector3.One, null), (reading.ReceiveNext<int>(), reading.ReceiveNext<Vector3>(), reading.ReceiveNext<string?>()));
+        Assert.Equal(3, reading.Count);
+        Assert.Throws<ProtocolException>(() => reading.ReceiveNext<int>());
+    }
+
+    private static void SameAsBoxed<T>(T value)
+    {
+        var typed = new PacketWriter();
+        StateStream.ForWriting(typed).SendNext(value);
+        var boxed = new PacketWriter();
+        StateStream.ForWriting(boxed).SendNext((object?)value);
+        Assert.Equal(boxed.ToArray(), typed.ToArray());
+
+        var bytes = typed.ToArray();
+        var reading = StateStream.ForReading(ProtocolLimits.Default);
+        reading.Restart(bytes, 0, bytes.Length);
+        Assert.True(ValueCodec.ValueEquals(value, reading.ReceiveNext<T>()));
+    }
 }

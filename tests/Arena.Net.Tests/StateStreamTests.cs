@@ -137,6 +137,59 @@ public sealed class StateStreamTests
         Assert.InRange(streamed, 10 * payload.Length, 10 * (payload.Length + 16));
     }
 
+    [Fact]
+    public void EachViewOfABatchReadsItsOwnValuesWhateverTheOthersRead()
+    {
+        using var f = new ServerFixture();
+        var watcher = f.InRoom("watcher", "r");
+        using var raw = JoinRaw(f, "r");
+        foreach (var id in new[] { 2001, 2002, 2003 })
+            raw.Send(new InstantiateMessage(id, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => watcher.Views.ContainsKey(2003));
+        var read = new List<string>();
+        // The first reads less than it got, the second more: neither may shift or reach into the next view's values.
+        watcher.Views[2001].Serializer = (stream, _) => read.Add($"2001:{stream.ReceiveNext<int>()}");
+        watcher.Views[2002].Serializer = (stream, _) =>
+        {
+            read.Add($"2002:{stream.ReceiveNext<string>()}");
+            stream.ReceiveNext();
+            read.Add("2002 read past its state");
+        };
+        watcher.Views[2003].Serializer = (stream, _) => read.Add($"2003:{stream.ReceiveNext<Vector3>()}:{stream.Count}");
+
+        raw.Send(new StateBatchMessage([
+            new StateEntry(2001, 1, Payload(1, 2, 3)),
+            new StateEntry(2002, 1, Payload("x")),
+            new StateEntry(2003, 1, Payload(new Vector3(7, 8, 9))),
+        ]));
+        f.Until(() => read.Count >= 3);
+        f.Settle(100);
+
+        Assert.Equal(["2001:1", "2002:x", $"2003:{new Vector3(7, 8, 9)}:1"], read);
+    }
+
+    [Fact]
+    public void StatesHeldWhileDispatchIsPausedArriveWithTheirOwnValues()
+    {
+        using var f = new ServerFixture();
+        var watcher = f.InRoom("watcher", "r");
+        using var raw = JoinRaw(f, "r");
+        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => watcher.Views.ContainsKey(2001));
+        var applied = new List<int>();
+        watcher.Views[2001].Serializer = (stream, _) => applied.Add(stream.ReceiveNext<int>() * 10 + stream.ReceiveNext<int>());
+
+        watcher.DispatchPaused = true;
+        for (uint tick = 1; tick <= 6; tick++)
+            raw.Send(new StateBatchMessage([new StateEntry(2001, tick, Payload((int)tick, (int)tick))]));
+        f.Settle(500);
+        Assert.Empty(applied);
+        watcher.DispatchPaused = false;
+        f.Until(() => applied.Count == 6);
+
+        Assert.Equal([11, 22, 33, 44, 55, 66], applied);
+    }
+
     internal static RawPeer JoinRaw(ServerFixture f, string room)
     {
         var raw = new RawPeer(f.Server.Port);
@@ -146,10 +199,11 @@ public sealed class StateStreamTests
         return raw;
     }
 
-    private static byte[] Payload(object value)
+    private static byte[] Payload(params object[] values)
     {
         var w = new PacketWriter();
-        ValueCodec.Write(w, value);
+        foreach (var value in values)
+            ValueCodec.Write(w, value);
         return w.ToArray();
     }
 }

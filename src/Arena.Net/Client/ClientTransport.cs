@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Arena.Net.Logging;
 using Arena.Net.Protocol;
 using Arena.Net.Protocol.Messages;
@@ -13,12 +14,17 @@ namespace Arena.Net.Client;
 internal sealed class ClientTransport : IDisposable
 {
     private const int ConnectRetryMs = 250;
+    // Relays waiting in the dispatch queue at once; more than this many spare ones are left to the collector.
+    private const int MaxSpareStates = 64;
 
     private readonly NetworkClientSettings _settings;
     private readonly ILogSink _log;
     private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
+    private readonly SocketNetManager _manager;
     private readonly PacketWriter _writer = new(256);
+    private readonly PacketReader _reader;
+    private readonly Stack<ReceivedStates> _spareStates = new();
+    private readonly int _datagramsPerPoll;
     private NetPeer? _peer;
     private HelloMessage? _hello;
     private IPEndPoint? _endPoint;
@@ -32,7 +38,8 @@ internal sealed class ClientTransport : IDisposable
     {
         _settings = settings;
         _log = log;
-        _manager = new NetManager(_listener)
+        _reader = new PacketReader([], settings.Limits);
+        _manager = new SocketNetManager(_listener)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
@@ -47,13 +54,17 @@ internal sealed class ClientTransport : IDisposable
             ReconnectDelay = ConnectRetryMs,
             MaxConnectAttempts = Math.Max(1, (int)Math.Ceiling(settings.ConnectTimeoutSeconds * 1000 / ConnectRetryMs)),
         };
+        _datagramsPerPoll = _manager.MaxPacketPerManualReceive;
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
         _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
     }
 
-    /// <summary>A decoded message from the server.</summary>
+    /// <summary>A decoded message from the server, other than a state relay.</summary>
     public event Action<IMessage>? MessageReceived;
+
+    /// <summary>A state relay from the server; the receiver hands it back with <see cref="Recycle"/> once applied.</summary>
+    public event Action<ReceivedStates>? StatesReceived;
 
     /// <summary>The connection ended: why, a text for the log, and whether this side asked for it.</summary>
     public event Action<DisconnectCause, string, bool>? Closed;
@@ -62,6 +73,9 @@ internal sealed class ClientTransport : IDisposable
     public event Action<IPEndPoint, double>? PongReceived;
 
     public bool HasConnection => _peer is not null;
+
+    /// <summary>The UDP socket, once the transport has started.</summary>
+    public Socket? Socket => _manager.IsRunning ? _manager.Socket : null;
 
     /// <summary>Round-trip time in milliseconds, or 0 without a connection.</summary>
     public int RoundTripTime => _peer?.RoundTripTime ?? 0;
@@ -122,6 +136,23 @@ internal sealed class ClientTransport : IDisposable
         _peer.Send(_writer.Span, channel, method);
     }
 
+    /// <summary>Sends a state batch of <paramref name="count"/> entries written one after another (unreliable, sequenced).</summary>
+    public void SendStates(int count, ReadOnlySpan<byte> entries)
+    {
+        if (_peer is null)
+            return;
+        _writer.Reset();
+        StateBatchMessage.Encode(_writer, count, entries);
+        _peer.Send(_writer.Span, Channels.State, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>Takes back a relay from <see cref="StatesReceived"/> for a later one.</summary>
+    public void Recycle(ReceivedStates states)
+    {
+        if (_spareStates.Count < MaxSpareStates)
+            _spareStates.Push(states);
+    }
+
     public void SendUnconnected(byte[] packet, IPEndPoint endPoint)
     {
         EnsureStarted();
@@ -133,6 +164,20 @@ internal sealed class ClientTransport : IDisposable
     {
         if (_manager.IsRunning)
             _manager.PollEvents();
+    }
+
+    /// <summary>
+    /// Manual mode: reads at most <paramref name="datagrams"/> datagrams from the socket, and none without asking it
+    /// when 0. Every socket read costs a system call or two, so a host that learns from the system which sockets
+    /// have data reads only those.
+    /// </summary>
+    public void Poll(int datagrams)
+    {
+        if (!_manager.IsRunning || datagrams == 0)
+            return;
+        _manager.MaxPacketPerManualReceive = datagrams;
+        _manager.PollEvents();
+        _manager.MaxPacketPerManualReceive = _datagramsPerPoll;
     }
 
     /// <summary>Sends what is queued: every call in manual mode, otherwise at most at the send rate.</summary>
@@ -171,20 +216,45 @@ internal sealed class ClientTransport : IDisposable
             return;
         if (channel == Channels.State)
             Interlocked.Add(ref _stateBytesReceived, reader.AvailableBytes);
+        _reader.Rewind(reader.RawData, reader.Position, reader.AvailableBytes);
+        if (reader.AvailableBytes > 0 && reader.RawData[reader.Position] == (byte)MessageType.StateRelay)
+        {
+            OnStates();
+            return;
+        }
         IMessage message;
         try
         {
-            message = MessageCodec.DecodeFromServer(new PacketReader(reader.RawData, reader.Position, reader.AvailableBytes, _settings.Limits));
+            message = MessageCodec.DecodeFromServer(_reader);
         }
         catch (ProtocolException e)
         {
-            _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
+            LogMalformed(e);
             return;
         }
         if (message is WelcomeMessage welcome)
             _session = (_endPoint!, welcome.SessionToken);
         MessageReceived?.Invoke(message);
     }
+
+    private void OnStates()
+    {
+        var states = _spareStates.TryPop(out var spare) ? spare : new ReceivedStates();
+        try
+        {
+            _reader.ReadByte();
+            states.Read(_reader);
+        }
+        catch (ProtocolException e)
+        {
+            Recycle(states);
+            LogMalformed(e);
+            return;
+        }
+        StatesReceived?.Invoke(states);
+    }
+
+    private void LogMalformed(ProtocolException e) => _log.Log(LogSeverity.Warning, $"malformed message from the server dropped: {e.Message}");
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
@@ -279,5 +349,11 @@ internal sealed class ClientTransport : IDisposable
         {
             // A stray datagram is not a region's answer.
         }
+    }
+
+    /// <summary>LiteNetLib's manager with its socket in view, for a host that waits on many clients' sockets at once.</summary>
+    private sealed class SocketNetManager(INetEventListener listener) : NetManager(listener)
+    {
+        public Socket Socket => _udpSocketv4;
     }
 }

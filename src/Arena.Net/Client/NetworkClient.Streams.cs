@@ -2,7 +2,6 @@
 using Arena.Net.Logging;
 using Arena.Net.Protocol;
 using Arena.Net.Protocol.Messages;
-using LiteNetLib;
 
 namespace Arena.Net.Client;
 
@@ -11,7 +10,9 @@ public partial class NetworkClient
     private void WriteStates()
     {
         _stateTick++;
-        var entries = new List<StateEntry>();
+        // Entries go straight into the batch being built: no entry objects or copies for what is sent ten times a second.
+        _batchWriter.Reset();
+        var count = 0;
         var batchBytes = 0;
         var info = new MessageInfo(LocalParticipant, LocalParticipant.ActorNumber, ServerTime, null);
         foreach (var view in _views.All.Values)
@@ -19,10 +20,10 @@ public partial class NetworkClient
             if (view.Serializer is null || !view.IsMine)
                 continue;
             _stateWriter.Reset();
-            var stream = StateStream.ForWriting(_stateWriter);
+            _writeStream.Restart();
             try
             {
-                view.Serializer(stream, info with { View = view });
+                view.Serializer(_writeStream, info with { View = view });
             }
             catch (Exception e)
             {
@@ -32,45 +33,51 @@ public partial class NetworkClient
                 view.WriteFailureLogged = true;
                 continue;
             }
-            if (stream.Count == 0)
+            if (_writeStream.Count == 0)
                 continue;
             if (_stateWriter.Length > MaxStateBatchBytes)
             {
                 _log.Log(LogSeverity.Warning, $"state of {view} is {_stateWriter.Length} bytes, more than one packet carries ({MaxStateBatchBytes}); not sent");
                 continue;
             }
-            entries.Add(new StateEntry(view.ViewId, _stateTick, _stateWriter.ToArray()));
+            StateEntry.Write(_batchWriter, view.ViewId, _stateTick, _stateWriter.Span);
+            count++;
             batchBytes += _stateWriter.Length + 12;
             if (batchBytes >= MaxStateBatchBytes)
             {
-                Send(new StateBatchMessage(entries.ToArray()), DeliveryMethod.Sequenced, Channels.State);
-                entries.Clear();
+                _transport.SendStates(count, _batchWriter.Span);
+                _batchWriter.Reset();
+                count = 0;
                 batchBytes = 0;
             }
         }
-        if (entries.Count > 0)
-            Send(new StateBatchMessage(entries.ToArray()), DeliveryMethod.Sequenced, Channels.State);
+        if (count > 0)
+            _transport.SendStates(count, _batchWriter.Span);
     }
 
-    private void ApplyStates(StateRelayMessage m)
+    private void ApplyStates(ReceivedStates states)
     {
-        var sender = FindParticipant(m.SenderActor);
-        foreach (var entry in m.Entries)
+        var sender = FindParticipant(states.SenderActor);
+        for (var i = 0; i < states.Count; i++)
         {
+            var entry = states[i];
             if (!_views.TryGet(entry.ViewId, out var view) || view.IsMine || view.Serializer is null)
                 continue;
             // A new sender (the master changed) starts its own tick count; from the same sender only newer ticks apply.
-            if (view.LastStateSender == m.SenderActor && (int)(entry.Sequence - view.LastStateSequence) <= 0)
+            if (view.LastStateSender == states.SenderActor && (int)(entry.Sequence - view.LastStateSequence) <= 0)
                 continue;
-            view.LastStateSender = m.SenderActor;
+            view.LastStateSender = states.SenderActor;
             view.LastStateSequence = entry.Sequence;
+            // One stream serves every view: bounded to this entry's values, a callback that reads too many fails
+            // on its own state and never reads into the next one's.
+            _readStream.Restart(states.Values, entry.Offset, entry.Length);
             try
             {
-                view.Serializer(StateStream.ForReading(entry.Payload, _settings.Limits), new MessageInfo(sender, m.SenderActor, m.ServerTime, view));
+                view.Serializer(_readStream, new MessageInfo(sender, states.SenderActor, states.ServerTime, view));
             }
             catch (ProtocolException e)
             {
-                _log.Log(LogSeverity.Warning, $"state for {view} from #{m.SenderActor} could not be read: {e.Message}");
+                _log.Log(LogSeverity.Warning, $"state for {view} from #{states.SenderActor} could not be read: {e.Message}");
             }
             catch (Exception e)
             {

@@ -1,6 +1,7 @@
 // The client's core: settings, fields, construction, state, events, the per-frame pump, message dispatch and disposal.
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using Arena.Net.Data;
 using Arena.Net.Logging;
 using Arena.Net.Protocol;
@@ -27,9 +28,12 @@ public sealed partial class NetworkClient : IDisposable
     private readonly ILogSink _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ClientTransport _transport;
-    private readonly Queue<Action> _inbox = new();
+    private readonly Queue<Inbound> _inbox = new();
     private readonly ViewRegistry _views = new();
     private readonly PacketWriter _stateWriter = new(256);
+    private readonly PacketWriter _batchWriter = new(Channels.MaxStateBatchBytes);
+    private readonly StateStream _writeStream;
+    private readonly StateStream _readStream;
     private readonly ClockSync _clockSync = new();
     private RegionProbe? _probe;
     private (Task<IPAddress[]> Task, string Host, int Port)? _pendingLookup;
@@ -50,6 +54,9 @@ public sealed partial class NetworkClient : IDisposable
         _log = log ?? NullLogSink.Instance;
         _transport = new ClientTransport(settings, _log);
         _transport.MessageReceived += OnMessage;
+        _transport.StatesReceived += states => _inbox.Enqueue(new Inbound(null, null, states));
+        _writeStream = StateStream.ForWriting(_stateWriter);
+        _readStream = StateStream.ForReading(settings.Limits);
         _transport.Closed += OnClosed;
         _transport.PongReceived += (from, sentAt) => _probe?.OnPong(from, sentAt, LocalTime);
         LocalParticipant = new Participant(0, "", new PropertyTable(), isLocal: true);
@@ -141,10 +148,22 @@ public sealed partial class NetworkClient : IDisposable
     /// The per-frame service pump: reads the network, delivers queued messages (unless paused), writes the
     /// state streams at <see cref="NetworkClientSettings.SerializationRate"/> and flushes outgoing messages.
     /// </summary>
-    public void Pump()
+    public void Pump() => Pump(null);
+
+    /// <summary>The UDP socket of a ManualTransport client once it connects, for a host that waits on many at once.</summary>
+    internal Socket? TransportSocket => _transport.Socket;
+
+    /// <summary>
+    /// <see cref="Pump"/> for a host of many ManualTransport clients that learns from the system which sockets have data:
+    /// reads at most <paramref name="datagrams"/> datagrams (without touching the socket for 0), or all that wait for null.
+    /// </summary>
+    internal void Pump(int? datagrams)
     {
         var now = LocalTime;
-        _transport.Poll();
+        if (datagrams is { } most)
+            _transport.Poll(most);
+        else
+            _transport.Poll();
         if (_pendingLookup is { Task.IsCompleted: true } lookup)
             FinishLookup(lookup.Task, lookup.Host, lookup.Port);
         if (_probe is not null && _probe.IsDone(now))
@@ -172,21 +191,34 @@ public sealed partial class NetworkClient : IDisposable
 
     private void Dispatch()
     {
-        while (!DispatchPaused && _inbox.TryDequeue(out var apply))
+        while (!DispatchPaused && _inbox.TryDequeue(out var next))
         {
             try
             {
-                apply();
+                if (next.States is { } states)
+                {
+                    if (CurrentRoom is not null)
+                        ApplyStates(states);
+                }
+                else if (next.Message is { } message)
+                    Apply(message);
+                else
+                    next.Raise!();
             }
             catch (Exception e)
             {
                 // A failing game handler loses its own message only; the rest of the queue still arrives.
                 _log.Log(LogSeverity.Error, $"network event handler failed: {e}");
             }
+            finally
+            {
+                if (next.States is { } states)
+                    _transport.Recycle(states);
+            }
         }
     }
 
-    private void Enqueue(Action apply) => _inbox.Enqueue(apply);
+    private void Enqueue(Action raise) => _inbox.Enqueue(new Inbound(raise, null, null));
 
     /// <summary>Runs one game handler among several raised for one message; a failure is logged and the others still run.</summary>
     private void Raise(string what, Action handler)
@@ -219,7 +251,7 @@ public sealed partial class NetworkClient : IDisposable
                 Enqueue(OnWelcome);
                 break;
             default:
-                Enqueue(() => Apply(message));
+                _inbox.Enqueue(new Inbound(null, message, null));
                 break;
         }
     }
@@ -285,9 +317,14 @@ public sealed partial class NetworkClient : IDisposable
             case RpcDeliveredMessage m when CurrentRoom is not null:
                 DeliverCall(m.ViewId, m.Method, m.Arguments, m.SenderActor, m.ServerTime);
                 break;
-            case StateRelayMessage m when CurrentRoom is not null: ApplyStates(m); break;
         }
     }
+
+    /// <summary>
+    /// One entry of the dispatch queue: a local event to raise, a message to apply or a state relay to apply. Messages
+    /// and relays go in as they are, without a closure each: a client in a full room receives dozens a second.
+    /// </summary>
+    private readonly record struct Inbound(Action? Raise, IMessage? Message, ReceivedStates? States);
 
     private void ResetRoom()
     {

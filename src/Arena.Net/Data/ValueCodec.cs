@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Arena.Net.Protocol;
 
 namespace Arena.Net.Data;
@@ -83,7 +84,88 @@ public static class ValueCodec
         }
     }
 
+    /// <summary>Writes what <see cref="Write(PacketWriter, object)"/> writes for the value, without boxing the value types that have a tag of their own.</summary>
+    internal static void Write<T>(PacketWriter w, T value)
+    {
+        if (typeof(T) == typeof(int))
+        {
+            w.WriteByte((byte)Tag.Int);
+            w.WriteInt(Unsafe.As<T, int>(ref value));
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            w.WriteByte((byte)Tag.Float);
+            w.WriteFloat(Unsafe.As<T, float>(ref value));
+        }
+        else if (typeof(T) == typeof(bool))
+            w.WriteByte((byte)(Unsafe.As<T, bool>(ref value) ? Tag.True : Tag.False));
+        else if (typeof(T) == typeof(Vector3))
+        {
+            w.WriteByte((byte)Tag.Vector3);
+            w.WriteVector3(Unsafe.As<T, Vector3>(ref value));
+        }
+        else if (typeof(T) == typeof(Quaternion))
+        {
+            w.WriteByte((byte)Tag.Quaternion);
+            w.WriteQuaternion(Unsafe.As<T, Quaternion>(ref value));
+        }
+        else
+            Write(w, (object?)value);
+    }
+
     internal static object? Read(PacketReader r) => Read(r, 0);
+
+    /// <summary>The next value as a <typeparamref name="T"/>, read without boxing for the value types that have a tag of their own.</summary>
+    internal static T Read<T>(PacketReader r)
+    {
+        if (typeof(T) == typeof(int))
+        {
+            Expect(r, Tag.Int, "an int");
+            var i = r.ReadInt();
+            return Unsafe.As<int, T>(ref i);
+        }
+        if (typeof(T) == typeof(float))
+        {
+            Expect(r, Tag.Float, "a float");
+            var f = r.ReadFloat();
+            return Unsafe.As<float, T>(ref f);
+        }
+        if (typeof(T) == typeof(bool))
+        {
+            var b = (Tag)r.ReadByte() switch
+            {
+                Tag.True => true,
+                Tag.False => false,
+                var tag => throw new ProtocolException($"expected a bool, found value tag {(byte)tag}"),
+            };
+            return Unsafe.As<bool, T>(ref b);
+        }
+        if (typeof(T) == typeof(Vector3))
+        {
+            Expect(r, Tag.Vector3, "a vector");
+            var v = r.ReadVector3();
+            return Unsafe.As<Vector3, T>(ref v);
+        }
+        if (typeof(T) == typeof(Quaternion))
+        {
+            Expect(r, Tag.Quaternion, "a rotation");
+            var q = r.ReadQuaternion();
+            return Unsafe.As<Quaternion, T>(ref q);
+        }
+        return Read(r, 0) switch
+        {
+            T value => value,
+            null when default(T) is null => default!,
+            var other => throw new ProtocolException($"expected a value of type {typeof(T).Name}, found {other?.GetType().Name ?? "null"}"),
+        };
+    }
+
+    private static void Expect(PacketReader r, Tag expected, string what)
+    {
+        var tag = (Tag)r.ReadByte();
+        if (tag != expected)
+            throw new ProtocolException($"expected {what}, found value tag {(byte)tag}");
+    }
 
     private static object? Read(PacketReader r, int depth)
     {

@@ -8,17 +8,37 @@ namespace Arena.Net.Protocol;
 /// Bounded little-endian reader: every read checks the remaining length and the limits, and any
 /// violation (short data, oversized count, invalid text, non-finite float) throws <see cref="ProtocolException"/>.
 /// </summary>
-internal sealed class PacketReader(byte[] data, int offset, int length, ProtocolLimits limits)
+internal sealed class PacketReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
-    private readonly int _end = offset + length;
-    private int _position = offset;
+    private byte[] _data;
+    private int _end;
+    private int _position;
+
+    public PacketReader(byte[] data, int offset, int length, ProtocolLimits limits)
+    {
+        _data = data;
+        _position = offset;
+        _end = offset + length;
+        Limits = limits;
+    }
 
     public PacketReader(byte[] data, ProtocolLimits limits) : this(data, 0, data.Length, limits) { }
 
-    public ProtocolLimits Limits { get; } = limits;
+    public ProtocolLimits Limits { get; }
 
     public int Remaining => _end - _position;
+
+    /// <summary>Where the next read starts, in the array being read.</summary>
+    public int Position => _position;
+
+    /// <summary>Reads <paramref name="length"/> bytes of <paramref name="data"/> from <paramref name="offset"/> from here on, under the same limits.</summary>
+    public void Rewind(byte[] data, int offset, int length)
+    {
+        _data = data;
+        _position = offset;
+        _end = offset + length;
+    }
 
     public byte ReadByte() => Take(1)[0];
 
@@ -116,7 +136,10 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
         return names;
     }
 
-    public byte[] ReadBytes(int maxCount) => Take(ReadCount(maxCount)).ToArray();
+    public byte[] ReadBytes(int maxCount) => ReadByteSpan(maxCount).ToArray();
+
+    /// <summary>What <see cref="ReadBytes"/> reads, left in place: valid until the array is reused.</summary>
+    public ReadOnlySpan<byte> ReadByteSpan(int maxCount) => Take(ReadCount(maxCount));
 
     public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
 
@@ -133,7 +156,7 @@ internal sealed class PacketReader(byte[] data, int offset, int length, Protocol
     {
         if (count > Remaining)
             throw new ProtocolException($"needs {count} bytes, {Remaining} left");
-        var span = data.AsSpan(_position, count);
+        var span = _data.AsSpan(_position, count);
         _position += count;
         return span;
     }

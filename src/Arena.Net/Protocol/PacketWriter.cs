@@ -73,6 +73,9 @@ internal sealed class PacketWriter
         bytes.CopyTo(Reserve(bytes.Length));
     }
 
+    /// <summary>Appends bytes as they are, without a length: for a part encoded ahead of its framing.</summary>
+    public void WriteRaw(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Reserve(bytes.Length));
+
     public void WriteVector3(Vector3 v)
     {
         WriteFloat(v.X);

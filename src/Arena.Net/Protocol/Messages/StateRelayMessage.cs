@@ -16,6 +16,12 @@ internal sealed record StateRelayMessage(int SenderActor, double ServerTime, Sta
         StateEntry.WriteList(w, Entries);
     }
 
-    public static StateRelayMessage Read(PacketReader r) =>
-        new(r.ReadCount(int.MaxValue), r.ReadMilliseconds(), StateEntry.ReadList(r));
+    public static StateRelayMessage Read(PacketReader r)
+    {
+        var (actor, time) = ReadHead(r);
+        return new(actor, time, StateEntry.ReadList(r));
+    }
+
+    /// <summary>Reads the sender and time that come before the entries (<see cref="StateEntry.ReadList"/> reads those).</summary>
+    public static (int SenderActor, double ServerTime) ReadHead(PacketReader r) => (r.ReadCount(int.MaxValue), r.ReadMilliseconds());
 }
