@@ -52,6 +52,33 @@ public sealed class BotSquadTests : SurvivalMatch
     }
 
     [Fact]
+    public void Every_car_of_survival_starts_on_a_spot_of_its_own_and_a_respawn_avoids_the_others()
+    {
+        Start();
+        var cars = game.bots.Append(me).ToList();
+        AssertApart(cars);
+
+        // A police car put back on the map lands clear of the player and of the other police.
+        var cop = game.bots[0];
+        for (var i = 0; i < 5; i++)
+        {
+            cop.pos = cop.GetSpawnStartPos().position;
+            AssertApart(cars);
+        }
+        Assert.Empty(errors);
+    }
+
+    private static void AssertApart(List<Player> cars)
+    {
+        foreach (var a in cars)
+        {
+            foreach (var b in cars.Where(b => b != a))
+                Assert.True(Vector3.Distance(a.pos, b.pos) >= Player.SpawnClearance,
+                    $"{a.pv!.playerName} at {a.pos} and {b.pv!.playerName} at {b.pos} start inside each other");
+        }
+    }
+
+    [Fact]
     public void Each_active_police_car_plans_at_most_one_path_a_frame_and_replans_several_times_a_second()
     {
         Start();

@@ -184,6 +184,9 @@ public partial class Player
             body.Damage(point);
     }
 
+    /// <summary>Metres a car put on the map keeps from every other car, so none starts inside another.</summary>
+    public const float SpawnClearance = 6;
+
     /// <summary>Where the car starts: its grid slot in races and for the gang, else a free spawn point (near an ally when it has one).</summary>
     public Transform GetSpawnStartPos()
     {
@@ -200,11 +203,21 @@ public partial class Player
         }
         if (game!.spawns.Length == 0)
             return FallbackSpawn("the map has no free spawn points");
+        var spawns = game.spawns.Where(s => s).Select(s => s.transform).ToList();
+        var open = spawns.Where(s => RoomAt(game, s.position) >= SpawnClearance).ToList();
         var ally = game.playersList.FirstOrDefault(p => p && p != this && p.pv && p.pv!.ally && p.inited);
         if (ally)
-            return game.spawns.Where(s => s).MinBy(s => Vector3.DistanceSquared(s.transform.position, ally!.pos))!.transform;
-        return game.spawns[Rand.Range(0, game.spawns.Length)].transform;
+            return (open.Count > 0 ? open : spawns).MinBy(s => Vector3.DistanceSquared(s.position, ally!.pos))!;
+        // With every point taken, the one with the most room round it beats landing inside another car.
+        return open.Count > 0 ? open[Rand.Range(0, open.Count)] : spawns.MaxBy(s => RoomAt(game, s.position))!;
     }
+
+    // Distance from the point to the nearest other car on the map, switched-off police included: they appear where they wait.
+    private float RoomAt(Game game, Vector3 point) => game.playersList
+        .Where(p => p && p != this && p.m_Car)
+        .Select(p => Vector3.Distance(p.pos, point))
+        .DefaultIfEmpty(float.MaxValue)
+        .Min();
 
     // The deathmatch regrowth: 5 s after the last change life creeps back up to the room's starting life.
     private void Regenerate()
