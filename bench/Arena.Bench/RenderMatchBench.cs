@@ -16,13 +16,14 @@ public sealed class RenderMatchBench : IBenchmark
 
     public string Name => "render-match";
 
-    public string Description => "offline match with every car at 1280x720 under Xvfb, per quality preset: FPS, CPU ms/frame, RSS [seconds=6] [--preset N]";
+    public string Description => "offline match with every car at 1280x720 under Xvfb, per quality preset: FPS, CPU ms/frame, RSS, each the median of --runs R (3) [seconds=6] [--preset N]";
 
     public int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["seconds"], ["--preset"]);
+        var a = BenchArgs.Parse(args, ["seconds"], ["--preset", "--runs"]);
         var seconds = a.Float(0, 6f);
         var only = a.Option("--preset", -1, minimum: 0);
+        var runs = a.Option("--runs", 3);
         if (only > 3)
             throw new BenchArgsException("--preset must be 0..3", a.Known);
         var game = BenchPaths.GameBuild();
@@ -38,19 +39,46 @@ public sealed class RenderMatchBench : IBenchmark
         {
             if (only >= 0 && preset != only)
                 continue;
-            var line = RunPreset(game, preset, seconds);
-            if (line is null)
-                failed = true;
-            else
-                Console.WriteLine(driver is { } mb ? $"{line} driver_baseline_mb {mb:F0} game_own_peak_mb {PeakMb(line) - mb:F0}" : line);
+            // The match plays out differently every run (where the police catch up, what the camera faces), so one
+            // run of a preset can cost a third more than the next: each figure is the median over the runs.
+            var lines = new List<string>();
+            for (var run = 0; run < runs; run++)
+            {
+                if (RunPreset(game, preset, seconds) is { } line)
+                {
+                    lines.Add(line);
+                    Console.WriteLine($"  run {run + 1}: {line}");
+                }
+                else
+                {
+                    failed = true;
+                }
+            }
+            if (lines.Count == 0)
+                continue;
+            var median = Median(lines);
+            Console.WriteLine(driver is { } mb ? $"{median} driver_baseline_mb {mb:F0} game_own_peak_mb {Figure(median, "peak_rss_mb") - mb:F0}" : median);
         }
         return failed ? 1 : 0;
     }
 
-    private static double PeakMb(string line)
+    // "name value name value ..." lines of one preset, each value replaced by its median over the lines.
+    private static string Median(List<string> lines)
+    {
+        var names = lines[0].Split(' ').Where((_, i) => i % 2 == 0).ToList();
+        return string.Join(' ', names.Select(n =>
+        {
+            var values = lines.Select(l => Figure(l, n)).Order().ToList();
+            var mid = values[values.Count / 2];
+            var median = values.Count % 2 == 1 ? mid : (values[(values.Count / 2) - 1] + mid) / 2;
+            return $"{n} {median.ToString(n == "preset" || n == "cars" || n == "frames" ? "F0" : "F1", CultureInfo.InvariantCulture)}";
+        }));
+    }
+
+    private static double Figure(string line, string name)
     {
         var words = line.Split(' ');
-        var at = Array.IndexOf(words, "peak_rss_mb");
+        var at = Array.IndexOf(words, name);
         return at >= 0 && at + 1 < words.Length ? double.Parse(words[at + 1], CultureInfo.InvariantCulture) : double.NaN;
     }
 

@@ -19,9 +19,18 @@ public sealed class BotDrivingTests : SurvivalMatch
         var life = me.life;
         var reached = RunUntil(() => activeCops.Count(c => Vector3.Distance(c.pos, me.pos) < Player.PinDistance) >= 3, 120);
         Assert.True(reached, $"after two minutes the police were {string.Join(", ", activeCops.Select(c => $"{Vector3.Distance(c.pos, me.pos):F0}"))} m away");
-        Run(20);
+        Run(15);
+        // Police that ram back off and come again, so the pin is judged over the last seconds, not at one instant.
+        var frames = (int)(5 / host.frameTime);
+        var pinned = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            if (nearestCop <= Player.PinDistance)
+                pinned++;
+        }
         Assert.True(me.life < life, "the pinned car took no damage");
-        Assert.InRange(nearestCop, 0, Player.PinDistance);
+        Assert.True(pinned >= frames / 2, $"a police car was within {Player.PinDistance} m in {pinned} of the last {frames} frames");
         Assert.Empty(errors);
     }
 
