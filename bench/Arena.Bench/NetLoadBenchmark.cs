@@ -13,7 +13,7 @@ namespace Arena.Bench;
 /// <c>--search</c> raises N until p99 reaches 50 ms (or <c>--p99-ms</c>) and reports the largest N that held. <c>--nodes K</c> spreads
 /// the clients over a cluster of K nodes (the clients of room r connect to node r mod K) and searches the largest N holding p99 &lt; 30 ms
 /// (or <c>--p99-ms</c>) for one node and then for K nodes, in one run. Unless <c>--threads</c> says otherwise the generator gets
-/// a pump thread for every core (at least two); the threads wait on their sockets when idle.
+/// a pump thread for every core the nodes leave (at least two); the threads wait on their sockets when idle.
 /// </summary>
 public sealed class NetLoadBenchmark : IBenchmark
 {
@@ -35,10 +35,11 @@ public sealed class NetLoadBenchmark : IBenchmark
             return NetLoadServerProcess.Serve(a);
         var seconds = a.Option("--seconds", 15);
         var nodes = a.Option("--nodes", 1);
-        // The pump threads wait on their sockets while there is nothing to read, so a thread a core costs nothing
-        // when idle; and the more threads, the less a datagram waits behind the other clients of a busy (or
-        // descheduled) thread. On 9 cores, 9 threads held 11000 clients on 3 nodes at p99 19 ms where 6 reached 31 ms.
-        var threads = a.Option("--threads", Math.Max(2, Environment.ProcessorCount));
+        // The pump threads wait on their sockets while there is nothing to read, and the more threads, the less a
+        // datagram waits behind the other clients of a busy (or descheduled) thread: on 9 cores, 9 threads held 11000
+        // clients on 3 nodes at p99 19 ms where 6 reached 31 ms. A core is left to each node all the same: on 15
+        // cores, 15 threads made each node's messages cost 2.75 µs against 2.35-2.5 with 8 or 12.
+        var threads = a.Option("--threads", Math.Max(2, Environment.ProcessorCount - Math.Max(1, nodes)));
         var sendMs = a.Option("--send-ms", (int)new Arena.Net.Server.RoomServerSettings().SendInterval.TotalMilliseconds);
         if (a.Text("--clients") is not null || (nodes == 1 && !a.Has("--search")))
             return RunOnce(a.Option("--clients", 1000), seconds, threads, nodes, sendMs, LatencyGoalMs).Holds ? 0 : 1;
