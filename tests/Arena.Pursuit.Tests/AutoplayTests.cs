@@ -49,7 +49,7 @@ public sealed class AutoplayTests : GameTest
             }
             return taken.Count == order.Count;
         }, 600);
-        Assert.True(taken.Count == order.Count, $"the car took {taken.Count} of {order.Count} checkpoints ({string.Join(", ", taken)}), heading for {Autoplay.Install().goal}");
+        Assert.True(taken.Count == order.Count, $"the car took {taken.Count} of {order.Count} checkpoints ({string.Join(", ", taken)}), heading for {Autoplay.Install().goal} from {bs._Player!.pos} after {Autoplay.Install().resets} resets");
         Assert.Equal(order, taken);
         Assert.Empty(errors);
     }
