@@ -83,6 +83,9 @@ public sealed class Autoplay : bs
             car.UseResetKey();
             straightAt = null;
         }
+        // A jump that fell short leaves the car down in the canal: it drives out along it, not at its wall.
+        if (straightAt == g.position && Below(car, g.position))
+            straightAt = null;
         if (!NavMesh.SamplePosition(car.pos, out _, BotPilot.OnMeshDistance))
             pilot.route.Clear();
         else if (straightAt != g.position && pilot.PlanDue(now, g.position))
@@ -113,11 +116,14 @@ public sealed class Autoplay : bs
     {
         var toGoal = BotRoute.Flat(checkpoint - car.pos);
         var straight = toGoal.Length();
-        if (!pilot.route.usable || straight < 1 || straight > JumpReach)
+        if (!pilot.route.usable || straight < 1 || straight > JumpReach || Below(car, checkpoint))
             return false;
         var ahead = Vector3.Dot(toGoal / straight, Vector3.Normalize(BotRoute.Flat(car.transform.forward)));
         return ahead > JumpAim && pilot.route.Remaining(car.pos) > JumpDetour * straight;
     }
+
+    // Lower than the checkpoint by more than a kerb: in the canal, where no run at a jump can start.
+    private static bool Below(Player car, Vector3 checkpoint) => car.pos.Y < checkpoint.Y - 1;
 
     // Over a jump the car needs all its speed at the lip and the middle of the ramp under it: it aims half way
     // along the course from the checkpoint it passed to this one rather than at this one, so it lines up first.

@@ -163,10 +163,13 @@ internal static class CityStreets
         var wall = new Color(0.7f, 0.68f, 0.64f);
         var bed = new Color(0.45f, 0.47f, 0.42f);
         kit.Box(new Vector3(0f, floor - 0.5f, (c.z0 + c.z1) / 2), new Vector3(flatEnd * 2, 1f, c.depth));
-        kit.Flat(m.concrete, new Area(-flatEnd, c.z0, flatEnd, c.z1), floor, bed, false);
+        // The bed and its slipways are on the navigation mesh: a car that lands in the water finds its way out
+        // along the canal and up a slipway, as a driver would, rather than pressing against the wall.
+        kit.Flat(m.concrete, new Area(-flatEnd, c.z0, flatEnd, c.z1), floor, bed, true);
         foreach (var s in (float[])[-1f, 1f])
         {
             Vector3 P(float x, float y, float z) => new(s * x, y, z);
+            kit.nav.AddWalkable([P(flatEnd, floor, c.z0), P(c.x1, 0f, c.z0), P(c.x1, 0f, c.z1), P(flatEnd, floor, c.z1)], [0, 1, 2, 0, 2, 3]);
             foreach (var b in (LowPolyMeshBuilder[])[kit.Draw(m.concrete, P(flatEnd + 10f, floor, c.z0)), kit.solid])
             {
                 b.Polygon(new Vector3(s * floor, CityLayout.SlipwayLength, 0f), bed, P(flatEnd, floor, c.z0), P(c.x1, 0f, c.z0), P(c.x1, 0f, c.z1), P(flatEnd, floor, c.z1));
