@@ -51,8 +51,7 @@ public sealed class StateStreamTests
         using var f = new ServerFixture();
         var watcher = f.InRoom("watcher", "r");
         using var raw = JoinRaw(f, "r");
-        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
-        f.Until(() => watcher.Views.ContainsKey(2001));
+        InstantiateRaw(f, watcher, raw, 2001);
         var applied = new List<int>();
         watcher.Views[2001].Serializer = (stream, _) => applied.Add((int)stream.ReceiveNext()!);
 
@@ -114,8 +113,7 @@ public sealed class StateStreamTests
         using var f = new ServerFixture();
         var watcher = f.InRoom("watcher", "r");
         using var raw = JoinRaw(f, "r");
-        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
-        f.Until(() => watcher.Views.ContainsKey(2001));
+        InstantiateRaw(f, watcher, raw, 2001);
         var applied = 0;
         watcher.Views[2001].Serializer = (stream, _) => { stream.ReceiveNext(); applied++; };
         watcher.Views[2001].RpcHandler = (_, _, _) => { };
@@ -174,8 +172,7 @@ public sealed class StateStreamTests
         using var f = new ServerFixture();
         var watcher = f.InRoom("watcher", "r");
         using var raw = JoinRaw(f, "r");
-        raw.Send(new InstantiateMessage(2001, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
-        f.Until(() => watcher.Views.ContainsKey(2001));
+        InstantiateRaw(f, watcher, raw, 2001);
         var applied = new List<int>();
         watcher.Views[2001].Serializer = (stream, _) => applied.Add(stream.ReceiveNext<int>() * 10 + stream.ReceiveNext<int>());
 
@@ -188,6 +185,13 @@ public sealed class StateStreamTests
         f.Until(() => applied.Count == 6);
 
         Assert.Equal([11, 22, 33, 44, 55, 66], applied);
+    }
+
+    // The raw peer's view, announced and seen by the watcher.
+    private static void InstantiateRaw(ServerFixture f, NetworkClient watcher, RawPeer raw, int viewId)
+    {
+        raw.Send(new InstantiateMessage(viewId, "Player", Vector3.Zero, Quaternion.Identity, 0, false));
+        f.Until(() => watcher.Views.ContainsKey(viewId));
     }
 
     internal static RawPeer JoinRaw(ServerFixture f, string room)

@@ -201,9 +201,9 @@ public partial class Player
             if (game!.spawns.Length == 0)
                 return FallbackSpawn($"the start grid has no slot {order} and there are no free spawn points");
         }
-        if (game!.spawns.Length == 0)
+        var spawns = game!.spawns.Where(s => s).Select(s => s.transform).ToList();
+        if (spawns.Count == 0)
             return FallbackSpawn("the map has no free spawn points");
-        var spawns = game.spawns.Where(s => s).Select(s => s.transform).ToList();
         var open = spawns.Where(s => RoomAt(game, s.position) >= SpawnClearance).ToList();
         var ally = game.playersList.FirstOrDefault(p => p && p != this && p.pv && p.pv!.ally && p.inited);
         if (ally)
